@@ -1,0 +1,257 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A part of a scene object. Plain components have no enabled flag and no frame callbacks.</summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? sceneObject;
+
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => sceneObject?.Name ?? string.Empty;
+        set
+        {
+            if (sceneObject != null)
+            {
+                sceneObject.Name = value;
+            }
+        }
+    }
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    internal bool Awoken { get; private set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    /// <summary>Called once, when the component first exists on an active object.</summary>
+    protected virtual void Awake()
+    {
+    }
+
+    /// <summary>Called once when the component (or its object) is destroyed or its scene unloaded.</summary>
+    protected virtual void OnDestroy()
+    {
+    }
+
+    internal void Bind(SceneObject owner) => sceneObject = owner;
+
+    internal void RunAwake()
+    {
+        if (Awoken)
+        {
+            return;
+        }
+
+        Awoken = true;
+        EngineLoop.Guard(this, static c => c.Awake());
+    }
+
+    internal void RunDestroy() => EngineLoop.Guard(this, static c => c.OnDestroy());
+}
+
+/// <summary>A component with an enabled flag and the full set of engine callbacks.</summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool IsEnabledNow { get; private set; }
+
+    internal bool Started { get; set; }
+
+    internal CallbackMask Mask { get; set; }
+
+    internal List<Routine>? Routines { get; set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || IsDestroyed)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (!Awoken || !SceneObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                RunEnable();
+            }
+            else
+            {
+                RunDisable();
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsEnabledNow && !IsDestroyed;
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a per-frame routine hosted on this behaviour. It ends silently when the host is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        var list = Routines;
+        if (list == null)
+        {
+            return;
+        }
+
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            list[i].Stop();
+        }
+
+        list.Clear();
+    }
+
+    internal void RunEnable()
+    {
+        if (IsEnabledNow)
+        {
+            return;
+        }
+
+        IsEnabledNow = true;
+        EngineLoop.Guard(this, static b => b.OnEnable());
+    }
+
+    internal void RunDisable()
+    {
+        if (!IsEnabledNow)
+        {
+            return;
+        }
+
+        IsEnabledNow = false;
+        StopAllRoutines();
+        EngineLoop.Guard(this, static b => b.OnDisable());
+    }
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallCollisionEnter(Collision c) => OnCollisionEnter(c);
+
+    internal void CallCollisionStay(Collision c) => OnCollisionStay(c);
+
+    internal void CallCollisionExit(Collision c) => OnCollisionExit(c);
+
+    internal void CallTriggerEnter(Collider c) => OnTriggerEnter(c);
+
+    internal void CallTriggerStay(Collider c) => OnTriggerStay(c);
+
+    internal void CallTriggerExit(Collider c) => OnTriggerExit(c);
+
+    internal void CallPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallQuit() => OnApplicationQuit();
+}
+
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    LateUpdate = 4,
+    FixedUpdate = 8,
+    Collision = 16,
+    Trigger = 32,
+    App = 64,
+}

@@ -1,0 +1,356 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop. One <see cref="Frame"/>: devices are read, clocks advance, physics steps run (with their
+/// callbacks), start and every-frame callbacks, routines and async continuations, animation, after-every-frame
+/// callbacks, end-of-frame routines; then the host draws. Headless hosts call it with a fixed delta.
+/// </summary>
+public static class EngineLoop
+{
+    private static readonly List<Behaviour> Behaviours = new();
+    private static readonly List<Behaviour> PendingStart = new();
+    private static readonly Dictionary<Type, CallbackMask> Masks = new();
+    private static float fixedAccumulator;
+    private static bool compactNeeded;
+
+    /// <summary>The main thread's context, pumped once a frame.</summary>
+    public static MainThreadContext Context { get; private set; } = new(Environment.CurrentManagedThreadId);
+
+    /// <summary>Device reading: called first in every frame with the real frame delta.</summary>
+    public static Action<float>? InputUpdate { get; set; }
+
+    /// <summary>The physics world's step: called once per fixed step after the fixed callbacks.</summary>
+    public static Action<float>? PhysicsSimulate { get; set; }
+
+    /// <summary>Contact and trigger callbacks of the step just simulated.</summary>
+    public static Action? PhysicsCallbacks { get; set; }
+
+    /// <summary>Animation pass (with its events and IK), after the frame callbacks, with the scaled delta.</summary>
+    public static Action<float>? AnimationUpdate { get; set; }
+
+    /// <summary>Tween-like engine systems that run on real time, after animation.</summary>
+    public static Action<float>? LateSystemsUpdate { get; set; }
+
+    /// <summary>Sound voices advance with the real delta, at the end of the frame.</summary>
+    public static Action<float>? AudioUpdate { get; set; }
+
+    /// <summary>Upper bound of physics steps in one frame.</summary>
+    public static int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    public static int BehaviourCount => Behaviours.Count;
+
+    /// <summary>
+    /// Clears every scene, object, routine, wait and clock and installs a fresh main-thread context on the
+    /// calling thread. Engine systems registered through the hooks are dropped too.
+    /// </summary>
+    public static void Reset()
+    {
+        SceneManager.ResetAll();
+        ComponentRegistry.Clear();
+        Behaviours.Clear();
+        PendingStart.Clear();
+        RoutineScheduler.Clear();
+        EngineTask.Clear();
+        Assets.Reset();
+        Resources.Reset();
+        Time.Reset();
+        Camera.Reset();
+        ShaderGlobals.Reset();
+        RenderSettings.Reset();
+        fixedAccumulator = 0f;
+        InputUpdate = null;
+        PhysicsSimulate = null;
+        PhysicsCallbacks = null;
+        AnimationUpdate = null;
+        LateSystemsUpdate = null;
+        AudioUpdate = null;
+        ResetHooks?.Invoke();
+        Context = new MainThreadContext(Environment.CurrentManagedThreadId);
+        SynchronizationContext.SetSynchronizationContext(Context);
+    }
+
+    /// <summary>Engine systems outside the core (physics, animation …) clear their own state here.</summary>
+    public static event Action? ResetHooks;
+
+    /// <summary>Runs one frame of the given real duration in seconds.</summary>
+    public static void Frame(float realDelta)
+    {
+        if (realDelta < 0f)
+        {
+            realDelta = 0f;
+        }
+
+        Time.FrameCount++;
+        InputUpdate?.Invoke(realDelta);
+
+        Time.UnscaledDeltaTime = realDelta;
+        Time.UnscaledTime += realDelta;
+        float scaled = MathF.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.FrameDeltaTime = scaled;
+
+        RunPendingStarts();
+        RunFixedSteps(scaled);
+
+        Time.ScaledTime += scaled;
+
+        RunPendingStarts();
+        RunCallbacks(CallbackMask.Update);
+        SceneManager.ProcessPending();
+        Assets.ProcessPending();
+        RoutineScheduler.Run(false, false);
+        EngineTask.Tick();
+        Context.Pump();
+        AnimationUpdate?.Invoke(scaled);
+        LateSystemsUpdate?.Invoke(realDelta);
+        RunCallbacks(CallbackMask.LateUpdate);
+        RoutineScheduler.Run(true, false);
+        EngineTask.TickEndOfFrame();
+        AudioUpdate?.Invoke(realDelta);
+        Compact();
+    }
+
+    /// <summary>Runs frames of a fixed delta, as fast as the machine allows.</summary>
+    public static void RunFrames(int count, float realDelta = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame(realDelta);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or the frame budget runs out; returns whether it held.</summary>
+    public static bool RunUntil(Func<bool> condition, int maxFrames = 10000, float realDelta = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Frame(realDelta);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Tells every live behaviour that the application was paused or resumed.</summary>
+    public static void ApplicationPause(bool paused) => Broadcast(b => b.CallPause(paused));
+
+    public static void ApplicationFocus(bool focused) => Broadcast(b => b.CallFocus(focused));
+
+    public static void ApplicationQuit() => Broadcast(b => b.CallQuit());
+
+    internal static void Track(Component c)
+    {
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+
+        b.Mask = MaskOf(b.GetType());
+        Behaviours.Add(b);
+        PendingStart.Add(b);
+    }
+
+    /// <summary>Runs one callback; a failure is logged and never takes the frame loop down.</summary>
+    internal static void Guard<T>(T target, Action<T> call) where T : Component
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, target.GetType().Name + " on " + target.Name);
+        }
+    }
+
+    private static void Broadcast(Action<Behaviour> call)
+    {
+        var list = Behaviours.ToArray();
+        foreach (var b in list)
+        {
+            if (b.IsActiveAndEnabled && (b.Mask & CallbackMask.App) != 0)
+            {
+                Guard(b, call);
+            }
+        }
+    }
+
+    private static void RunFixedSteps(float scaled)
+    {
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        fixedAccumulator += scaled;
+        int steps = 0;
+        float step = Time.FixedDeltaTime;
+        while (fixedAccumulator >= step - 1e-6f && steps < MaxPhysicsStepsPerFrame)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                RunCallbacks(CallbackMask.FixedUpdate);
+                PhysicsSimulate?.Invoke(step);
+                Time.FixedTime += step;
+                PhysicsCallbacks?.Invoke();
+                RoutineScheduler.Run(false, true);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame && fixedAccumulator > step)
+        {
+            fixedAccumulator = 0f;
+        }
+    }
+
+    private static void RunPendingStarts()
+    {
+        if (PendingStart.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < PendingStart.Count; i++)
+        {
+            var b = PendingStart[i];
+            if (b.IsDestroyed)
+            {
+                PendingStart.RemoveAt(i--);
+                continue;
+            }
+
+            if (!b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            PendingStart.RemoveAt(i--);
+            b.Started = true;
+            if ((b.Mask & CallbackMask.Start) != 0)
+            {
+                Guard(b, static x => x.CallStart());
+            }
+        }
+    }
+
+    private static void RunCallbacks(CallbackMask which)
+    {
+        int count = Behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (b.IsDestroyed)
+            {
+                compactNeeded = true;
+                continue;
+            }
+
+            if ((b.Mask & which) == 0 || !b.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (which)
+                {
+                    case CallbackMask.Update:
+                        b.CallUpdate();
+                        break;
+                    case CallbackMask.LateUpdate:
+                        b.CallLateUpdate();
+                        break;
+                    case CallbackMask.FixedUpdate:
+                        b.CallFixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.GetType().Name + "." + which + " on " + b.Name);
+            }
+        }
+    }
+
+    private static void Compact()
+    {
+        if (!compactNeeded)
+        {
+            return;
+        }
+
+        compactNeeded = false;
+        Behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private static CallbackMask MaskOf(Type type)
+    {
+        if (Masks.TryGetValue(type, out var mask))
+        {
+            return mask;
+        }
+
+        mask = CallbackMask.None;
+        if (Overrides(type, "Start"))
+        {
+            mask |= CallbackMask.Start;
+        }
+
+        if (Overrides(type, "Update"))
+        {
+            mask |= CallbackMask.Update;
+        }
+
+        if (Overrides(type, "LateUpdate"))
+        {
+            mask |= CallbackMask.LateUpdate;
+        }
+
+        if (Overrides(type, "FixedUpdate"))
+        {
+            mask |= CallbackMask.FixedUpdate;
+        }
+
+        if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit"))
+        {
+            mask |= CallbackMask.Collision;
+        }
+
+        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"))
+        {
+            mask |= CallbackMask.Trigger;
+        }
+
+        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationQuit"))
+        {
+            mask |= CallbackMask.App;
+        }
+
+        Masks[type] = mask;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        foreach (var m in type.GetMethods(flags))
+        {
+            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>An object in a scene: a name, tag, layer, a transform in a hierarchy and a list of components.</summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private Scene? scene;
+
+    public SceneObject(string name = "SceneObject", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        if (parent != null)
+        {
+            Transform.SetParent(parent, false);
+        }
+        else
+        {
+            SceneManager.CreationScene.AddRoot(this);
+        }
+
+        RefreshActive(true);
+    }
+
+    public Transform Transform { get; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer index 0..31.</summary>
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>The scene the object's root belongs to.</summary>
+    public Scene? Scene => Transform.Parent == null ? scene : Transform.Root.SceneObject.scene;
+
+    /// <summary>The factory this object was built by, when it came from a template; cloning re-runs it.</summary>
+    public Func<SceneObject>? Factory { get; set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (IsDestroyed || activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        RefreshActive(false);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException("Cannot create " + type));
+        Attach(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !components[i].IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = kids[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            kids[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes a copy of <paramref name="original"/> (a template re-built, or a field-by-field clone) under the parent.</summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+        => Cloner.Clone(original, parent, worldPositionStays);
+
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.Clone(original, parent, false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        return copy;
+    }
+
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        var copy = Cloner.Clone(original.SceneObject, parent, false);
+        int index = original.SceneObject.components.IndexOf(original);
+        return (T)copy.components[index];
+    }
+
+    /// <summary>First active object with the given name, across the loaded scenes.</summary>
+    public static SceneObject? Find(string name) => SceneManager.FindObject(name);
+
+    /// <summary>First active object with the given tag, across the loaded scenes.</summary>
+    public static SceneObject? FindWithTag(string tag) => SceneManager.FindObjectWithTag(tag);
+
+    internal void AttachDuringClone(Component c) => Attach(c);
+
+    internal void SetRootScene(Scene? value) => scene = value;
+
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent != null)
+        {
+            scene?.RemoveRoot(this);
+            scene = null;
+        }
+        else if (scene == null && !IsDestroyed)
+        {
+            SceneManager.CreationScene.AddRoot(this);
+        }
+
+        RefreshActive(false);
+    }
+
+    private void Attach(Component c)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException("Cannot add a component to a destroyed object " + Name);
+        }
+
+        c.Bind(this);
+        components.Add(c);
+        ComponentRegistry.Register(c);
+        EngineLoop.Track(c);
+        if (activeInHierarchy)
+        {
+            c.RunAwake();
+            if (c is Behaviour b && b.Enabled)
+            {
+                b.RunEnable();
+            }
+        }
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (activeInHierarchy && c is Behaviour b && b.Enabled && b.Awoken)
+        {
+            b.RunDisable();
+        }
+
+        if (c.Awoken)
+        {
+            c.RunDestroy();
+        }
+
+        c.MarkDestroyed();
+        components.Remove(c);
+        ComponentRegistry.Unregister(c);
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable everything first, then destroy everything, so that every subscription made on enable is undone.
+        if (activeInHierarchy)
+        {
+            DisableTree(this);
+        }
+
+        DestroyTree(this);
+        var parent = Transform.Parent;
+        parent?.DetachChild(Transform);
+        scene?.RemoveRoot(this);
+        scene = null;
+    }
+
+    private static void DisableTree(SceneObject so)
+    {
+        for (int i = 0; i < so.components.Count; i++)
+        {
+            if (so.components[i] is Behaviour b && b.Enabled && b.Awoken && !b.IsDestroyed)
+            {
+                b.RunDisable();
+            }
+        }
+
+        var kids = so.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (kids[i].SceneObject.activeInHierarchy)
+            {
+                DisableTree(kids[i].SceneObject);
+            }
+        }
+
+        so.activeInHierarchy = false;
+    }
+
+    private static void DestroyTree(SceneObject so)
+    {
+        var kids = so.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            DestroyTree(kids[i].SceneObject);
+        }
+
+        for (int i = 0; i < so.components.Count; i++)
+        {
+            var c = so.components[i];
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                c.RunDestroy();
+            }
+
+            c.MarkDestroyed();
+            ComponentRegistry.Unregister(c);
+        }
+
+        so.MarkDestroyed();
+    }
+
+    private void RefreshActive(bool creating)
+    {
+        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
+        bool now = activeSelf && parentActive && !IsDestroyed;
+        if (now == activeInHierarchy && !creating)
+        {
+            return;
+        }
+
+        if (creating)
+        {
+            activeInHierarchy = now;
+            return;
+        }
+
+        if (now)
+        {
+            activeInHierarchy = true;
+
+            // Snapshot: callbacks may add or remove components.
+            var list = components.ToArray();
+            foreach (var c in list)
+            {
+                if (c.IsDestroyed)
+                {
+                    continue;
+                }
+
+                c.RunAwake();
+                if (c is Behaviour b && b.Enabled && activeInHierarchy)
+                {
+                    b.RunEnable();
+                }
+            }
+        }
+        else
+        {
+            var list = components.ToArray();
+            foreach (var c in list)
+            {
+                if (!c.IsDestroyed && c is Behaviour b && b.Enabled && b.Awoken && b.IsEnabledNow)
+                {
+                    b.RunDisable();
+                }
+            }
+
+            activeInHierarchy = false;
+        }
+
+        var kids = Transform.Children.ToArray();
+        foreach (var k in kids)
+        {
+            k.SceneObject.RefreshActive(false);
+        }
+    }
+}

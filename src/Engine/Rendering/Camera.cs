@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+    Nothing,
+}
+
+/// <summary>A camera: pose from its transform, perspective or orthographic projection, culling by layer mask.</summary>
+public sealed class Camera : Behaviour
+{
+    private static readonly List<Camera> All = new();
+
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    public float FarClipPlane { get; set; } = 1000f;
+
+    public bool Orthographic { get; set; }
+
+    public float OrthographicSize { get; set; } = 5f;
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Layers drawn by this camera (bit per layer).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float Depth { get; set; }
+
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            for (int i = 0; i < All.Count; i++)
+            {
+                var c = All[i];
+                if (c.IsActiveAndEnabled && c.CompareTag("MainCamera"))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllCameras => All;
+
+    public float Aspect => TargetTexture != null ? (float)TargetTexture.Width / TargetTexture.Height : (float)Screen.Width / Math.Max(1, Screen.Height);
+
+    /// <summary>Renders once into <see cref="TargetTexture"/> on the next draw.</summary>
+    public void Render()
+    {
+        if (TargetTexture != null)
+        {
+            TargetTexture.RenderRequested = true;
+        }
+    }
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pos = Transform.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * Aspect, OrthographicSize * 2f, NearClipPlane, FarClipPlane)
+        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
+
+    /// <summary>Screen pixel (x right, y down from the top) and depth for a world point; z below 0 is behind.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        if (MathF.Abs(v.W) < 1e-6f)
+        {
+            return new Vector3(0, 0, -1);
+        }
+
+        float x = (v.X / v.W * 0.5f + 0.5f) * Screen.Width;
+        float y = (1f - (v.Y / v.W * 0.5f + 0.5f)) * Screen.Height;
+        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        return new Vector3(x, y, depth);
+    }
+
+    /// <summary>The ray through a screen pixel (x right, y down from the top).</summary>
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        float nx = pixel.X / Screen.Width * 2f - 1f;
+        float ny = 1f - pixel.Y / Screen.Height * 2f;
+        if (Orthographic)
+        {
+            var origin = Transform.Position + Transform.Right * (nx * OrthographicSize * Aspect) + Transform.Up * (ny * OrthographicSize);
+            return new Ray(origin, Transform.Forward);
+        }
+
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var dir = Transform.Forward + Transform.Right * (nx * t * Aspect) + Transform.Up * (ny * t);
+        return new Ray(Transform.Position, Vector3.Normalize(dir));
+    }
+
+    protected override void OnEnable() => All.Add(this);
+
+    protected override void OnDisable() => All.Remove(this);
+
+    internal static void Reset() => All.Clear();
+}
+
+/// <summary>A half-line: origin and unit direction.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}

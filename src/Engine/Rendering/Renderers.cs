@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum PrimitiveShape
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Quad,
+}
+
+/// <summary>Base of everything drawn in the 3D view.</summary>
+public abstract class Renderer : Component
+{
+    private Material[] materials = { new Material() };
+
+    public bool Enabled { get; set; } = true;
+
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The first material.</summary>
+    public Material Material
+    {
+        get => materials[0];
+        set => materials[0] = value;
+    }
+
+    public Material[] Materials
+    {
+        get => materials;
+        set => materials = value.Length == 0 ? new[] { new Material() } : value;
+    }
+
+    /// <summary>Drawn when enabled and its object is active.</summary>
+    public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+}
+
+/// <summary>
+/// A unit primitive scaled by its transform: a cube of side 1, a sphere of diameter 1, a cylinder and capsule of
+/// diameter 1 and height 2 (along y), a plane of 10 x 10 on xz, a quad of 1 x 1 facing -z.
+/// </summary>
+public sealed class PrimitiveRenderer : Renderer
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+
+    /// <summary>Extra local offset of the primitive's centre.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Extra local size multiplier on top of the transform's scale.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Adds a child object holding one primitive.</summary>
+    public static PrimitiveRenderer Create(string name, PrimitiveShape shape, Color color, Transform? parent = null)
+    {
+        var so = new SceneObject(name, parent);
+        var r = so.AddComponent<PrimitiveRenderer>();
+        r.Shape = shape;
+        r.Material = new Material(name) { Color = color };
+        return r;
+    }
+}
+
+/// <summary>A text drawn in the world, facing its transform's forward (billboard when <see cref="Billboard"/>).</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text { get; set; } = string.Empty;
+
+    public float Size { get; set; } = 1f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool Billboard { get; set; } = true;
+}
+
+/// <summary>A light. Directional lights shine along their transform's forward.</summary>
+public sealed class Light : Behaviour
+{
+    public enum LightType
+    {
+        Directional,
+        Point,
+        Spot,
+    }
+
+    public LightType Type { get; set; } = LightType.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    public float Range { get; set; } = 10f;
+
+    public bool Shadows { get; set; } = true;
+}
+
+/// <summary>Fog, ambient light and sky of the loaded scenes.</summary>
+public static class RenderSettings
+{
+    public static bool Fog { get; set; }
+
+    public static Color FogColor { get; set; } = new(0.6f, 0.7f, 0.8f);
+
+    public static float FogStart { get; set; } = 50f;
+
+    public static float FogEnd { get; set; } = 300f;
+
+    public static float FogDensity { get; set; } = 0.01f;
+
+    public static Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    public static Color SkyColor { get; set; } = new(0.45f, 0.62f, 0.85f);
+
+    internal static void Reset()
+    {
+        Fog = false;
+        FogColor = new(0.6f, 0.7f, 0.8f);
+        FogStart = 50f;
+        FogEnd = 300f;
+        FogDensity = 0.01f;
+        AmbientLight = new(0.35f, 0.35f, 0.4f);
+        SkyColor = new(0.45f, 0.62f, 0.85f);
+    }
+}
+
+/// <summary>Quality levels by name; the current one is the host's drawing detail.</summary>
+public static class QualitySettings
+{
+    public static string[] Names { get; set; } = { "Low", "Medium", "High" };
+
+    public static int Level { get; private set; } = 2;
+
+    public static void SetQualityLevel(int level) => Level = Math.Clamp(level, 0, Names.Length - 1);
+}
+
+/// <summary>The size of the window (or of the headless frame).</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 1280;
+
+    public static int Height { get; set; } = 720;
+
+    public static float Dpi { get; set; } = 96f;
+}

@@ -1,0 +1,62 @@
+namespace Engine;
+
+/// <summary>A texture held as pixels in memory; the desktop uploads it when its version changes.</summary>
+public class Texture2D : Asset
+{
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new Color32[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Row-major pixels, row 0 at the bottom.</summary>
+    public Color32[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="Apply"/>, so a renderer knows to upload the pixels again.</summary>
+    public int Version { get; private set; }
+
+    public bool PointFilter { get; set; }
+
+    public void SetPixel(int x, int y, Color c) => Pixels[y * Width + x] = c.ToColor32();
+
+    public Color GetPixel(int x, int y) => Pixels[y * Width + x].ToColor();
+
+    public void Fill(Color c)
+    {
+        var c32 = c.ToColor32();
+        Array.Fill(Pixels, c32);
+    }
+
+    public void Apply() => Version++;
+
+    public static Texture2D Solid(Color c, string name = "Solid")
+    {
+        var t = new Texture2D(2, 2, name);
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+}
+
+/// <summary>A texture a camera (or the text renderer) draws into.</summary>
+public sealed class RenderTexture : Texture2D
+{
+    public RenderTexture(int width, int height, string name = "RenderTexture")
+        : base(width, height, name)
+    {
+    }
+
+    /// <summary>Set when a camera asked to render into it once; the host clears it after drawing.</summary>
+    public bool RenderRequested { get; set; }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Engine.Tests.Core;
+
+public class AsyncTests : EngineTest
+{
+    [Fact]
+    public void RoutineWaitsAndDiesWithItsHost()
+    {
+        var host = new SceneObject("host").AddComponent<Host>();
+        int ticks = 0;
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        host.StartRoutine(Body());
+        Assert.Equal(1, ticks);
+        EngineLoop.RunFrames(3);
+        Assert.Equal(4, ticks);
+        host.Enabled = false;
+        EngineLoop.RunFrames(3);
+        host.Enabled = true;
+        EngineLoop.RunFrames(3);
+        Assert.Equal(4, ticks);
+    }
+
+    [Fact]
+    public void RoutineEndsSilentlyWhenHostIsDestroyed()
+    {
+        var host = new SceneObject("host").AddComponent<Host>();
+        bool after = false;
+        IEnumerator Body()
+        {
+            yield return new WaitSeconds(1f);
+            after = true;
+        }
+
+        host.StartRoutine(Body());
+        EngineObject.Destroy(host.SceneObject);
+        EngineLoop.RunFrames(120);
+        Assert.False(after);
+        Assert.Empty(Capture.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f, 29, 30)]
+    [InlineData(0f, 0.5f, 1000, -1)]
+    public void ScaledWaitFollowsTimeScale(float scale, float seconds, int framesBefore, int doneAt)
+    {
+        Time.TimeScale = scale;
+        var host = new SceneObject("host").AddComponent<Host>();
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitSeconds(seconds);
+            done = true;
+        }
+
+        host.StartRoutine(Body());
+        EngineLoop.RunFrames(framesBefore);
+        Assert.False(done);
+        if (doneAt > 0)
+        {
+            EngineLoop.RunFrames(doneAt - framesBefore + 1);
+            Assert.True(done);
+        }
+    }
+
+    [Fact]
+    public void RealTimeWaitsRunWhileTimeIsStopped()
+    {
+        Time.TimeScale = 0f;
+        var task = EngineTask.DelayReal(0.5f);
+        EngineLoop.RunFrames(29);
+        Assert.False(task.IsCompleted);
+        EngineLoop.RunFrames(2);
+        Assert.True(task.IsCompleted);
+    }
+
+    [Fact]
+    public void AwaitedContinuationsRunOnTheMainThreadInsideAFrame()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var seen = new List<(int Thread, int Frame)>();
+        async Task Flow()
+        {
+            await Task.Run(() => Thread.Yield());
+            seen.Add((Environment.CurrentManagedThreadId, Time.FrameCount));
+            await EngineTask.NextFrame();
+            seen.Add((Environment.CurrentManagedThreadId, Time.FrameCount));
+            await EngineTask.Delay(0.1f);
+            seen.Add((Environment.CurrentManagedThreadId, Time.FrameCount));
+        }
+
+        var task = Flow();
+        Assert.True(EngineLoop.RunUntil(() => task.IsCompleted, 200));
+        Assert.All(seen, s => Assert.Equal(mainThread, s.Thread));
+        Assert.True(seen[1].Frame > seen[0].Frame);
+        Assert.True(seen[2].Frame > seen[1].Frame);
+    }
+
+    [Fact]
+    public void ForgottenFailureReachesTheLog()
+    {
+        async Task Fails()
+        {
+            await EngineTask.NextFrame();
+            throw new InvalidOperationException("lost");
+        }
+
+        Fails().Forget("[Test]");
+        EngineLoop.RunFrames(2);
+        Assert.Contains(Capture.At(LogLevel.Error), l => l.StartsWith("[Test]") && l.Contains("lost"));
+    }
+
+    [Fact]
+    public void AsyncSceneLoadIsDoneOnALaterFrame()
+    {
+        SceneManager.Register("s", _ => new SceneObject("in-s"));
+        var op = SceneManager.LoadSceneAsync("s");
+        Assert.False(op.IsDone);
+        EngineLoop.Frame(0.016f);
+        Assert.True(op.IsDone);
+        Assert.Equal("s", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void CatalogueInstantiatesClonesUnderAParent()
+    {
+        Assets.RegisterTemplate("Ball", () => new SceneObject("Ball"));
+        var parent = new SceneObject("holder");
+        var handle = Assets.InstantiateAsync("Ball", parent.Transform);
+        Assert.Equal(AsyncStatus.None, handle.Status);
+        EngineLoop.Frame(0.016f);
+        Assert.Equal(AsyncStatus.Succeeded, handle.Status);
+        Assert.Equal("Ball(Clone)", handle.Result!.Name);
+        Assert.Same(parent.Transform, handle.Result.Transform.Parent);
+
+        var missing = Assets.InstantiateAsync("Nope");
+        EngineLoop.Frame(0.016f);
+        Assert.Equal(AsyncStatus.Failed, missing.Status);
+        Assert.IsType<KeyNotFoundException>(missing.OperationException);
+    }
+
+    private sealed class Host : Behaviour
+    {
+    }
+}

@@ -1,0 +1,44 @@
+namespace Engine.Tests.Core;
+
+/// <summary>Resets the engine before each test and quiets the console log.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected EngineTest()
+    {
+        Log.ToConsole = false;
+        EngineLoop.Reset();
+        Capture = Log.Capture();
+    }
+
+    protected LogCapture Capture { get; }
+
+    public virtual void Dispose()
+    {
+        Capture.Dispose();
+        EngineLoop.Reset();
+    }
+}
+
+/// <summary>Writes every callback it receives into a shared journal.</summary>
+public class Recorder : Behaviour
+{
+    public List<string> Journal { get; set; } = new();
+
+    public string Label { get; set; } = "r";
+
+    protected override void Awake() => Journal.Add(Label + ".Awake");
+
+    protected override void OnEnable() => Journal.Add(Label + ".OnEnable");
+
+    protected override void Start() => Journal.Add(Label + ".Start");
+
+    protected override void Update() => Journal.Add(Label + ".Update");
+
+    protected override void LateUpdate() => Journal.Add(Label + ".LateUpdate");
+
+    protected override void FixedUpdate() => Journal.Add(Label + ".FixedUpdate");
+
+    protected override void OnDisable() => Journal.Add(Label + ".OnDisable");
+
+    protected override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
+}

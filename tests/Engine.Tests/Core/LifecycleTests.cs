@@ -1,0 +1,164 @@
+namespace Engine.Tests.Core;
+
+public class LifecycleTests : EngineTest
+{
+    [Fact]
+    public void CallbacksRunInFrameOrder()
+    {
+        var journal = new List<string>();
+        var so = new SceneObject("a");
+        var r = so.AddComponent<Recorder>();
+        r.Journal = journal;
+        journal.Clear();
+
+        // 1/50 s at time scale 1 is exactly one physics step.
+        EngineLoop.Frame(0.02f);
+        EngineLoop.Frame(0.02f);
+
+        Assert.Equal(
+            new[]
+            {
+                "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate",
+                "r.FixedUpdate", "r.Update", "r.LateUpdate",
+            },
+            journal);
+    }
+
+    [Fact]
+    public void AwakeAndEnableRunOnAddToActiveObjectButWaitForActivation()
+    {
+        var journal = new List<string>();
+        var so = new SceneObject("a");
+        so.SetActive(false);
+        var r = so.AddComponent<Recorder>();
+        r.Journal = journal;
+        Assert.Empty(journal);
+        so.SetActive(true);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void NoPhysicsStepWhileTimeIsStopped()
+    {
+        var journal = new List<string>();
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        r.Journal = journal;
+        Time.TimeScale = 0f;
+        EngineLoop.RunFrames(10, 0.02f);
+        Assert.DoesNotContain("r.FixedUpdate", journal);
+        Assert.Equal(10, journal.Count(j => j == "r.Update"));
+        Assert.Equal(0f, Time.ScaledTime);
+        Assert.Equal(0.2f, Time.UnscaledTime, 4);
+    }
+
+    [Fact]
+    public void UnloadRunsDisableThenDestroyForEveryComponent()
+    {
+        var journal = new List<string>();
+        SceneManager.Register("one", _ =>
+        {
+            var parent = new SceneObject("parent");
+            var child = new SceneObject("child", parent.Transform);
+            var p = parent.AddComponent<Recorder>();
+            p.Label = "p";
+            p.Journal = journal;
+            var c = child.AddComponent<Recorder>();
+            c.Label = "c";
+            c.Journal = journal;
+        });
+        SceneManager.Register("two", _ => { });
+        SceneManager.LoadScene("one");
+        journal.Clear();
+        SceneManager.LoadScene("two");
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "c.OnDestroy", "p.OnDestroy" }, journal);
+    }
+
+    [Fact]
+    public void DestroyedObjectsReadAsAbsent()
+    {
+        var so = new SceneObject("a");
+        var r = so.AddComponent<Recorder>();
+        EngineObject.Destroy(so);
+        Assert.True(so == null);
+        Assert.True(r == null);
+        Assert.False(EngineObject.IsAlive(r));
+        Assert.Null(SceneManager.FindFirst<Recorder>());
+    }
+
+    [Fact]
+    public void DisabledBehaviourGetsNoUpdatesAndPairsEnableWithDisable()
+    {
+        var journal = new List<string>();
+        var r = new SceneObject("a").AddComponent<Recorder>();
+        r.Journal = journal;
+        EngineLoop.Frame(0.01f);
+        journal.Clear();
+        r.Enabled = false;
+        r.Enabled = false;
+        EngineLoop.Frame(0.01f);
+        r.Enabled = true;
+        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void KeepAliveObjectsSurviveSingleLoads()
+    {
+        SceneManager.Register("one", _ => SceneManager.DontDestroyOnLoad(new SceneObject("kept")));
+        SceneManager.Register("two", _ => { });
+        SceneManager.LoadScene("one");
+        SceneManager.LoadScene("two");
+        Assert.NotNull(SceneObject.Find("kept"));
+    }
+
+    [Fact]
+    public void FindFirstSkipsInactiveObjectsAndFindsDerivedTypes()
+    {
+        var hidden = new SceneObject("hidden");
+        hidden.AddComponent<Derived>();
+        hidden.SetActive(false);
+        Assert.Null(SceneManager.FindFirst<Recorder>());
+        var shown = new SceneObject("shown").AddComponent<Derived>();
+        Assert.Same(shown, SceneManager.FindFirst<Recorder>());
+    }
+
+    [Fact]
+    public void FailingCallbackIsLoggedAndTheLoopGoesOn()
+    {
+        new SceneObject("bad").AddComponent<Throws>();
+        var journal = new List<string>();
+        new SceneObject("good").AddComponent<Recorder>().Journal = journal;
+        EngineLoop.RunFrames(2, 0.01f);
+        Assert.Equal(2, journal.Count(j => j == "r.Update"));
+        Assert.Contains(Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void CloneCopiesFieldsAndRemapsInnerReferences()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root.Transform);
+        var link = root.AddComponent<Linker>();
+        link.Target = child.Transform;
+        link.Number = 7;
+        var copy = SceneObject.Instantiate(root);
+        var copied = copy.GetComponent<Linker>()!;
+        Assert.Equal("root(Clone)", copy.Name);
+        Assert.Equal(7, copied.Number);
+        Assert.Same(copy.Transform.GetChild(0), copied.Target);
+    }
+
+    private sealed class Derived : Recorder
+    {
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Linker : Behaviour
+    {
+        public Transform? Target;
+        public int Number;
+    }
+}
