@@ -1,0 +1,34 @@
+using Engine;
+
+namespace Vandrel.Scriptables;
+
+/// <summary>Base of data assets whose values are authored as content.</summary>
+public abstract class ScriptableAsset : Asset
+{
+}
+
+/// <summary>
+/// Base of configuration assets: <see cref="Current"/> loads the asset named after the type from
+/// "Singletons/" once, and tries again on every read while it is missing.
+/// </summary>
+public abstract class SerializedSingletonScriptable<T> : ScriptableAsset where T : SerializedSingletonScriptable<T>
+{
+    private static readonly string ObjectName = typeof(T).Name;
+    private static T? _Current;
+
+    public static T? Current
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_Current))
+            {
+                _Current = Resources.Load<T>("Singletons/" + ObjectName);
+            }
+
+            return _Current;
+        }
+    }
+
+    /// <summary>The resource path the asset is loaded from.</summary>
+    public static string ResourcePath => "Singletons/" + ObjectName;
+}
