@@ -55,6 +55,8 @@ public static class EngineLoop
         Resources.Reset();
         Time.Reset();
         Camera.Reset();
+        UI.Canvas.Reset();
+        UI.EventSystem.Reset();
         ShaderGlobals.Reset();
         RenderSettings.Reset();
         fixedAccumulator = 0f;
@@ -69,6 +71,12 @@ public static class EngineLoop
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
+    /// <summary>
+    /// Installs the main-thread context on the calling thread, for code that starts async work before the first
+    /// frame on a thread whose context someone else set (a test runner).
+    /// </summary>
+    public static void UseMainThreadContext() => SynchronizationContext.SetSynchronizationContext(Context);
+
     /// <summary>Engine systems outside the core (physics, animation …) clear their own state here.</summary>
     public static event Action? ResetHooks;
 
@@ -78,6 +86,11 @@ public static class EngineLoop
         if (realDelta < 0f)
         {
             realDelta = 0f;
+        }
+
+        if (SynchronizationContext.Current != Context)
+        {
+            SynchronizationContext.SetSynchronizationContext(Context);
         }
 
         Time.FrameCount++;

@@ -85,6 +85,7 @@ public class AsyncTests : EngineTest
     [Fact]
     public void AwaitedContinuationsRunOnTheMainThreadInsideAFrame()
     {
+        EngineLoop.UseMainThreadContext();
         int mainThread = Environment.CurrentManagedThreadId;
         var seen = new List<(int Thread, int Frame)>();
         async Task Flow()

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public enum RenderMode
+{
+    ScreenSpaceOverlay,
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a user interface. Screen-space canvases cover the screen, scaled from a reference resolution;
+/// world-space canvases are rectangles placed in the 3D world by their transform (one canvas pixel = <see cref="WorldUnitsPerPixel"/>).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static readonly List<Canvas> Enabled_ = new();
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Reference resolution of a screen-space canvas; it scales to the screen by <see cref="MatchWidthOrHeight"/>.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>0 matches the screen width, 1 the height, in between blends logarithmically.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Size in canvas pixels of a world-space canvas.</summary>
+    public Vector2 WorldSize { get; set; } = new(200, 100);
+
+    public float WorldUnitsPerPixel { get; set; } = 0.01f;
+
+    /// <summary>World canvases are drawn and hit by this camera (the main camera when empty).</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Nested canvases only sort their subtree; the root canvas lays out and scales.</summary>
+    public bool IsRootCanvas => Transform.Parent == null || Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    public float ScaleFactor
+    {
+        get
+        {
+            if (RenderMode == RenderMode.WorldSpace)
+            {
+                return 1f;
+            }
+
+            float lw = MathF.Log2(Screen.Width / ReferenceResolution.X);
+            float lh = MathF.Log2(Screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The canvas's own size in canvas pixels.</summary>
+    public Vector2 CanvasSize => RenderMode == RenderMode.WorldSpace ? WorldSize : new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+
+    /// <summary>Enabled root canvases in draw order (lowest sorting order first, then creation order).</summary>
+    public static IReadOnlyList<Canvas> Active => Enabled_;
+
+    public static Canvas? RootOf(Component c)
+    {
+        Canvas? root = null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.SceneObject.GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                root = canvas;
+            }
+        }
+
+        return root;
+    }
+
+    /// <summary>World position of a canvas-pixel point of a world-space canvas (y down in canvas space).</summary>
+    public Vector3 CanvasToWorld(Vector2 p)
+    {
+        var size = WorldSize;
+        float x = (p.X - size.X * 0.5f) * WorldUnitsPerPixel;
+        float y = (size.Y * 0.5f - p.Y) * WorldUnitsPerPixel;
+        return Transform.TransformPoint(new Vector3(x, y, 0));
+    }
+
+    protected override void OnEnable()
+    {
+        if (!IsRootCanvas)
+        {
+            return;
+        }
+
+        int i = Enabled_.Count;
+        while (i > 0 && Enabled_[i - 1].SortingOrder > SortingOrder)
+        {
+            i--;
+        }
+
+        Enabled_.Insert(i, this);
+    }
+
+    protected override void OnDisable() => Enabled_.Remove(this);
+
+    internal static void Reset() => Enabled_.Clear();
+}
+
+/// <summary>Fades and gates a subtree of a canvas: alpha, interactable and whether it blocks the pointer.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float Alpha { get; set; } = 1f;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Product of the alphas of the enabled groups on and above the object.</summary>
+    public static float AlphaOf(SceneObject so)
+    {
+        float a = 1f;
+        for (var t = so.Transform; t != null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g != null && g.IsActiveAndEnabled)
+            {
+                a *= g.Alpha;
+                if (g.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return a;
+    }
+
+    public static bool InteractableOf(SceneObject so) => Gate(so, g => g.Interactable);
+
+    public static bool BlocksRaycastsOf(SceneObject so) => Gate(so, g => g.BlocksRaycasts);
+
+    private static bool Gate(SceneObject so, Func<CanvasGroup, bool> test)
+    {
+        for (var t = so.Transform; t != null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g != null && g.IsActiveAndEnabled)
+            {
+                if (!test(g))
+                {
+                    return false;
+                }
+
+                if (g.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
+}

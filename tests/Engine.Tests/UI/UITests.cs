@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Tests.Core;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class UITests : EngineTest
+{
+    public UITests()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    private static (Canvas Canvas, RectTransform Root) MakeCanvas(int order = 0)
+    {
+        var so = new SceneObject("canvas");
+        var rt = so.AddComponent<RectTransform>();
+        var canvas = so.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        return (canvas, rt);
+    }
+
+    private static T Widget<T>(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset) where T : Component, new()
+    {
+        var so = new SceneObject(name, parent);
+        var rt = so.AddComponent<RectTransform>();
+        rt.Place(anchor, size, offset);
+        return so.AddComponent<T>();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 100f, 50f, 0f, 0f, 100f, 50f)]
+    [InlineData(1f, 1f, 1f, 1f, 100f, 50f, 1180f, 670f, 100f, 50f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 100f, 50f, 590f, 335f, 100f, 50f)]
+    [InlineData(0f, 0f, 1f, 1f, -20f, -20f, 10f, 10f, 1260f, 700f)]
+    public void AnchorsAndPivotPlaceTheRectangle(float aminX, float aminY, float amaxX, float amaxY, float w, float h, float x, float y, float ew, float eh)
+    {
+        var (_, root) = MakeCanvas();
+        var so = new SceneObject("r", root.Transform);
+        var rt = so.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(aminX, aminY);
+        rt.AnchorMax = new Vector2(amaxX, amaxY);
+        rt.Pivot = new Vector2(aminX == amaxX ? aminX : 0.5f, aminY == amaxY ? aminY : 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        var r = rt.ScreenRect;
+        Assert.Equal(new[] { x, y, ew, eh }, new[] { r.X, r.Y, r.Width, r.Height });
+    }
+
+    [Fact]
+    public void ButtonClickNeedsPressAndReleaseOverIt()
+    {
+        var (_, root) = MakeCanvas();
+        var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var button = image.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var inside = new Vector2(640, 360);
+        var outside = new Vector2(10, 10);
+
+        EventSystem.Process(new[] { new PointerSample(-1, inside, false) });
+        Assert.True(button.Hovered);
+        EventSystem.Process(new[] { new PointerSample(-1, inside, true) });
+        EventSystem.Process(new[] { new PointerSample(-1, inside, false) });
+        Assert.Equal(1, clicks);
+
+        EventSystem.Process(new[] { new PointerSample(-1, inside, true) });
+        EventSystem.Process(new[] { new PointerSample(-1, outside, false) });
+        Assert.Equal(1, clicks);
+        Assert.False(button.Hovered);
+    }
+
+    [Fact]
+    public void TopmostGraphicTakesThePointerAndCanvasGroupsGateIt()
+    {
+        var (_, low) = MakeCanvas(0);
+        var (_, high) = MakeCanvas(5);
+        var under = Widget<Image>("under", low.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 200), Vector2.Zero);
+        var over = Widget<Image>("over", high.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 200), Vector2.Zero);
+        Assert.Same(over, EventSystem.Raycast(new Vector2(640, 360)));
+        var group = high.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Assert.Same(under, EventSystem.Raycast(new Vector2(640, 360)));
+        group.BlocksRaycasts = true;
+        group.Alpha = 0.5f;
+        Assert.Equal(0.5f, over.EffectiveColor.A);
+    }
+
+    [Fact]
+    public void EnterAndExitFollowTheHoveredHierarchy()
+    {
+        var (_, root) = MakeCanvas();
+        var panel = Widget<Image>("panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 400), Vector2.Zero);
+        var journal = new List<string>();
+        panel.SceneObject.AddComponent<HoverProbe>().Journal = journal;
+        var child = Widget<Image>("child", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(50, 50), Vector2.Zero);
+        child.SceneObject.AddComponent<HoverProbe>().Journal = journal;
+
+        EventSystem.Process(new[] { new PointerSample(-1, new Vector2(640 - 150, 360), false) });
+        EventSystem.Process(new[] { new PointerSample(-1, new Vector2(640, 360), false) });
+        EventSystem.Process(new[] { new PointerSample(-1, new Vector2(5, 5), false) });
+        Assert.Equal(new[] { "enter panel", "enter child", "exit child", "exit panel" }, journal);
+    }
+
+    [Fact]
+    public void DisabledButtonDoesNotClick()
+    {
+        var (_, root) = MakeCanvas();
+        var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.Interactable = false;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var p = new Vector2(640, 360);
+        EventSystem.Process(new[] { new PointerSample(-1, p, true) });
+        EventSystem.Process(new[] { new PointerSample(-1, p, false) });
+        Assert.Equal(0, clicks);
+        Assert.Equal(button.DisabledColor, image.Tint);
+    }
+
+    private sealed class HoverProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Journal { get; set; } = new();
+
+        public void OnPointerEnter(PointerEventData eventData) => Journal.Add("enter " + Name);
+
+        public void OnPointerExit(PointerEventData eventData) => Journal.Add("exit " + Name);
+    }
+}
