@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine;
 
@@ -222,12 +223,16 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    private static string? Parse(byte[] file, Dictionary<string, Entry> into)
     {
+        ReadOnlyMemory<byte> bytes = file;
+        // Some editors start the file with a byte order mark; the JSON reader does not accept one.
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        // The reader checks the encoding only lazily, when a string is read; check it up front.
+        if (!Utf8.IsValid(bytes.Span)) return "not valid UTF-8 text";
         JsonDocument document;
         try
         {
-            // Throws on invalid UTF-8 too.
             document = JsonDocument.Parse(bytes, ReaderOptions);
         }
         catch (JsonException ex)
@@ -235,7 +240,8 @@ public sealed class PreferenceStore
             return "not valid JSON: " + ex.Message;
         }
 
-        using (document)
+        using JsonDocument owned = document;
+        try
         {
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
@@ -257,6 +263,10 @@ public sealed class PreferenceStore
                     into[item.Name] = entry;
                 }
             }
+        }
+        catch (InvalidOperationException ex)
+        {
+            return "unreadable content: " + ex.Message;
         }
         return null;
     }
