@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Engine.Tests.Math;
+
+internal static class MathAssert
+{
+    public static void Close(float expected, float actual, float tolerance = 1e-4f)
+        => Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static void Close(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static void Close(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
+        => Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    public static void Close(Color expected, Color actual, float tolerance = 1e-4f)
+        => Assert.True(MathF.Abs(expected.r - actual.r) <= tolerance && MathF.Abs(expected.g - actual.g) <= tolerance
+                       && MathF.Abs(expected.b - actual.b) <= tolerance && MathF.Abs(expected.a - actual.a) <= tolerance,
+                       $"expected {expected}, got {actual}");
+
+    /// <summary>Same rotation (q and -q alike).</summary>
+    public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-4f)
+    {
+        float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual)));
+        Assert.True(dot >= 1f - tolerance, $"expected {expected}, got {actual} (|dot| {dot})");
+    }
+
+    /// <summary>Angles equal modulo 360.</summary>
+    public static void SameAngle(float expected, float actual, float tolerance = 1e-3f)
+        => Assert.True(MathF.Abs(MathUtil.DeltaAngle(expected, actual)) <= tolerance, $"expected {expected}°, got {actual}°");
+
+    public static Vector3 V(float x, float y, float z) => new(x, y, z);
+}
