@@ -13,6 +13,8 @@ public static class EngineLoop
     private static float fixedAccumulator;
     private static bool compactNeeded;
 
+    static EngineLoop() => Preferences.Warning += Log.Warning;
+
     /// <summary>The main thread's context, pumped once a frame.</summary>
     public static MainThreadContext Context { get; private set; } = new(Environment.CurrentManagedThreadId);
 

@@ -6,39 +6,39 @@ namespace Engine;
 /// <summary>A colour of four floats, normally each in [0, 1]; components are not clamped except when converted to bytes.</summary>
 public struct Color : IEquatable<Color>
 {
-    public float r;
-    public float g;
-    public float b;
-    public float a;
+    public float R;
+    public float G;
+    public float B;
+    public float A;
 
     public Color(float r, float g, float b, float a = 1f)
     {
-        this.r = r;
-        this.g = g;
-        this.b = b;
-        this.a = a;
+        this.R = r;
+        this.G = g;
+        this.B = b;
+        this.A = a;
     }
 
-    public static Color white => new(1f, 1f, 1f, 1f);
-    public static Color black => new(0f, 0f, 0f, 1f);
-    public static Color red => new(1f, 0f, 0f, 1f);
-    public static Color green => new(0f, 1f, 0f, 1f);
-    public static Color blue => new(0f, 0f, 1f, 1f);
-    public static Color yellow => new(1f, 1f, 0f, 1f);
-    public static Color cyan => new(0f, 1f, 1f, 1f);
-    public static Color magenta => new(1f, 0f, 1f, 1f);
-    public static Color gray => new(0.5f, 0.5f, 0.5f, 1f);
-    public static Color grey => gray;
-    public static Color clear => new(0f, 0f, 0f, 0f);
+    public static Color White => new(1f, 1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f, 1f);
+    public static Color Red => new(1f, 0f, 0f, 1f);
+    public static Color Green => new(0f, 1f, 0f, 1f);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+    public static Color Yellow => new(1f, 1f, 0f, 1f);
+    public static Color Cyan => new(0f, 1f, 1f, 1f);
+    public static Color Magenta => new(1f, 0f, 1f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Grey => Gray;
+    public static Color Clear => new(0f, 0f, 0f, 0f);
 
     /// <summary>The same colour with another alpha.</summary>
-    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+    public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
     /// <summary>Component-wise a + (b − a) t, t clamped to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, MathUtil.Clamp01(t));
 
     public static Color LerpUnclamped(Color a, Color b, float t)
-        => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+        => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>
     /// Parses "#RRGGBB" or "#RRGGBBAA" (hex digits of either case; the '#' may be left out). Alpha defaults to opaque.
@@ -56,7 +56,7 @@ public struct Color : IEquatable<Color>
     /// <summary>Like <see cref="FromHex"/> but returns false (and clear) for null or malformed text.</summary>
     public static bool TryParseHex(string? hex, out Color color)
     {
-        color = clear;
+        color = Clear;
         if (!Color32.TryParseHex(hex, out Color32 c)) return false;
         color = c;
         return true;
@@ -65,48 +65,52 @@ public struct Color : IEquatable<Color>
     /// <summary>"#RRGGBBAA" of the colour's byte form.</summary>
     public readonly string ToHex() => ((Color32)this).ToHex();
 
-    public readonly Vector4 ToVector4() => new(r, g, b, a);
+    public readonly Vector4 ToVector4() => new(R, G, B, A);
 
-    public static implicit operator Vector4(Color c) => new(c.r, c.g, c.b, c.a);
+    public readonly Color32 ToColor32() => this;
+
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
     public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
-    public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
-    public static Color operator -(Color x, Color y) => new(x.r - y.r, x.g - y.g, x.b - y.b, x.a - y.a);
-    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
-    public static Color operator *(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a * f);
-    public static Color operator *(float f, Color c) => new(c.r * f, c.g * f, c.b * f, c.a * f);
-    public static Color operator /(Color c, float f) => new(c.r / f, c.g / f, c.b / f, c.a / f);
+    public static Color operator +(Color x, Color y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
+    public static Color operator -(Color x, Color y) => new(x.R - y.R, x.G - y.G, x.B - y.B, x.A - y.A);
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
+    public static Color operator *(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A * f);
+    public static Color operator *(float f, Color c) => new(c.R * f, c.G * f, c.B * f, c.A * f);
+    public static Color operator /(Color c, float f) => new(c.R / f, c.G / f, c.B / f, c.A / f);
 
     public static bool operator ==(Color x, Color y) => x.Equals(y);
     public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
-    public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
 
     public override readonly string ToString()
-        => string.Create(CultureInfo.InvariantCulture, $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
+        => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }
 
 /// <summary>A colour of four bytes. Converts to <see cref="Color"/> as byte / 255 and back by clamping to [0, 1] and rounding.</summary>
 public struct Color32 : IEquatable<Color32>
 {
-    public byte r;
-    public byte g;
-    public byte b;
-    public byte a;
+    public byte R;
+    public byte G;
+    public byte B;
+    public byte A;
 
     public Color32(byte r, byte g, byte b, byte a = 255)
     {
-        this.r = r;
-        this.g = g;
-        this.b = b;
-        this.a = a;
+        this.R = r;
+        this.G = g;
+        this.B = b;
+        this.A = a;
     }
 
-    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+    public readonly Color ToColor() => this;
 
-    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    public static implicit operator Color32(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float f) => (byte)MathF.Round(MathUtil.Clamp01(float.IsNaN(f) ? 0f : f) * 255f);
 
@@ -114,7 +118,7 @@ public struct Color32 : IEquatable<Color32>
     public static Color32 Lerp(Color32 x, Color32 y, float t)
     {
         t = MathUtil.Clamp01(t);
-        return new Color32(LerpByte(x.r, y.r, t), LerpByte(x.g, y.g, t), LerpByte(x.b, y.b, t), LerpByte(x.a, y.a, t));
+        return new Color32(LerpByte(x.R, y.R, t), LerpByte(x.G, y.G, t), LerpByte(x.B, y.B, t), LerpByte(x.A, y.A, t));
     }
 
     private static byte LerpByte(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
@@ -159,13 +163,13 @@ public struct Color32 : IEquatable<Color32>
     };
 
     /// <summary>"#RRGGBBAA" in upper case.</summary>
-    public readonly string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+    public readonly string ToHex() => string.Create(CultureInfo.InvariantCulture, $"#{R:X2}{G:X2}{B:X2}{A:X2}");
 
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
     public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
 
-    public readonly bool Equals(Color32 other) => r == other.r && g == other.g && b == other.b && a == other.a;
+    public readonly bool Equals(Color32 other) => R == other.R && G == other.G && B == other.B && A == other.A;
     public override readonly bool Equals(object? obj) => obj is Color32 other && Equals(other);
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
-    public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+    public override readonly string ToString() => $"RGBA({R}, {G}, {B}, {A})";
 }

@@ -33,7 +33,7 @@ public sealed class Gradient
     /// <summary>A gradient from <paramref name="start"/> at 0 to <paramref name="end"/> at 1, alpha included.</summary>
     public static Gradient Blend(Color start, Color end)
         => new([new GradientColorKey(start, 0f), new GradientColorKey(end, 1f)],
-               [new GradientAlphaKey(start.a, 0f), new GradientAlphaKey(end.a, 1f)]);
+               [new GradientAlphaKey(start.A, 0f), new GradientAlphaKey(end.A, 1f)]);
 
     /// <summary>A copy of the colour keys in time order; setting replaces them.</summary>
     public GradientColorKey[] ColorKeys
@@ -58,7 +58,7 @@ public sealed class Gradient
     /// <summary>The colour at <paramref name="time"/>.</summary>
     public Color Evaluate(float time)
     {
-        Color rgb = Color.white;
+        Color rgb = Color.White;
         GradientColorKey[] colors = _colorKeys;
         int n = colors.Length;
         if (n > 0)
@@ -89,7 +89,7 @@ public sealed class Gradient
                 alpha = k0.Alpha + (k1.Alpha - k0.Alpha) * ((time - k0.Time) / (k1.Time - k0.Time));
             }
         }
-        rgb.a = alpha;
+        rgb.A = alpha;
         return rgb;
     }
 

@@ -118,9 +118,3 @@ public sealed class Camera : Behaviour
 
     internal static void Reset() => All.Clear();
 }
-
-/// <summary>A half-line: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}

@@ -93,15 +93,3 @@ public sealed class RectTransform : Component
 
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 }
-
-/// <summary>An axis-aligned rectangle: position of its top-left corner and size.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-
-    public float YMax => Y + Height;
-
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}

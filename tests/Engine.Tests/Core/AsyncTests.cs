@@ -88,9 +88,11 @@ public class AsyncTests : EngineTest
         EngineLoop.UseMainThreadContext();
         int mainThread = Environment.CurrentManagedThreadId;
         var seen = new List<(int Thread, int Frame)>();
+        using var release = new ManualResetEventSlim();
+        var background = Task.Run(() => release.Wait());
         async Task Flow()
         {
-            await Task.Run(() => Thread.Yield());
+            await background;
             seen.Add((Environment.CurrentManagedThreadId, Time.FrameCount));
             await EngineTask.NextFrame();
             seen.Add((Environment.CurrentManagedThreadId, Time.FrameCount));
@@ -99,6 +101,10 @@ public class AsyncTests : EngineTest
         }
 
         var task = Flow();
+        release.Set();
+
+        // The background continuation is posted to the main-thread context; wait for it to arrive.
+        Assert.True(SpinWait.SpinUntil(() => EngineLoop.Context.PendingCount > 0, 5000));
         Assert.True(EngineLoop.RunUntil(() => task.IsCompleted, 200));
         Assert.All(seen, s => Assert.Equal(mainThread, s.Thread));
         Assert.True(seen[1].Frame > seen[0].Frame);

@@ -37,7 +37,7 @@ public class ColorTests
         Assert.Throws<FormatException>(() => Color.FromHex(hex));
         Assert.Throws<FormatException>(() => Color32.FromHex(hex));
         Assert.False(Color.TryParseHex(hex, out Color c));
-        Assert.Equal(Color.clear, c);
+        Assert.Equal(Color.Clear, c);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class ColorTests
         var c = new Color32(1, 22, 133, 244);
         Assert.Equal("#011685F4", c.ToHex());
         Assert.Equal(c, Color32.FromHex(c.ToHex()));
-        Assert.Equal("#FFFF00FF", Color.yellow.ToHex());
+        Assert.Equal("#FFFF00FF", Color.Yellow.ToHex());
     }
 
     [Fact]
@@ -72,23 +72,23 @@ public class ColorTests
     [InlineData(0.5f, 128)]
     [InlineData(float.NaN, 0)]
     public void Floats_to_bytes_clamp_and_round(float f, byte expected)
-        => Assert.Equal(expected, ((Color32)new Color(f, 0f, 0f, 1f)).r);
+        => Assert.Equal(expected, ((Color32)new Color(f, 0f, 0f, 1f)).R);
 
     [Fact]
     public void Lerp_clamps_its_factor()
     {
-        Close(new Color(0.5f, 0f, 0.5f, 1f), Color.Lerp(Color.red, Color.blue, 0.5f));
-        Assert.Equal(Color.blue, Color.Lerp(Color.red, Color.blue, 3f));
-        Assert.Equal(Color.red, Color.Lerp(Color.red, Color.blue, -3f));
-        Close(new Color(-1f, 0f, 2f, 1f), Color.LerpUnclamped(Color.red, Color.blue, 2f));
+        Close(new Color(0.5f, 0f, 0.5f, 1f), Color.Lerp(Color.Red, Color.Blue, 0.5f));
+        Assert.Equal(Color.Blue, Color.Lerp(Color.Red, Color.Blue, 3f));
+        Assert.Equal(Color.Red, Color.Lerp(Color.Red, Color.Blue, -3f));
+        Close(new Color(-1f, 0f, 2f, 1f), Color.LerpUnclamped(Color.Red, Color.Blue, 2f));
         Assert.Equal(new Color32(100, 0, 0, 255), Color32.Lerp(new Color32(0, 0, 0, 255), new Color32(200, 0, 0, 255), 0.5f));
     }
 
     [Fact]
     public void Constants()
     {
-        Assert.Equal(new Color(0f, 0f, 0f, 0f), Color.clear);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.gray);
-        Assert.Equal(1f, Color.black.a);
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), Color.Clear);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), Color.Gray);
+        Assert.Equal(1f, Color.Black.A);
     }
 }

@@ -1,0 +1,43 @@
+using Vandrel.Events;
+
+namespace Vandrel.UI.Events;
+
+/// <summary>Every panel starts hiding.</summary>
+public sealed class CloseAllPanelsEvent : IBaseEvent
+{
+}
+
+/// <summary>The full-screen loading overlay: shown with an object, hidden with an empty payload.</summary>
+public sealed class BigLoadingEvent : IBaseEvent
+{
+}
+
+/// <summary>The main menu: shown with an object, hidden with an empty payload.</summary>
+public sealed class MainMenuEvent : IBaseEvent
+{
+}
+
+/// <summary>Asks the live scoreboard to show.</summary>
+public sealed class ShowScoreboardEvent : IBaseEvent
+{
+}
+
+/// <summary>The pointer entered an interactive widget.</summary>
+public sealed class UIPointerEnterEvent : IBaseEvent
+{
+}
+
+/// <summary>The pointer left an interactive widget.</summary>
+public sealed class UIPointerExitEvent : IBaseEvent
+{
+}
+
+/// <summary>An interactive widget was clicked.</summary>
+public sealed class UIClickEvent : IBaseEvent
+{
+}
+
+/// <summary>A match finished, as the menus report it.</summary>
+public sealed class MatchCompleteEvent : IBaseEvent
+{
+}
