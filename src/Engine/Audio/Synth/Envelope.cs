@@ -13,9 +13,9 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
         if (time < 0f || time >= duration) return 0f;
         float releaseStart = duration - Release;
         if (Release <= 0f || time <= releaseStart) return LevelBeforeRelease(time);
-        float remaining = (duration - time) / Release;
-        // Release from wherever the envelope stands when it begins; a release longer than the sound shapes it all.
-        return releaseStart > 0f ? LevelBeforeRelease(releaseStart) * remaining : LevelBeforeRelease(time) * remaining;
+        // Release from wherever the envelope stands when it begins; a release longer than the sound spans all of it.
+        if (releaseStart > 0f) return LevelBeforeRelease(releaseStart) * ((duration - time) / Release);
+        return LevelBeforeRelease(time) * ((duration - time) / duration);
     }
 
     /// <summary>Multiplies <paramref name="samples"/> (a sound of their own length) by the envelope.</summary>
