@@ -143,6 +143,19 @@ public static class Dsp
         return loop;
     }
 
+    /// <summary>
+    /// Makes a loop of <paramref name="loopSamples"/> samples from periodic material rendered with a tail (notes that
+    /// ring past the loop's end): everything past the end is added back onto the start, as it would sound when the
+    /// loop repeats.
+    /// </summary>
+    public static float[] FoldLoop(ReadOnlySpan<float> rendered, int loopSamples)
+    {
+        if (loopSamples <= 0) throw new ArgumentOutOfRangeException(nameof(loopSamples));
+        var loop = new float[loopSamples];
+        for (int i = 0; i < rendered.Length; i++) loop[i % loopSamples] += rendered[i];
+        return loop;
+    }
+
     /// <summary>A mono clip from a buffer (the buffer is handed over, not copied).</summary>
     public static AudioClip ToClip(string name, float[] mono, int sampleRate) => AudioClip.Wrap(name, mono, 1, sampleRate);
 

@@ -87,10 +87,24 @@ public struct Oscillator
     {
         var osc = new Oscillator(wave, sampleRate, phase);
         float inv = 1f / sampleRate;
+        int sweepSamples = (int)MathF.Ceiling(Math.Max(sweep.Seconds, 0f) * sampleRate);
+        bool exponential = sweep.Curve == SweepCurve.Exponential && sweep.StartHz > 0f && sweep.EndHz > 0f;
+        // The glide is stepped by recurrence (a constant ratio or difference per sample), not evaluated per sample.
+        double f = sweepSamples > 0 ? sweep.StartHz : sweep.EndHz;
+        double ratio = exponential && sweepSamples > 0 ? Math.Pow(sweep.EndHz / (double)sweep.StartHz, 1.0 / sweepSamples) : 1.0;
+        double delta = !exponential && sweepSamples > 0 ? (sweep.EndHz - (double)sweep.StartHz) / sweepSamples : 0.0;
+        bool vibrate = vibrato.Depth != 0f;
         for (int i = 0; i < destination.Length; i++)
         {
-            float t = i * inv;
-            destination[i] += osc.Next(sweep.FrequencyAt(t) * vibrato.Factor(t)) * amplitude;
+            if (i == sweepSamples) f = sweep.EndHz;
+            float hz = (float)f;
+            if (vibrate) hz *= vibrato.Factor(i * inv);
+            destination[i] += osc.Next(hz) * amplitude;
+            if (i < sweepSamples)
+            {
+                if (exponential) f *= ratio;
+                else f += delta;
+            }
         }
     }
 
