@@ -74,10 +74,11 @@ public class SoundLibraryTests
     }
 
     [Theory]
-    [InlineData("Sound/nope")]
-    [InlineData("match/whistle_short")]
-    [InlineData("")]
-    public void An_unknown_id_gives_no_clip_and_is_logged(string id)
+    [InlineData("Sound/nope", true)]
+    [InlineData("match/whistle_short", true)]
+    [InlineData("Sound/shoot ", true)]
+    [InlineData("", false)]
+    public void An_unknown_id_gives_no_clip_and_is_logged_while_an_empty_one_is_quietly_nothing(string id, bool logged)
     {
         var lines = new List<string>();
         SoundLibrary.Log = lines.Add;
@@ -91,7 +92,7 @@ public class SoundLibraryTests
         {
             SoundLibrary.Log = null;
         }
-        Assert.Equal(["[SoundLibrary] Unknown sound id: " + id], lines);
+        Assert.Equal(logged ? ["[SoundLibrary] Unknown sound id: " + id] : [], lines);
     }
 
     [Fact]

@@ -163,12 +163,14 @@ public static class SoundLibrary
     /// <summary>
     /// The clip of <paramref name="id"/> (ordinal match), synthesized on the first request and the same object
     /// afterwards. An unknown id logs "[SoundLibrary] Unknown sound id: " followed by the id and gives null.
+    /// An empty id (a sound deliberately left out) gives null without a word.
     /// </summary>
     public static AudioClip? Get(string id)
     {
-        if (id is null || !s_byId.TryGetValue(id, out var recipe))
+        if (string.IsNullOrEmpty(id)) return null;
+        if (!s_byId.TryGetValue(id, out var recipe))
         {
-            Report("[SoundLibrary] Unknown sound id: " + (id ?? "(null)"));
+            Report("[SoundLibrary] Unknown sound id: " + id);
             return null;
         }
         lock (s_lock)
