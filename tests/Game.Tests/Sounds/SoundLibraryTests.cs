@@ -40,16 +40,27 @@ public class SoundLibraryTests
         var data = SoundLibrary.Get(id)!.Data;
         int n = data.Length;
 
+        // Across the wrap, the step and the bend (second difference) are no larger than the largest ones within the clip.
         var steps = new float[n - 1];
         for (int i = 1; i < n; i++) steps[i - 1] = MathF.Abs(data[i] - data[i - 1]);
-        Array.Sort(steps);
-        float typicalLarge = steps[(int)(steps.Length * 0.999)];
-        float wrap = MathF.Abs(data[0] - data[n - 1]);
-        Assert.True(wrap <= typicalLarge, $"{id}: wrap step {wrap} above the 99.9th percentile step {typicalLarge}");
+        var bends = new float[n - 2];
+        for (int i = 2; i < n; i++) bends[i - 2] = MathF.Abs(data[i] - 2f * data[i - 1] + data[i - 2]);
+        float step = MathF.Abs(data[0] - data[n - 1]);
+        float bendIn = MathF.Abs(data[0] - 2f * data[n - 1] + data[n - 2]);
+        float bendOut = MathF.Abs(data[1] - 2f * data[0] + data[n - 1]);
+        float stepLimit = Percentile999(steps), bendLimit = Percentile999(bends);
+        Assert.True(step <= stepLimit, $"{id}: wrap step {step} above {stepLimit}");
+        Assert.True(bendIn <= bendLimit && bendOut <= bendLimit, $"{id}: wrap bends {bendIn}, {bendOut} above {bendLimit}");
 
         int quarter = SoundLibrary.SampleRate / 4;
         float head = Dsp.Rms(data[..quarter]), tail = Dsp.Rms(data[(n - quarter)..]);
         Assert.InRange(head / tail, 0.5f, 2f);
+    }
+
+    private static float Percentile999(float[] values)
+    {
+        Array.Sort(values);
+        return values[(int)(values.Length * 0.999)];
     }
 
     [Fact]
