@@ -67,8 +67,10 @@ public static class EngineLoop
         PhysicsCallbacks = null;
         AnimationUpdate = null;
         LateSystemsUpdate = null;
-        AudioUpdate = null;
         ResetHooks?.Invoke();
+        Audio.AudioSystem.ResetCurrent();
+        Audio.AudioSystem.Log ??= Log.Info;
+        AudioUpdate = static dt => Audio.AudioSystem.Current.Advance(dt);
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(Context);
     }

@@ -292,7 +292,7 @@ public class AudioSystemTests
         const float frame = 1f / 60f;
         while (seconds > 1e-6f)
         {
-            float dt = Math.Min(frame, seconds);
+            float dt = System.Math.Min(frame, seconds);
             _audio.Advance(dt);
             seconds -= dt;
         }
