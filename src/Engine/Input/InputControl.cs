@@ -107,6 +107,7 @@ public sealed class InputDevice
         this.name = name;
         this.kind = kind;
         this.slot = slot;
+        layout = kind.ToString();
     }
 
     public string name { get; }
@@ -115,7 +116,7 @@ public sealed class InputDevice
     public int slot { get; }
     public bool present { get; internal set; }
     public IReadOnlyList<InputControl> allControls => controls;
-    public string layout => kind.ToString();
+    public string layout { get; }
 
     /// <summary>Whether this device satisfies a layout name of a binding path or scheme ("Pointer" covers mouse and touch screen).</summary>
     public bool IsA(string layoutName)

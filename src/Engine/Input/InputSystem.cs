@@ -32,7 +32,7 @@ public static class InputSystem
     internal static Vector2 mouseDeltaRaw;
     private static bool hadMouse;
 
-    private static readonly List<InputDevice> deviceList = new();
+    internal static readonly List<InputDevice> deviceList = new();
     private static readonly List<IInputFeeder> feeders = new();
     private static readonly List<InputAction> enabledActions = new();
     private static InputAction[] evaluateBuffer = new InputAction[64];

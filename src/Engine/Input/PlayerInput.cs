@@ -40,7 +40,7 @@ public sealed class PlayerInput : IDisposable
         {
             foreach (var s in this.actions.controlSchemes)
             {
-                if (s.IsSatisfied(InputSystem.devices, null)) { scheme = s; break; }
+                if (s.IsSatisfied(InputSystem.deviceList, null)) { scheme = s; break; }
             }
         }
         ApplyScheme(scheme, notify: false);
@@ -158,7 +158,7 @@ public sealed class PlayerInput : IDisposable
         {
             foreach (var candidate in actions.schemeList)
             {
-                if (!candidate.Includes(device) || !candidate.IsSatisfied(InputSystem.devices, device)) continue;
+                if (!candidate.Includes(device) || !candidate.IsSatisfied(InputSystem.deviceList, device)) continue;
                 ApplyScheme(candidate, notify: true);
                 return;
             }

@@ -121,12 +121,14 @@ public sealed class InputControlScheme
     {
         this.name = name;
         this.bindingGroup = bindingGroup;
-        deviceRequirements = requirements;
+        reqs = requirements;
     }
+
+    private readonly DeviceRequirement[] reqs;
 
     public string name { get; }
     public string bindingGroup { get; }
-    public IReadOnlyList<DeviceRequirement> deviceRequirements { get; }
+    public IReadOnlyList<DeviceRequirement> deviceRequirements => reqs;
 
     /// <summary>One device the scheme asks for ("&lt;Gamepad&gt;"); an OR requirement is an alternative to the one before it.</summary>
     public readonly struct DeviceRequirement
@@ -149,24 +151,23 @@ public sealed class InputControlScheme
     /// <summary>True when a device of this kind is one the scheme lists.</summary>
     public bool Includes(InputDevice device)
     {
-        foreach (var r in deviceRequirements)
+        for (int i = 0; i < reqs.Length; i++)
         {
-            if (device.IsA(r.layout)) return true;
+            if (device.IsA(reqs[i].layout)) return true;
         }
         return false;
     }
 
     /// <summary>True when the present devices (plus <paramref name="extra"/>) meet every required device (OR groups: one of them).</summary>
-    internal bool IsSatisfied(IReadOnlyList<InputDevice> devices, InputDevice? extra)
+    internal bool IsSatisfied(List<InputDevice> devices, InputDevice? extra)
     {
         int i = 0;
-        var reqs = deviceRequirements;
-        while (i < reqs.Count)
+        while (i < reqs.Length)
         {
             bool groupOptional = reqs[i].isOptional;
             bool groupMet = Available(reqs[i], devices, extra);
             int j = i + 1;
-            while (j < reqs.Count && reqs[j].isOR)
+            while (j < reqs.Length && reqs[j].isOR)
             {
                 groupMet |= Available(reqs[j], devices, extra);
                 groupOptional &= reqs[j].isOptional;
@@ -178,12 +179,12 @@ public sealed class InputControlScheme
         return true;
     }
 
-    private static bool Available(DeviceRequirement r, IReadOnlyList<InputDevice> devices, InputDevice? extra)
+    private static bool Available(DeviceRequirement r, List<InputDevice> devices, InputDevice? extra)
     {
         if (extra != null && extra.IsA(r.layout)) return true;
-        foreach (var d in devices)
+        for (int i = 0; i < devices.Count; i++)
         {
-            if (d.present && d.IsA(r.layout)) return true;
+            if (devices[i].present && devices[i].IsA(r.layout)) return true;
         }
         return false;
     }
