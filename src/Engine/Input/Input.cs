@@ -264,10 +264,10 @@ public static class Input
         if (InputSystem.touchRecordCount > 0)
         {
             var r = InputSystem.touchRecords[index];
-            return new Touch(r.id, InputSystem.ToYUp(r.position), new Vector2(r.delta.X, -r.delta.Y), r.deltaTime, r.phase, r.tap ? 1 : 0);
+            return new Touch(r.id, InputSystem.ToYUp(r.position), InputSystem.FlipY(r.delta), r.deltaTime, r.phase, r.tap ? 1 : 0);
         }
         MouseTouchPhase(out var phase);
-        var delta = phase == TouchPhase.Began ? Vector2.Zero : new Vector2(InputSystem.mouseDeltaRaw.X, -InputSystem.mouseDeltaRaw.Y);
+        var delta = phase == TouchPhase.Began ? Vector2.Zero : InputSystem.FlipY(InputSystem.mouseDeltaRaw);
         return new Touch(0, InputSystem.ToYUp(InputSystem.current.MousePosition), delta, InputSystem.DeltaTime, phase, 0);
     }
 
@@ -349,7 +349,7 @@ public static class Input
                     AxisSource.StickX => Dead(StickAxis(s, true), e.dead),
                     AxisSource.StickY => Dead(StickAxis(s, false), e.dead),
                     AxisSource.MouseX => InputSystem.mouseDeltaRaw.X * e.sensitivity,
-                    AxisSource.MouseY => -InputSystem.mouseDeltaRaw.Y * e.sensitivity,
+                    AxisSource.MouseY => (0f - InputSystem.mouseDeltaRaw.Y) * e.sensitivity,
                     _ => s.Scroll.Y * e.sensitivity,
                 };
                 if (MathF.Abs(v) > MathF.Abs(best)) best = v;

@@ -168,6 +168,9 @@ public static class InputSystem
         action.enabledListIndex = -1;
     }
 
+    /// <summary>Turns a top-left (y down) delta into a y-up delta, without producing negative zero.</summary>
+    public static Vector2 FlipY(Vector2 delta) => new(delta.X, 0f - delta.Y);
+
     /// <summary>Converts a top-left pixel position to the y-up pixel position the reading API uses.</summary>
     public static Vector2 ToYUp(Vector2 topLeft) => new(topLeft.X, current.ScreenHeight - topLeft.Y);
 
@@ -363,7 +366,7 @@ public static class InputSystem
         switch (c.source)
         {
             case ControlSource.MousePosition: return s.MousePresent ? ToYUp(s.MousePosition) : c.curV;
-            case ControlSource.MouseDelta: return new Vector2(mouseDeltaRaw.X, -mouseDeltaRaw.Y);
+            case ControlSource.MouseDelta: return FlipY(mouseDeltaRaw);
             case ControlSource.MouseScroll: return s.Scroll;
             case ControlSource.PadStick:
             {
@@ -383,7 +386,7 @@ public static class InputSystem
             case ControlSource.TouchDelta:
             {
                 int r = FindTouch(c.index);
-                return r >= 0 ? new Vector2(touchRecords[r].delta.X, -touchRecords[r].delta.Y) : Vector2.Zero;
+                return r >= 0 ? FlipY(touchRecords[r].delta) : Vector2.Zero;
             }
             default: return Vector2.Zero;
         }

@@ -40,7 +40,7 @@ public sealed class VirtualJoystick : IDisposable
     public Vector2 Direction { get; private set; }
     public bool IsDragging => dragging;
     /// <summary>Knob offset from the centre in pixels, y down, for drawing.</summary>
-    public Vector2 KnobOffset => new(Direction.X * Radius, -Direction.Y * Radius);
+    public Vector2 KnobOffset => new(Direction.X * Radius, (0f - Direction.Y) * Radius);
 
     public void SetArea(float x, float y, float width, float height)
     {
@@ -67,7 +67,7 @@ public sealed class VirtualJoystick : IDisposable
         if (UsePointer && TrackPointer(out var offset))
         {
             float r = MathF.Max(Radius, 1e-3f);
-            Direction = Shape(new Vector2(offset.X / r, -offset.Y / r));
+            Direction = Shape(new Vector2(offset.X / r, (0f - offset.Y) / r));
             return;
         }
 
