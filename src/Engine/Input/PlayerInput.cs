@@ -40,7 +40,7 @@ public sealed class PlayerInput : IDisposable
         {
             foreach (var s in this.actions.controlSchemes)
             {
-                if (s.IsSatisfied(InputSystem.deviceList, null)) { scheme = s; break; }
+                if (s.IsSatisfied(InputSystem.deviceList, null) && IncludesPresentDevice(s)) { scheme = s; break; }
             }
         }
         ApplyScheme(scheme, notify: false);
@@ -186,6 +186,15 @@ public sealed class PlayerInput : IDisposable
     }
 
     private void Forward(InputAction.CallbackContext ctx) => HandlerList.Invoke(triggeredHandlers, ctx);
+
+    private static bool IncludesPresentDevice(InputControlScheme scheme)
+    {
+        foreach (var d in InputSystem.deviceList)
+        {
+            if (d.present && scheme.Includes(d)) return true;
+        }
+        return false;
+    }
 
     private InputActionMap? FirstMap() => actions.actionMaps.Count > 0 ? actions.actionMaps[0] : null;
 

@@ -123,3 +123,39 @@ public sealed class ActionAssetParsingTests : InputTestBase
         Assert.Null(asset.FindActionMap("UI")!.FindAction("Pause"));
     }
 }
+
+public sealed class ControlPathTests : InputTestBase
+{
+    [Theory]
+    [InlineData("<Keyboard>/space", "/Keyboard/space")]
+    [InlineData("<keyboard>/LEFTCTRL", "/Keyboard/leftCtrl")]
+    [InlineData("<Keyboard>/1", "/Keyboard/1")]
+    [InlineData("<Keyboard>/digit1", "/Keyboard/1")]
+    [InlineData("<Keyboard>/f11", "/Keyboard/f11")]
+    [InlineData("/Keyboard/escape", "/Keyboard/escape")]
+    [InlineData("<Gamepad>/leftStick/up", "/Gamepad/leftStick/up /Gamepad1/leftStick/up /Gamepad2/leftStick/up /Gamepad3/leftStick/up")]
+    [InlineData("/Gamepad1/dpad/right", "/Gamepad1/dpad/right")]
+    [InlineData("<Gamepad>/{Primary2DAxis}", "/Gamepad/leftStick /Gamepad1/leftStick /Gamepad2/leftStick /Gamepad3/leftStick")]
+    [InlineData("*/{Cancel}", "/Keyboard/escape /Gamepad/buttonEast /Gamepad1/buttonEast /Gamepad2/buttonEast /Gamepad3/buttonEast")]
+    [InlineData("<Mouse>/scroll/y", "/Mouse/scroll/y")]
+    [InlineData("<Pointer>/press", "/Mouse/press /Touchscreen/press")]
+    [InlineData("<Touchscreen>/primaryTouch/tap", "/Touchscreen/primaryTouch/tap")]
+    [InlineData("<Touchscreen>/touch1*/position", "/Touchscreen/touch1/position")]
+    [InlineData("<XInputController>/leftStick", "")]
+    [InlineData("<XRController>{LeftHand}/trigger", "")]
+    [InlineData("<Pen>/tip", "")]
+    public void Paths_name_the_expected_controls(string path, string expected)
+    {
+        var found = new List<InputControl>();
+        ControlPath.Parse(path).Resolve(InputSystem.devices, found);
+        Assert.Equal(expected, string.Join(" ", found.Select(c => c.path)));
+    }
+
+    [Fact]
+    public void Touchscreen_wildcard_covers_every_touch_slot()
+    {
+        var found = new List<InputControl>();
+        ControlPath.Parse("<Touchscreen>/touch*/press").Resolve(InputSystem.devices, found);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"/Touchscreen/touch{i}/press"), found.Select(c => c.path));
+    }
+}

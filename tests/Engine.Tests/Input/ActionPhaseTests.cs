@@ -257,6 +257,29 @@ public sealed class ActionPhaseTests : InputTestBase
     }
 
     [Fact]
+    public void Touch_controls_drive_actions_per_finger_and_as_primary_tap()
+    {
+        var asset = InputActionAsset.FromJson("""
+        { "name": "touch", "maps": [ { "name": "M",
+          "actions": [ { "name": "Click", "type": "PassThrough" }, { "name": "Tap", "type": "Button" }, { "name": "Point", "type": "PassThrough" } ],
+          "bindings": [ { "path": "<Touchscreen>/touch*/press", "action": "Click" }, { "path": "<Touchscreen>/primaryTouch/tap", "action": "Tap" },
+                        { "path": "<Touchscreen>/primaryTouch/position", "action": "Point" } ] } ] }
+        """);
+        var click = new List<string>();
+        asset.FindAction("Click")!.performed += c => click.Add($"{InputSystem.CurrentFrame}:{c.controlPath}={c.ReadValue<float>()}");
+        var tap = new PhaseRecorder(asset.FindAction("Tap")!);
+        var point = new PhaseRecorder(asset.FindAction("Point")!, vector: true);
+        asset.Enable();
+        input.ScreenSize(800, 600).At(2).TouchDown(5, 10, 20).At(3).TouchDown(6, 30, 40).At(4).TouchUp(5).At(5).TouchUp(6);
+
+        Frames(1, 6);
+
+        Assert.Equal(["2:/Touchscreen/touch0/press=1", "3:/Touchscreen/touch1/press=1", "4:/Touchscreen/touch0/press=0", "5:/Touchscreen/touch1/press=0"], click);
+        Assert.Equal("4:Started:1 4:Performed:1 5:Canceled:0", tap.Joined);
+        Assert.Equal("2:Performed:(10,580)", point.Joined);
+    }
+
+    [Fact]
     public void Per_frame_evaluation_does_not_allocate()
     {
         var asset = InputActionAsset.FromJson(TestAssets.Sample);
