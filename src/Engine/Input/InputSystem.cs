@@ -239,6 +239,7 @@ public static class InputSystem
             bool known = false;
             for (int r = 0; r < touchRecordCount; r++) known |= touchRecords[r].id == point.Id;
             if (known || touchRecordCount == touchRecords.Length) continue;
+            int slot = FreeSlot();
             touchRecords[touchRecordCount++] = new TouchRecord
             {
                 id = point.Id,
@@ -248,7 +249,7 @@ public static class InputSystem
                 phase = TouchPhase.Began,
                 startTime = now,
                 lastTime = now,
-                slot = FreeSlot(),
+                slot = slot,
             };
             if (primaryTouchId < 0) primaryTouchId = point.Id;
         }

@@ -7,11 +7,11 @@ internal sealed class BindingEntry
 {
     public InputBinding binding = null!;
     public InputControl? control;
-    public CompositeSpec? composite;
+    public CompositeDef? composite;
     public PartControl[] parts = [];
-    public ProcessorSpec[] processors = [];
+    public ProcessorDef[] processors = [];
     public bool hasInteraction;
-    public InteractionSpec interaction;
+    public InteractionDef interaction;
     public InputValueKind kind;
 
     public float prevF, curF;
@@ -40,26 +40,26 @@ internal sealed class BindingEntry
             activeControl = c;
             if (kind == InputValueKind.Vector2)
             {
-                prevV = fromDefault ? Vector2.Zero : ProcessorSpec.ApplyAll(processors, c.prevV);
-                curV = ProcessorSpec.ApplyAll(processors, c.curV);
+                prevV = fromDefault ? Vector2.Zero : ProcessorDef.ApplyAll(processors, c.prevV);
+                curV = ProcessorDef.ApplyAll(processors, c.curV);
             }
             else
             {
-                prevF = fromDefault ? 0f : ProcessorSpec.ApplyAll(processors, c.prevF);
-                curF = ProcessorSpec.ApplyAll(processors, c.curF);
+                prevF = fromDefault ? 0f : ProcessorDef.ApplyAll(processors, c.prevF);
+                curF = ProcessorDef.ApplyAll(processors, c.curF);
             }
             return;
         }
 
         if (composite.Kind == CompositeKind.Vector2D)
         {
-            prevV = fromDefault ? Vector2.Zero : ProcessorSpec.ApplyAll(processors, Compose2D(false));
-            curV = ProcessorSpec.ApplyAll(processors, Compose2D(true));
+            prevV = fromDefault ? Vector2.Zero : ProcessorDef.ApplyAll(processors, Compose2D(false));
+            curV = ProcessorDef.ApplyAll(processors, Compose2D(true));
         }
         else
         {
-            prevF = fromDefault ? 0f : ProcessorSpec.ApplyAll(processors, Compose1D(false));
-            curF = ProcessorSpec.ApplyAll(processors, Compose1D(true));
+            prevF = fromDefault ? 0f : ProcessorDef.ApplyAll(processors, Compose1D(false));
+            curF = ProcessorDef.ApplyAll(processors, Compose1D(true));
         }
         for (int i = 0; i < parts.Length; i++)
         {
@@ -70,7 +70,7 @@ internal sealed class BindingEntry
     }
 
     private float PartValue(in PartControl p, bool current) =>
-        ProcessorSpec.ApplyAll(p.processors, current ? p.control.curF : p.control.prevF);
+        ProcessorDef.ApplyAll(p.processors, current ? p.control.curF : p.control.prevF);
 
     private Vector2 Compose2D(bool current)
     {
@@ -107,22 +107,22 @@ internal sealed class BindingEntry
             if (parts[i].part == CompositePart.Negative) neg = MathF.Max(neg, v);
             else pos = MathF.Max(pos, v);
         }
-        var spec = composite!;
+        var def = composite!;
         if (neg > 0f && pos > 0f)
         {
-            if (spec.WhichSideWins == 1) return pos * spec.MaxValue;
-            if (spec.WhichSideWins == 2) return neg * spec.MinValue;
+            if (def.WhichSideWins == 1) return pos * def.MaxValue;
+            if (def.WhichSideWins == 2) return neg * def.MinValue;
             return 0f;
         }
-        if (pos > 0f) return pos * spec.MaxValue;
-        if (neg > 0f) return neg * spec.MinValue;
+        if (pos > 0f) return pos * def.MaxValue;
+        if (neg > 0f) return neg * def.MinValue;
         return 0f;
     }
 }
 
 internal readonly struct PartControl
 {
-    public PartControl(CompositePart part, InputControl control, ProcessorSpec[] processors)
+    public PartControl(CompositePart part, InputControl control, ProcessorDef[] processors)
     {
         this.part = part;
         this.control = control;
@@ -131,7 +131,7 @@ internal readonly struct PartControl
 
     public readonly CompositePart part;
     public readonly InputControl control;
-    public readonly ProcessorSpec[] processors;
+    public readonly ProcessorDef[] processors;
 }
 
 /// <summary>Turns an action's bindings into entries under a binding mask. Runs when an action is enabled or the mask changes, not per frame.</summary>
@@ -206,11 +206,11 @@ internal static class BindingResolver
         return e;
     }
 
-    private static ProcessorSpec[] Concat(ProcessorSpec[] a, ProcessorSpec[] b)
+    private static ProcessorDef[] Concat(ProcessorDef[] a, ProcessorDef[] b)
     {
         if (b.Length == 0) return a;
         if (a.Length == 0) return b;
-        var r = new ProcessorSpec[a.Length + b.Length];
+        var r = new ProcessorDef[a.Length + b.Length];
         a.CopyTo(r, 0);
         b.CopyTo(r, a.Length);
         return r;

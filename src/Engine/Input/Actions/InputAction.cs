@@ -55,8 +55,8 @@ public sealed class InputAction
     /// <summary>The control that drove the last notification, or none.</summary>
     public InputControl? activeControl { get; private set; }
 
-    internal ProcessorSpec[] processorList = [];
-    internal InteractionSpec[] interactionList = [];
+    internal ProcessorDef[] processorList = [];
+    internal InteractionDef[] interactionList = [];
 
     /// <summary>Bindings of the map that drive this action (composites with their parts).</summary>
     public IReadOnlyList<InputBinding> bindings
@@ -267,13 +267,13 @@ public sealed class InputAction
 
     private bool RunInteraction(BindingEntry e, int index, double time)
     {
-        var spec = e.interaction;
-        float pp = spec.EffectivePressPoint;
+        var def = e.interaction;
+        float pp = def.EffectivePressPoint;
         float rp = pp * InputSystem.ButtonReleaseThreshold;
         float a = e.CurMagnitude;
         bool free = owner < 0 && phase == InputActionPhase.Waiting;
 
-        switch (spec.Kind)
+        switch (def.Kind)
         {
             case InteractionKind.Press:
                 if (e.istate == InteractionState.Idle && a >= pp)
@@ -284,14 +284,14 @@ public sealed class InputAction
                     SetValue(e);
                     startTime = time;
                     if (!Fire(InputActionPhase.Started, e.activeControl) || owner != index) return enabled;
-                    if (spec.Behavior != 1) return Fire(InputActionPhase.Performed, e.activeControl);
+                    if (def.Behavior != 1) return Fire(InputActionPhase.Performed, e.activeControl);
                 }
                 else if (e.istate == InteractionState.Held && a < rp)
                 {
                     e.istate = InteractionState.Idle;
                     if (owner != index) return true;
                     owner = -1;
-                    if (spec.Behavior == 0)
+                    if (def.Behavior == 0)
                     {
                         ClearValue();
                         return Fire(InputActionPhase.Canceled, e.activeControl);
@@ -323,7 +323,7 @@ public sealed class InputAction
                         e.istate = InteractionState.Idle;
                         return CancelIfOwner(e, index);
                     }
-                    if (time - e.istart >= spec.Duration)
+                    if (time - e.istart >= def.Duration)
                     {
                         e.istate = InteractionState.Done;
                         if (owner == index)
@@ -359,7 +359,7 @@ public sealed class InputAction
                     {
                         e.istate = InteractionState.Idle;
                         if (owner != index) return true;
-                        if (time - e.istart <= spec.Duration)
+                        if (time - e.istart <= def.Duration)
                         {
                             owner = -1;
                             SetValue(e);
@@ -369,7 +369,7 @@ public sealed class InputAction
                         }
                         return CancelIfOwner(e, index);
                     }
-                    if (time - e.istart > spec.Duration)
+                    if (time - e.istart > def.Duration)
                     {
                         // Held too long for a tap: give up now and wait for the release.
                         e.istate = InteractionState.Done;

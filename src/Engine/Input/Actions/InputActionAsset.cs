@@ -256,8 +256,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
             interactions = Str(a, "interactions", at, false),
             initialStateCheck = Bool(a, "initialStateCheck", at),
         };
-        action.processorList = Parse(() => ProcessorSpec.ParseList(action.processors), at, "processors");
-        action.interactionList = Parse(() => InteractionSpec.ParseList(action.interactions), at, "interactions");
+        action.processorList = Parse(() => ProcessorDef.ParseList(action.processors), at, "processors");
+        action.interactionList = Parse(() => InteractionDef.ParseList(action.interactions), at, "interactions");
         return action;
     }
 
@@ -299,7 +299,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
 
         if (binding.isComposite)
         {
-            binding.composite = Parse(() => CompositeSpec.Parse(binding.path), at, "composite");
+            binding.composite = Parse(() => CompositeDef.Parse(binding.path), at, "composite");
             composite = binding;
         }
         else
@@ -307,8 +307,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
             if (binding.path.Length == 0) throw new InputActionAssetException($"{at}: the binding has no path.");
             binding.parsedPath = Parse(() => ControlPath.Parse(binding.path), at, "path");
         }
-        binding.processorList = Parse(() => ProcessorSpec.ParseList(binding.processors), at, "processors");
-        binding.interactionList = Parse(() => InteractionSpec.ParseList(binding.interactions), at, "interactions");
+        binding.processorList = Parse(() => ProcessorDef.ParseList(binding.processors), at, "processors");
+        binding.interactionList = Parse(() => InteractionDef.ParseList(binding.interactions), at, "interactions");
         binding.groupList = binding.groups.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return binding;
     }

@@ -5,7 +5,7 @@ internal enum CompositeKind { Vector2D, Axis1D }
 internal enum CompositePart { Up, Down, Left, Right, Negative, Positive }
 
 /// <summary>A composite binding's kind and parameters: "2DVector(mode=0|1|2)", "Dpad", "1DAxis(minValue,maxValue,whichSideWins)".</summary>
-internal sealed class CompositeSpec
+internal sealed class CompositeDef
 {
     public CompositeKind Kind;
     /// <summary>2D: 0 digital normalised (default), 1 digital, 2 analog.</summary>
@@ -14,34 +14,34 @@ internal sealed class CompositeSpec
     /// <summary>1D: 0 neither (both pressed gives 0), 1 positive, 2 negative.</summary>
     public int WhichSideWins;
 
-    public static CompositeSpec Parse(string text)
+    public static CompositeDef Parse(string text)
     {
         var items = NamedItem.ParseList(text);
         if (items.Count != 1) throw new FormatException($"composite '{text}' must name exactly one kind");
         var item = items[0];
-        var spec = new CompositeSpec();
+        var def = new CompositeDef();
         switch (item.Name.ToLowerInvariant())
         {
             case "2dvector":
             case "dpad":
                 item.CheckKeys("mode");
-                spec.Kind = CompositeKind.Vector2D;
-                spec.Mode = (int)item.Float("mode", 0f);
-                if (spec.Mode is < 0 or > 2) throw new FormatException($"2DVector mode must be 0, 1 or 2, not {spec.Mode}");
+                def.Kind = CompositeKind.Vector2D;
+                def.Mode = (int)item.Float("mode", 0f);
+                if (def.Mode is < 0 or > 2) throw new FormatException($"2DVector mode must be 0, 1 or 2, not {def.Mode}");
                 break;
             case "1daxis":
             case "axis":
                 item.CheckKeys("minValue", "maxValue", "whichSideWins");
-                spec.Kind = CompositeKind.Axis1D;
-                spec.MinValue = item.Float("minValue", -1f);
-                spec.MaxValue = item.Float("maxValue", 1f);
-                spec.WhichSideWins = (int)item.Float("whichSideWins", 0f);
-                if (spec.WhichSideWins is < 0 or > 2) throw new FormatException($"1DAxis whichSideWins must be 0, 1 or 2, not {spec.WhichSideWins}");
+                def.Kind = CompositeKind.Axis1D;
+                def.MinValue = item.Float("minValue", -1f);
+                def.MaxValue = item.Float("maxValue", 1f);
+                def.WhichSideWins = (int)item.Float("whichSideWins", 0f);
+                if (def.WhichSideWins is < 0 or > 2) throw new FormatException($"1DAxis whichSideWins must be 0, 1 or 2, not {def.WhichSideWins}");
                 break;
             default:
                 throw new FormatException($"unknown composite '{item.Name}' (known: 2DVector, Dpad, 1DAxis)");
         }
-        return spec;
+        return def;
     }
 
     public bool TryPart(string partName, out CompositePart part)
@@ -79,10 +79,10 @@ internal sealed class CompositeSpec
 public sealed class InputBinding
 {
     internal ControlPath? parsedPath;
-    internal ProcessorSpec[] processorList = [];
-    internal InteractionSpec[] interactionList = [];
+    internal ProcessorDef[] processorList = [];
+    internal InteractionDef[] interactionList = [];
     internal string[] groupList = [];
-    internal CompositeSpec? composite;
+    internal CompositeDef? composite;
     internal CompositePart part;
 
     internal InputBinding() { }

@@ -82,9 +82,9 @@ internal readonly struct NamedItem
 internal enum ProcessorKind { Normalize, Invert, InvertVector2, Scale, ScaleVector2, StickDeadzone, AxisDeadzone, Clamp }
 
 /// <summary>A value processor of a binding or action: normalize, invert, scale, dead zones, clamp.</summary>
-internal readonly struct ProcessorSpec
+internal readonly struct ProcessorDef
 {
-    private ProcessorSpec(ProcessorKind kind, float a, float b, float c)
+    private ProcessorDef(ProcessorKind kind, float a, float b, float c)
     {
         Kind = kind;
         A = a;
@@ -97,34 +97,34 @@ internal readonly struct ProcessorSpec
     public float B { get; }
     public float C { get; }
 
-    public static ProcessorSpec[] ParseList(string? text)
+    public static ProcessorDef[] ParseList(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return [];
         var items = NamedItem.ParseList(text);
-        var result = new ProcessorSpec[items.Count];
+        var result = new ProcessorDef[items.Count];
         for (int i = 0; i < items.Count; i++) result[i] = Create(items[i]);
         return result;
     }
 
-    private static ProcessorSpec Create(NamedItem item)
+    private static ProcessorDef Create(NamedItem item)
     {
         switch (item.Name.ToLowerInvariant())
         {
             case "normalize":
                 item.CheckKeys("min", "max", "zero");
-                return new ProcessorSpec(ProcessorKind.Normalize, item.Float("min", 0f), item.Float("max", 1f), item.Float("zero", item.Float("min", 0f)));
+                return new ProcessorDef(ProcessorKind.Normalize, item.Float("min", 0f), item.Float("max", 1f), item.Float("zero", item.Float("min", 0f)));
             case "invert":
                 item.CheckKeys();
-                return new ProcessorSpec(ProcessorKind.Invert, 0, 0, 0);
+                return new ProcessorDef(ProcessorKind.Invert, 0, 0, 0);
             case "invertvector2":
                 item.CheckKeys("invertX", "invertY");
-                return new ProcessorSpec(ProcessorKind.InvertVector2, item.Float("invertX", 1f), item.Float("invertY", 1f), 0);
+                return new ProcessorDef(ProcessorKind.InvertVector2, item.Float("invertX", 1f), item.Float("invertY", 1f), 0);
             case "scale":
                 item.CheckKeys("factor");
-                return new ProcessorSpec(ProcessorKind.Scale, item.Float("factor", 1f), 0, 0);
+                return new ProcessorDef(ProcessorKind.Scale, item.Float("factor", 1f), 0, 0);
             case "scalevector2":
                 item.CheckKeys("x", "y");
-                return new ProcessorSpec(ProcessorKind.ScaleVector2, item.Float("x", 1f), item.Float("y", 1f), 0);
+                return new ProcessorDef(ProcessorKind.ScaleVector2, item.Float("x", 1f), item.Float("y", 1f), 0);
             case "stickdeadzone":
                 item.CheckKeys("min", "max");
                 return Deadzone(ProcessorKind.StickDeadzone, item);
@@ -135,17 +135,17 @@ internal readonly struct ProcessorSpec
                 item.CheckKeys("min", "max");
                 float min = item.Float("min", 0f), max = item.Float("max", 1f);
                 if (max < min) throw new FormatException($"clamp has max {max} below min {min}");
-                return new ProcessorSpec(ProcessorKind.Clamp, min, max, 0);
+                return new ProcessorDef(ProcessorKind.Clamp, min, max, 0);
             default:
                 throw new FormatException($"unknown processor '{item.Name}'");
         }
     }
 
-    private static ProcessorSpec Deadzone(ProcessorKind kind, NamedItem item)
+    private static ProcessorDef Deadzone(ProcessorKind kind, NamedItem item)
     {
         float min = item.Float("min", 0.125f), max = item.Float("max", 0.925f);
         if (min < 0f || max <= min) throw new FormatException($"{item.Name} needs 0 <= min < max (min {min}, max {max})");
-        return new ProcessorSpec(kind, min, max, 0);
+        return new ProcessorDef(kind, min, max, 0);
     }
 
     public float Apply(float v)
@@ -204,13 +204,13 @@ internal readonly struct ProcessorSpec
         return MathF.Sign(v) * Math.Min((a - min) / (max - min), 1f);
     }
 
-    public static float ApplyAll(ProcessorSpec[] list, float v)
+    public static float ApplyAll(ProcessorDef[] list, float v)
     {
         for (int i = 0; i < list.Length; i++) v = list[i].Apply(v);
         return v;
     }
 
-    public static Vector2 ApplyAll(ProcessorSpec[] list, Vector2 v)
+    public static Vector2 ApplyAll(ProcessorDef[] list, Vector2 v)
     {
         for (int i = 0; i < list.Length; i++) v = list[i].Apply(v);
         return v;
@@ -220,9 +220,9 @@ internal readonly struct ProcessorSpec
 internal enum InteractionKind { Press, Hold, Tap }
 
 /// <summary>An interaction of a binding or action: press (behavior 0 press only, 1 release only, 2 press and release), hold, tap.</summary>
-internal readonly struct InteractionSpec
+internal readonly struct InteractionDef
 {
-    private InteractionSpec(InteractionKind kind, float pressPoint, float duration, int behavior)
+    private InteractionDef(InteractionKind kind, float pressPoint, float duration, int behavior)
     {
         Kind = kind;
         PressPoint = pressPoint;
@@ -236,16 +236,16 @@ internal readonly struct InteractionSpec
     public float Duration { get; }
     public int Behavior { get; }
 
-    public static InteractionSpec[] ParseList(string? text)
+    public static InteractionDef[] ParseList(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return [];
         var items = NamedItem.ParseList(text);
-        var result = new InteractionSpec[items.Count];
+        var result = new InteractionDef[items.Count];
         for (int i = 0; i < items.Count; i++) result[i] = Create(items[i]);
         return result;
     }
 
-    private static InteractionSpec Create(NamedItem item)
+    private static InteractionDef Create(NamedItem item)
     {
         switch (item.Name.ToLowerInvariant())
         {
@@ -254,14 +254,14 @@ internal readonly struct InteractionSpec
                 item.CheckKeys("pressPoint", "behavior");
                 int behavior = (int)item.Float("behavior", 0f);
                 if (behavior is < 0 or > 2) throw new FormatException($"press behavior must be 0, 1 or 2, not {behavior}");
-                return new InteractionSpec(InteractionKind.Press, item.Float("pressPoint", 0f), 0f, behavior);
+                return new InteractionDef(InteractionKind.Press, item.Float("pressPoint", 0f), 0f, behavior);
             }
             case "hold":
                 item.CheckKeys("pressPoint", "duration");
-                return new InteractionSpec(InteractionKind.Hold, item.Float("pressPoint", 0f), Positive(item, 0.4f), 0);
+                return new InteractionDef(InteractionKind.Hold, item.Float("pressPoint", 0f), Positive(item, 0.4f), 0);
             case "tap":
                 item.CheckKeys("pressPoint", "duration");
-                return new InteractionSpec(InteractionKind.Tap, item.Float("pressPoint", 0f), Positive(item, 0.2f), 0);
+                return new InteractionDef(InteractionKind.Tap, item.Float("pressPoint", 0f), Positive(item, 0.2f), 0);
             default:
                 throw new FormatException($"unknown interaction '{item.Name}'");
         }
