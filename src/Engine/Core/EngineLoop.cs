@@ -62,7 +62,13 @@ public static class EngineLoop
         ShaderGlobals.Reset();
         RenderSettings.Reset();
         fixedAccumulator = 0f;
-        InputUpdate = null;
+        Inputs.InputSystem.Reset();
+        Inputs.InputSystem.Log ??= Log.Warning;
+        InputUpdate = static dt =>
+        {
+            Inputs.InputSystem.Update(Time.FrameCount, Time.UnscaledTime + dt);
+            UI.PointerInput.Process();
+        };
         PhysicsSimulate = null;
         PhysicsCallbacks = null;
         AnimationUpdate = null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>A touch as the legacy API reports it: positions and deltas in pixels with y up (origin bottom-left).</summary>
 public readonly struct Touch

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>Kind of value a control produces.</summary>
 public enum InputValueKind { Button, Axis, Vector2 }

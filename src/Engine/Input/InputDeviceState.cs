@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>
 /// The raw state of every input device for one frame, as the host (or a scripted device) reports it.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>A source of device input that writes into the pending snapshot at the start of every update (a scripted device, a replay).</summary>
 public interface IInputFeeder

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>Keyboard keys known to the engine. F12 is deliberately absent: it is reserved and never bound.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>
 /// A local player's input: its own copy of an action asset, one current action map (the others disabled), a current control scheme

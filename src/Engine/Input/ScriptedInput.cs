@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>
 /// A scripted device for tests and replays. Calls made after <see cref="At"/> are queued and applied at the start of the update of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>
 /// An on-screen joystick: <see cref="Horizontal"/> and <see cref="Vertical"/> in [-1, 1] (up positive). A touch (or, with

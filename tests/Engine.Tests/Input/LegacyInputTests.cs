@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Input;
-using LegacyInput = Engine.Input.Input;
+using Engine.Inputs;
+using LegacyInput = Engine.Inputs.Input;
 
 namespace Engine.Tests.Input;
 

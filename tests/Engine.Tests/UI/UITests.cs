@@ -118,6 +118,19 @@ public class UITests : EngineTest
         Assert.Equal(button.DisabledColor, image.Tint);
     }
 
+    [Fact]
+    public void ScriptedMouseClicksAButtonThroughTheFrameLoop()
+    {
+        var (_, root) = MakeCanvas();
+        var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var button = image.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        new Engine.Inputs.ScriptedInput().ScreenSize(1280, 720).MoveMouse(640, 360).At(3).PressMouse().At(5).ReleaseMouse();
+        EngineLoop.RunFrames(8);
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class HoverProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Journal { get; set; } = new();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>One resolved source of an action: a control, or a composite with its part controls. Holds this frame's processed value.</summary>
 internal sealed class BindingEntry

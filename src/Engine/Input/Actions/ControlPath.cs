@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>
 /// A parsed binding path: "&lt;Keyboard&gt;/space", "&lt;Gamepad&gt;/leftStick/up", "*/{Submit}", "&lt;Touchscreen&gt;/touch*/position",

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 public enum InputActionType { Value, Button, PassThrough }
 

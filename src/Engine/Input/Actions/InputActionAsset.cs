@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>A fault in an input-action asset; the message names the map, action or binding at fault.</summary>
 public sealed class InputActionAssetException : FormatException

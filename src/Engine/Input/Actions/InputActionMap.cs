@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>A named set of actions and their bindings. Enabling a map enables all of its actions.</summary>
 public sealed class InputActionMap

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 internal enum CompositeKind { Vector2D, Axis1D }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.Input;
+namespace Engine.Inputs;
 
 /// <summary>"name(key=value,key=value)" items separated by commas, as processors, interactions and composites are written.</summary>
 internal readonly struct NamedItem
