@@ -163,7 +163,7 @@ public static class DatabaseContent
         }
 
         string name = Text(e, "name");
-        var formation = Member<Formations>(e, "formation");
+        var formation = Member<Formations>(e, "formation", allowCount: true);
         if (!FormationRules.Has(formation))
         {
             throw new RecordException(string.Format("field 'formation': Formation is not implemented: {0}", formation));
@@ -356,11 +356,11 @@ public static class DatabaseContent
         return c;
     }
 
-    private static T Member<T>(JsonElement e, string name, string at = "") where T : struct, Enum
+    private static T Member<T>(JsonElement e, string name, string at = "", bool allowCount = false) where T : struct, Enum
     {
         var value = Field(e, name, at);
         string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        if (text != null && text != "ParametersCount" && Array.IndexOf(Enum.GetNames<T>(), text) >= 0)
+        if (text != null && (allowCount || text != "ParametersCount") && Array.IndexOf(Enum.GetNames<T>(), text) >= 0)
         {
             return Enum.Parse<T>(text);
         }
