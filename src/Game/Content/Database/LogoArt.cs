@@ -7,8 +7,8 @@ namespace Vandrel.Content.Database;
 /// <summary>
 /// Draws a crest from a shape, two colours and the initials. The twenty shapes are five outlines (shield,
 /// roundel, diamond, hexagon, square) times four fields (plain, halves, band, sash); the body is the first
-/// colour, the rim and the field's second part the second colour, and the initials take white or ink,
-/// whichever stands out from the pixel below. The placement textures add a shadow cast toward the outside
+/// colour, the rim and the field's second part the second colour, and the initials are white or ink against
+/// the body, outlined in the other tone. The placement textures add a shadow cast toward the outside
 /// of the screen, as if lit from its centre.
 /// </summary>
 public static class LogoArt
@@ -66,36 +66,41 @@ public static class LogoArt
             }
         }
 
-        DrawInitials(t, initials, scale);
+        DrawInitials(t, initials, first);
         t.Apply();
         return t;
     }
 
-    private static void DrawInitials(Texture2D t, string initials, float scale)
+    private static void DrawInitials(Texture2D t, string initials, Color body)
     {
         if (string.IsNullOrEmpty(initials))
         {
             return;
         }
 
+        // One letter colour for the crest, picked against its body, with an outline in the other tone so the
+        // letters stay readable where a band or sash crosses them.
+        bool light = 0.2126f * body.R + 0.7152f * body.G + 0.0722f * body.B < 0.55f;
+        var letter = light ? Color.White : Ink;
+        var outline = light ? Ink : Color.White;
+
         int n = initials.Length;
         int pixel = n <= 2 ? 3 : 2;
-        pixel = Math.Max(1, (int)MathF.Round(pixel / scale * 1.0f));
         int gap = pixel;
         int width = n * PixelFont.Width * pixel + (n - 1) * gap;
         int height = PixelFont.Height * pixel;
         int left = (TextureSize - width) / 2;
-        int top = (TextureSize + height) / 2; // y of the glyphs' top row (rows grow downward on screen)
+        int top = (TextureSize + height) / 2; // y of the glyphs' top row; glyph rows run downward
 
+        var ink = new bool[TextureSize * TextureSize];
         for (int i = 0; i < n; i++)
         {
-            char ch = initials[i];
             int gx = left + i * (PixelFont.Width * pixel + gap);
             for (int row = 0; row < PixelFont.Height; row++)
             {
                 for (int col = 0; col < PixelFont.Width; col++)
                 {
-                    if (!PixelFont.Ink(ch, col, row))
+                    if (!PixelFont.Ink(initials[i], col, row))
                     {
                         continue;
                     }
@@ -106,19 +111,48 @@ public static class LogoArt
                         {
                             int x = gx + col * pixel + sx;
                             int y = top - 1 - (row * pixel + sy);
-                            if (x < 0 || y < 0 || x >= TextureSize || y >= TextureSize)
+                            if (x >= 0 && y >= 0 && x < TextureSize && y < TextureSize)
                             {
-                                continue;
+                                ink[y * TextureSize + x] = true;
                             }
-
-                            var under = t.GetPixel(x, y);
-                            float luminance = 0.2126f * under.R + 0.7152f * under.G + 0.0722f * under.B;
-                            t.SetPixel(x, y, luminance < 0.55f ? Color.White : Ink);
                         }
                     }
                 }
             }
         }
+
+        for (int y = 0; y < TextureSize; y++)
+        {
+            for (int x = 0; x < TextureSize; x++)
+            {
+                if (ink[y * TextureSize + x])
+                {
+                    t.SetPixel(x, y, letter);
+                }
+                else if (Touches(ink, x, y))
+                {
+                    t.SetPixel(x, y, outline);
+                }
+            }
+        }
+    }
+
+    private static bool Touches(bool[] ink, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx;
+                int ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < TextureSize && ny < TextureSize && ink[ny * TextureSize + nx])
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // Roughly a signed distance in crest units (the texture spans −1..1): negative inside.
