@@ -41,3 +41,16 @@ public sealed class UIClickEvent : IBaseEvent
 public sealed class MatchCompleteEvent : IBaseEvent
 {
 }
+
+/// <summary>The kits chosen for the coming match.</summary>
+public sealed class MatchKitsEvent : IBaseEvent
+{
+    public Vandrel.Database.KitEntry HomeTeamKit;
+    public Vandrel.Database.KitEntry AwayTeamKit;
+
+    public MatchKitsEvent(Vandrel.Database.KitEntry homeTeamKit, Vandrel.Database.KitEntry awayTeamKit)
+    {
+        HomeTeamKit = homeTeamKit;
+        AwayTeamKit = awayTeamKit;
+    }
+}
