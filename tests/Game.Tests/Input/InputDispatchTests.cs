@@ -1,0 +1,179 @@
+using Engine;
+using Engine.Inputs;
+using Vandrel;
+using Vandrel.Content.Input;
+using Vandrel.Input;
+
+namespace Game.Tests.Input;
+
+public class InputDispatchTests : IDisposable
+{
+    private readonly LogCapture log;
+    private readonly PlayerInput player;
+
+    public InputDispatchTests()
+    {
+        Log.ToConsole = false;
+        EngineLoop.Reset();
+        Preferences.UseMemory();
+        log = Log.Capture();
+        InputContent.Register();
+        player = InputContent.EnsurePlayerInput();
+        GameInput.SwitchToMatchEngine();
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        EngineLoop.Reset();
+    }
+
+    private static void Tap(Key key, int atFrame)
+    {
+        new ScriptedInput().At(atFrame).Press(key).At(atFrame + 2).Release(key);
+    }
+
+    [Fact]
+    public void AssetHasTheTwoMapsAndSixSchemes()
+    {
+        var asset = InputContent.LoadAsset();
+        var match = asset.FindActionMap("MatchEngine")!;
+        var ui = asset.FindActionMap("UI")!;
+        Assert.Equal(10, match.actions.Count);
+        Assert.Equal(36, match.bindings.Count);
+        Assert.Equal(17, ui.actions.Count);
+        Assert.Equal(52, ui.bindings.Count);
+        Assert.Equal(new[] { "Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR", "XBoxController" }, asset.controlSchemes.Select(s => s.name));
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "later" })]
+    [InlineData(false, new[] { "later", "earlier" })]
+    public void NewestRegistrationIsAskedFirstAndMayConsume(bool laterConsumes, string[] expected)
+    {
+        var calls = new List<string>();
+        var earlier = new InputListener("MatchEngine", 0);
+        var later = new InputListener("MatchEngine", 0);
+        earlier.RegisterAction("ThroughtPass", _ => { calls.Add("earlier"); return true; });
+        later.RegisterAction("ThroughtPass", _ => { calls.Add("later"); return laterConsumes; });
+        Tap(Key.W, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(expected, calls);
+    }
+
+    [Fact]
+    public void ClearedListenerHandsTheActionBackAndTheHookIsMadeOnce()
+    {
+        var calls = new List<string>();
+        var earlier = new InputListener("MatchEngine", 0);
+        var later = new InputListener("MatchEngine", 0);
+        earlier.RegisterAction("ThroughtPass", _ => { calls.Add("earlier"); return true; });
+        later.RegisterAction("ThroughtPass", _ => { calls.Add("later"); return true; });
+        later.Clear();
+        new InputListener("MatchEngine", 0).RegisterAction("ChangePlayer", _ => true);
+        var third = new InputListener("MatchEngine", 0);
+        third.RegisterAction("ThroughtPass", _ => { calls.Add("third"); return false; });
+        Tap(Key.W, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(new[] { "third", "earlier" }, calls);
+        Assert.Single(log.Lines, l => l == "[ThroughtPass] Listening...");
+    }
+
+    [Theory]
+    [InlineData("Pass", Key.S, new[] { 1f, 0f })]
+    [InlineData("ThroughtPass", Key.W, new[] { 1f })]
+    public void PassThroughReportsPressAndReleaseButtonReportsOnce(string action, Key key, float[] values)
+    {
+        var seen = new List<float>();
+        new InputListener("MatchEngine", 0).RegisterAction(action, c => { seen.Add(c.ReadValue<float>()); return true; });
+        Tap(key, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(values, seen);
+    }
+
+    [Fact]
+    public void OneKeyReachesBothTackleAndCross()
+    {
+        var seen = new List<string>();
+        var listener = new InputListener("MatchEngine", 0);
+        listener.RegisterAction("Tackle", c => { seen.Add("Tackle " + c.ReadValue<float>()); return true; });
+        listener.RegisterAction("Cross", c => { seen.Add("Cross " + c.ReadValue<float>()); return true; });
+        new ScriptedInput().At(2).Press(Key.A);
+        EngineLoop.RunFrames(4);
+        Assert.Contains("Tackle 1", seen);
+        Assert.Contains("Cross 1", seen);
+    }
+
+    [Fact]
+    public void MenuMapSilencesMatchHandlersUntilSwitchedBack()
+    {
+        int passes = 0;
+        new InputListener("MatchEngine", 0).RegisterAction("ThroughtPass", _ => { passes++; return true; });
+        GameInput.SwitchToUI();
+        Tap(Key.W, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(0, passes);
+        Assert.Equal("UI", GameInput.ActiveMap);
+        GameInput.SwitchToMatchEngine();
+        Tap(Key.W, 8);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(1, passes);
+    }
+
+    [Fact]
+    public void DuplicateRegistrationIsRefusedWithoutAnOrphanHandler()
+    {
+        var listener = new InputListener("MatchEngine", 0);
+        listener.RegisterAction("Shoot", _ => true);
+        Assert.Throws<ArgumentException>(() => listener.RegisterAction("Shoot", _ => true));
+        Assert.Equal(1, InputListener.HandlerCount("Shoot"));
+        listener.Clear();
+        Assert.Equal(0, InputListener.HandlerCount("Shoot"));
+    }
+
+    [Fact]
+    public void UnknownActionAndMissingPlayerAreHandled()
+    {
+        var listener = new InputListener("MatchEngine", 0);
+        listener.RegisterAction("Dribble", _ => true);
+        Assert.Contains("[InputListener] Action Id is not found Dribble", log.At(LogLevel.Warning));
+
+        var nobody = new InputListener("MatchEngine", 7);
+        nobody.RegisterAction("Pass", _ => true);
+        nobody.Clear();
+        Assert.Contains("[InputListener] Maximum 4 players allowed to join the game.", log.At(LogLevel.Error));
+        Assert.Equal(0, InputListener.HandlerCount("Pass"));
+    }
+
+    [Fact]
+    public void InputStaysAliveAcrossSceneChanges()
+    {
+        int passes = 0;
+        SceneManager.Register("A", _ => new SceneObject("a"));
+        SceneManager.Register("B", _ => new SceneObject("b"));
+        SceneManager.LoadScene("A");
+        new InputListener("MatchEngine", 0).RegisterAction("ThroughtPass", _ => { passes++; return true; });
+        SceneManager.LoadScene("B");
+        Tap(Key.W, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(1, passes);
+        Assert.Same(player, PlayerInput.all[0]);
+    }
+
+    [Fact]
+    public void TouchControlsExistAfterTheFirstSceneAndStartHidden()
+    {
+        InputMobile.LoadAfterFirstScene();
+        SceneManager.Register("A", _ => new SceneObject("a"));
+        SceneManager.Register("B", _ => new SceneObject("b"));
+        SceneManager.LoadScene("A");
+        EngineLoop.RunFrames(2);
+        SceneManager.LoadScene("B");
+        EngineLoop.RunFrames(2);
+        var mobile = SceneManager.FindFirst<InputMobile>();
+        Assert.NotNull(mobile);
+        Assert.Equal("InputMobile(Clone)", mobile!.Name);
+        Assert.False(mobile.canvas!.ActiveSelf);
+        Assert.Single(SceneManager.FindAll<InputMobile>());
+    }
+}
