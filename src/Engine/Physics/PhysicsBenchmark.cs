@@ -15,16 +15,28 @@ public sealed record PhysicsBenchmarkResult(int Steps, double Seconds, double St
 /// <summary>Headless timing of a match-sized scene: a pitch, two goals, one ball and 25 moving capsules.</summary>
 public static class PhysicsBenchmark
 {
-    /// <summary>Steps the scene <paramref name="steps"/> times at the fixed step (after a short warm-up) and times it.</summary>
+    private const int WarmUpSteps = 2000;
+    private const double WarmUpSeconds = 1.0;
+
+    /// <summary>
+    /// Steps the scene <paramref name="steps"/> times at the fixed step and times it. A warm-up of at least 2000 steps
+    /// and 1 s on a separate scene runs first, so that the timed part sees fully optimised code.
+    /// </summary>
     public static PhysicsBenchmarkResult Run(int steps = 10000)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
-        using var scene = new PitchScene();
-        for (int i = 0; i < 200; i++)
+        // The runtime recompiles hot code in the background a little after it becomes hot: warm up on a scene of
+        // its own long enough (in steps and in time) for the optimised code to be in place, then time a fresh
+        // scene, so that every run times the same deterministic sequence.
+        using (var warmUpScene = new PitchScene())
         {
-            scene.Advance();
+            long warmUp = Stopwatch.GetTimestamp();
+            for (int i = 0; i < WarmUpSteps || Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; i++)
+            {
+                warmUpScene.Advance();
+            }
         }
-        scene.Counter.Reset();
+        using var scene = new PitchScene();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
