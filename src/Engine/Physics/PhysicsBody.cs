@@ -79,7 +79,7 @@ public sealed class PhysicsBody
     /// <summary>World position of the body's origin. Writing it teleports the body; it still collides on the next step.</summary>
     public Vector3 Position
     {
-        get => Rigid.Position;
+        get => IsRemoved ? _removedPosition : Rigid.Position;
         set
         {
             CheckUsable();
@@ -92,7 +92,7 @@ public sealed class PhysicsBody
     /// <summary>World rotation of the body. Writing it turns the body at once.</summary>
     public Quaternion Rotation
     {
-        get => PhysicsMath.ToNumerics(Rigid.Orientation);
+        get => IsRemoved ? _removedRotation : PhysicsMath.ToNumerics(Rigid.Orientation);
         set
         {
             CheckUsable();
@@ -141,7 +141,7 @@ public sealed class PhysicsBody
     /// </summary>
     public Vector3 Velocity
     {
-        get => _type == PhysicsBodyType.Dynamic ? Rigid.Velocity : _kinematicVelocity;
+        get => IsRemoved ? Vector3.Zero : _type == PhysicsBodyType.Dynamic ? Rigid.Velocity : _kinematicVelocity;
         set
         {
             CheckUsable();
@@ -156,7 +156,7 @@ public sealed class PhysicsBody
     /// <summary>Angular velocity in rad/s about world axes, bounded by <see cref="MaxAngularVelocity"/>.</summary>
     public Vector3 AngularVelocity
     {
-        get => _type == PhysicsBodyType.Dynamic ? Rigid.AngularVelocity : _kinematicAngularVelocity;
+        get => IsRemoved ? Vector3.Zero : _type == PhysicsBodyType.Dynamic ? Rigid.AngularVelocity : _kinematicAngularVelocity;
         set
         {
             CheckUsable();
@@ -271,7 +271,7 @@ public sealed class PhysicsBody
     }
 
     /// <summary>A sleeping body is skipped by the solver until something touches, moves or pushes it.</summary>
-    public bool IsSleeping => !Rigid.IsActive;
+    public bool IsSleeping => !IsRemoved && !Rigid.IsActive;
 
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp()
@@ -481,6 +481,7 @@ public sealed class PhysicsBody
         {
             Detach(collider, collider.Shape);
         }
+        WakeIfMoving();
     }
 
     internal void OnColliderShapeReplaced(PhysicsCollider collider, Jitter2.Collision.Shapes.RigidBodyShape old)
@@ -491,10 +492,22 @@ public sealed class PhysicsBody
             AttachShape(collider);
         }
         RefreshMass();
+        WakeIfMoving();
+    }
+
+    private void WakeIfMoving()
+    {
+        if (_type != PhysicsBodyType.Static)
+        {
+            Rigid.SetActivationState(true);
+        }
     }
 
     internal void MarkRemoved()
     {
+        // Keep the last pose readable: a removed body reads as resting where it was.
+        _removedPosition = Rigid.Position;
+        _removedRotation = PhysicsMath.ToNumerics(Rigid.Orientation);
         IsRemoved = true;
         foreach (var collider in _colliders)
         {
@@ -642,4 +655,6 @@ public sealed class PhysicsBody
     private bool _hasRotationTarget;
     private Vector3 _kinematicVelocity;
     private Vector3 _kinematicAngularVelocity;
+    private Vector3 _removedPosition;
+    private Quaternion _removedRotation = Quaternion.Identity;
 }

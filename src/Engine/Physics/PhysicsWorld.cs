@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 1,
             AllowDeactivation = true,
+            CcdVelocityThreshold = 4f,
         };
         Jitter.BroadPhaseFilter = new PairFilter(this);
         Array.Fill(_layerMasks, -1);
