@@ -15,14 +15,16 @@ public sealed record PhysicsBenchmarkResult(int Steps, double Seconds, double St
 /// <summary>Headless timing of a match-sized scene: a pitch, two goals, one ball and 25 moving capsules.</summary>
 public static class PhysicsBenchmark
 {
-    private const int WarmUpSteps = 2000;
-    private const double WarmUpSeconds = 1.0;
+    private const int WarmUpSteps = 1000;
+    private const double WarmUpSeconds = 3.0;
 
     /// <summary>
-    /// Steps the scene <paramref name="steps"/> times at the fixed step and times it. A warm-up of at least 2000 steps
-    /// and 1 s on a separate scene runs first, so that the timed part sees fully optimised code.
+    /// Steps the scene <paramref name="steps"/> times at the fixed step and times it. A warm-up of at least 1000 steps
+    /// and 3 s on a separate scene runs first, so that the timed part sees fully optimised code.
     /// </summary>
-    public static PhysicsBenchmarkResult Run(int steps = 10000)
+    public static PhysicsBenchmarkResult Run(int steps = 10000) => Run(steps, WarmUpSeconds);
+
+    internal static PhysicsBenchmarkResult Run(int steps, double warmUpSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
         // The runtime recompiles hot code in the background a little after it becomes hot: warm up on a scene of
@@ -31,7 +33,7 @@ public static class PhysicsBenchmark
         using (var warmUpScene = new PitchScene())
         {
             long warmUp = Stopwatch.GetTimestamp();
-            for (int i = 0; i < WarmUpSteps || Stopwatch.GetElapsedTime(warmUp).TotalSeconds < WarmUpSeconds; i++)
+            for (int i = 0; i < WarmUpSteps || Stopwatch.GetElapsedTime(warmUp).TotalSeconds < warmUpSeconds; i++)
             {
                 warmUpScene.Advance();
             }

@@ -53,7 +53,7 @@ public sealed class DeterminismTests
     [Fact]
     public void BenchmarkRunsTheSceneAndReportsALine()
     {
-        var result = PhysicsBenchmark.Run(300);
+        var result = PhysicsBenchmark.Run(300, warmUpSeconds: 0);
         Assert.Equal(300, result.Steps);
         Assert.True(result.StepsPerSecond > 0);
         Assert.StartsWith("physics: 300 steps in ", result.Line);
