@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    [Fact]
+    public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerInIdOrder()
+    {
+        using var world = new PhysicsWorld();
+        PhysicsTestKit.AddGround(world);
+        CapsuleCollider Capsule(float x, float z, int layer, bool enabled = true)
+        {
+            var capsule = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(x, 0f, z)).AddCapsule(0.35f, 1.8f, new Vector3(0f, 0.9f, 0f));
+            capsule.Layer = layer;
+            capsule.Enabled = enabled;
+            return capsule;
+        }
+        var near = Capsule(0f, 0f, PhysicsLayers.Player);
+        var disabled = Capsule(1f, 1f, PhysicsLayers.Player, enabled: false);
+        var edge = Capsule(3.2f, 0f, PhysicsLayers.Player); // reaches 0.15 m into the box
+        var otherLayer = Capsule(-1f, 1f, PhysicsLayers.Default);
+        var cornerMiss = Capsule(3.3f, 3.3f, PhysicsLayers.Player); // bounds overlap the corner, the shape does not
+        var far = Capsule(10f, 0f, PhysicsLayers.Player);
+        var trigger = Capsule(-2f, -2f, PhysicsLayers.Player);
+        trigger.IsTrigger = true;
+        var results = new PhysicsCollider?[10];
+        var center = new Vector3(0f, 1f, 0f);
+        var half = new Vector3(3f, 0.5f, 3f);
+
+        int count = world.OverlapBox(center, half, results, PhysicsLayers.GetMask("Player"));
+        Assert.Equal([near, edge], results.Take(count));
+
+        Assert.Equal(3, world.OverlapBox(center, half, results, PhysicsLayers.GetMask("Player"), hitTriggers: true));
+        Assert.Equal([near, edge, trigger], results.Take(3));
+        Assert.Equal([near, edge, otherLayer], results.Take(world.OverlapBox(center, half, results)));
+
+        var small = new PhysicsCollider?[1];
+        Assert.Equal(1, world.OverlapBox(center, half, small, PhysicsLayers.MaskOf(PhysicsLayers.Player)));
+        Assert.Equal(near, small[0]);
+
+        disabled.Enabled = true;
+        Assert.Equal([near, disabled, edge], results.Take(world.OverlapBox(center, half, results, PhysicsLayers.MaskOf(PhysicsLayers.Player))));
+        Assert.DoesNotContain(far, results);
+        Assert.DoesNotContain(cornerMiss, results);
+    }
+
+    [Fact]
+    public void RaycastReportsPointNormalAndDistanceAndHonoursMaskTriggersAndRange()
+    {
+        using var world = new PhysicsWorld();
+        var wall = world.CreateBody(PhysicsBodyType.Static, new Vector3(10f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        var ball = world.CreateBody(PhysicsBodyType.Static, new Vector3(5f, 1f, 0f)).AddSphere(0.5f);
+        ball.Layer = PhysicsLayers.Ball;
+        var trigger = world.CreateBody(PhysicsBodyType.Static, new Vector3(2f, 1f, 0f)).AddBox(new Vector3(0.5f, 2f, 2f));
+        trigger.IsTrigger = true;
+        var origin = new Vector3(0f, 1f, 0f);
+
+        Assert.True(world.Raycast(origin, new Vector3(2f, 0f, 0f), out var hit));
+        Assert.Equal(ball, hit.Collider);
+        AssertNear(new Vector3(4.5f, 1f, 0f), hit.Point);
+        AssertNear(new Vector3(-1f, 0f, 0f), hit.Normal);
+        Assert.Equal(4.5f, hit.Distance, 3);
+
+        int notBall = ~PhysicsLayers.MaskOf(PhysicsLayers.Ball);
+        Assert.True(world.Raycast(new Ray(origin, Vector3.UnitX), out hit, layerMask: notBall));
+        Assert.Equal(wall, hit.Collider);
+        AssertNear(new Vector3(9f, 1f, 0f), hit.Point);
+        Assert.Equal(9f, hit.Distance, 3);
+
+        Assert.True(world.Raycast(origin, Vector3.UnitX, out hit, hitTriggers: true));
+        Assert.Equal(trigger, hit.Collider);
+        Assert.Equal(1.75f, hit.Distance, 3);
+
+        Assert.False(world.Raycast(origin, Vector3.UnitX, out _, maxDistance: 4f));
+        Assert.False(world.Raycast(origin, -Vector3.UnitX, out _));
+        Assert.False(world.Raycast(origin, Vector3.Zero, out _));
+
+        // A ray starting inside a collider ignores it.
+        Assert.True(world.Raycast(new Vector3(5f, 1f, 0f), Vector3.UnitX, out hit));
+        Assert.Equal(wall, hit.Collider);
+
+        wall.Enabled = false;
+        Assert.False(world.Raycast(origin, Vector3.UnitX, out _, layerMask: notBall));
+
+        wall.Enabled = true;
+        var all = new RaycastHit[4];
+        int count = world.RaycastAll(new Ray(origin, Vector3.UnitX), all, hitTriggers: true);
+        Assert.Equal([trigger, ball, wall], all.Take(count).Select(h => h.Collider));
+        Assert.Equal(2, world.RaycastAll(new Ray(origin, Vector3.UnitX), all.AsSpan(0, 2), maxDistance: 20f, hitTriggers: true));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}

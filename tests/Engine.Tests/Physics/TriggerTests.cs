@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Physics;
+using static Engine.Tests.Physics.PhysicsTestKit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public static TheoryData<string> Movers => new() { "velocity", "kinematic MovePosition", "teleport" };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void BallCrossingAVolumeEntersOnceStaysEveryStepBetweenAndExitsOnce(string mover)
+    {
+        using var world = new PhysicsWorld();
+        var volume = world.CreateBody(PhysicsBodyType.Static, new Vector3(5f, 1f, 0f)).AddBox(new Vector3(1f, 2f, 2f));
+        volume.IsTrigger = true;
+        volume.Tag = "GoalAction";
+        var type = mover == "kinematic MovePosition" ? PhysicsBodyType.Kinematic : PhysicsBodyType.Dynamic;
+        var body = world.CreateBody(type, new Vector3(0f, 1f, 0f));
+        body.UseGravity = false;
+        var ball = body.AddSphere(BallRadius);
+        var ballLog = new RecordingListener(world);
+        var volumeLog = new RecordingListener(world);
+        body.ContactListener = ballLog;
+        volume.Body.ContactListener = volumeLog;
+        if (mover == "velocity")
+        {
+            body.Velocity = new Vector3(5f, 0f, 0f);
+        }
+
+        float x = 0f;
+        Steps(world, 150, () =>
+        {
+            x += 0.1f;
+            if (mover == "kinematic MovePosition")
+            {
+                body.MovePosition(new Vector3(x, 1f, 0f));
+            }
+            else if (mover == "teleport")
+            {
+                body.Position = new Vector3(x, 1f, 0f);
+            }
+        });
+
+        foreach (var (log, self, other) in new[] { (ballLog, (PhysicsCollider)ball, (PhysicsCollider)volume), (volumeLog, volume, ball) })
+        {
+            var enter = Assert.Single(log.Of("TriggerEnter"));
+            var exit = Assert.Single(log.Of("TriggerExit"));
+            Assert.Equal(self, enter.Self);
+            Assert.Equal(other, enter.Other);
+            var stays = log.Of("TriggerStay").Select(e => e.Step).ToList();
+            Assert.Equal(Enumerable.Range(enter.Step + 1, exit.Step - enter.Step - 1), stays);
+            // Overlap starts past x = 4.39 and ends past x = 5.61: about 12 steps of 0.1 m.
+            Assert.InRange(exit.Step - enter.Step, 11, 14);
+        }
+        Assert.Empty(ballLog.Of("ContactEnter"));
+    }
+
+    [Fact]
+    public void IgnoredPairsAndLayersSilenceTriggersAndDisablingAVolumeExitsOnce()
+    {
+        using var world = new PhysicsWorld();
+        var playerVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        playerVolume.IsTrigger = true;
+        playerVolume.Layer = PhysicsLayers.Player;
+        var pairVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        pairVolume.IsTrigger = true;
+        var openVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        openVolume.IsTrigger = true;
+        var ball = AddBall(world, new Vector3(0f, 1f, 0f), gravity: false);
+        var log = new RecordingListener(world);
+        ball.Body.ContactListener = log;
+        world.IgnoreLayerCollision(PhysicsLayers.Ball, PhysicsLayers.Player);
+        world.IgnoreCollision(ball, pairVolume);
+
+        Steps(world, 5);
+        Assert.Equal([openVolume], log.Of("TriggerEnter").Select(e => e.Other));
+
+        openVolume.Enabled = false;
+        Steps(world, 5);
+        var exit = Assert.Single(log.Of("TriggerExit"));
+        Assert.Equal(openVolume, exit.Other);
+        Assert.Equal(6, exit.Step);
+        Assert.Equal(4, log.Of("TriggerStay").Count());
+    }
+
+    [Fact]
+    public void StaticColliderInsideAStaticVolumeDoesNotTrigger()
+    {
+        using var world = new PhysicsWorld();
+        var ground = AddGround(world);
+        var volume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 0f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        volume.IsTrigger = true;
+        var log = new RecordingListener(world);
+        volume.Body.ContactListener = log;
+        ground.Body.ContactListener = log;
+        Steps(world, 3);
+        Assert.Empty(log.Events);
+    }
+}
