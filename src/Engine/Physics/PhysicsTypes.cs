@@ -108,26 +108,6 @@ public sealed class PhysicsMaterial
     }
 }
 
-/// <summary>A half-line in world space. The direction is normalised on construction.</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        Origin = origin;
-        float length = direction.Length();
-        Direction = length > 1e-12f ? direction / length : Vector3.Zero;
-    }
-
-    public Vector3 Origin { get; }
-
-    /// <summary>Unit direction, or zero when the ray was built from a zero vector.</summary>
-    public Vector3 Direction { get; }
-
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-
-    public override string ToString() => $"Ray({Origin}, {Direction})";
-}
-
 /// <summary>Result of a ray cast.</summary>
 public readonly struct RaycastHit
 {

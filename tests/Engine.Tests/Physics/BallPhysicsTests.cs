@@ -4,6 +4,12 @@ using static Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Engine.Tests.Physics;
 
+using Collision = Engine.Physics.Collision;
+using SphereCollider = Engine.Physics.SphereCollider;
+using CapsuleCollider = Engine.Physics.CapsuleCollider;
+using BoxCollider = Engine.Physics.BoxCollider;
+using CylinderCollider = Engine.Physics.CylinderCollider;
+
 public sealed class BallPhysicsTests
 {
     [Fact]
@@ -120,7 +126,7 @@ public sealed class BallPhysicsTests
         }
         else
         {
-            float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(after), direction), -1f, 1f));
+            float turned = MathF.Acos(System.Math.Clamp(Vector3.Dot(Vector3.Normalize(after), direction), -1f, 1f));
             Assert.True(turned > 0.1f, $"a glancing hit still deflects the ball: {after}");
         }
     }
@@ -168,7 +174,7 @@ public sealed class BallPhysicsTests
     private static float SegmentDistanceToAxis(Vector2 a, Vector2 b, Vector2 axis)
     {
         Vector2 ab = b - a;
-        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(axis - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        float t = ab.LengthSquared() > 0f ? System.Math.Clamp(Vector2.Dot(axis - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
         return Vector2.Distance(a + ab * t, axis);
     }
 }

@@ -2,6 +2,12 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+using Collision = Engine.Physics.Collision;
+using SphereCollider = Engine.Physics.SphereCollider;
+using CapsuleCollider = Engine.Physics.CapsuleCollider;
+using BoxCollider = Engine.Physics.BoxCollider;
+using CylinderCollider = Engine.Physics.CylinderCollider;
+
 public sealed class DeterminismTests
 {
     [Fact]

@@ -3,6 +3,12 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+using Collision = Engine.Physics.Collision;
+using SphereCollider = Engine.Physics.SphereCollider;
+using CapsuleCollider = Engine.Physics.CapsuleCollider;
+using BoxCollider = Engine.Physics.BoxCollider;
+using CylinderCollider = Engine.Physics.CylinderCollider;
+
 /// <summary>One callback as a listener saw it.</summary>
 internal sealed record PhysicsEvent(int Step, string Kind, PhysicsCollider Self, PhysicsCollider Other,
     Vector3 Normal, Vector3 Point, Vector3 Impulse, Vector3 RelativeVelocity, int ContactCount);

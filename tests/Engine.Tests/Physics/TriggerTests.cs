@@ -4,6 +4,12 @@ using static Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Engine.Tests.Physics;
 
+using Collision = Engine.Physics.Collision;
+using SphereCollider = Engine.Physics.SphereCollider;
+using CapsuleCollider = Engine.Physics.CapsuleCollider;
+using BoxCollider = Engine.Physics.BoxCollider;
+using CylinderCollider = Engine.Physics.CylinderCollider;
+
 public sealed class TriggerTests
 {
     public static TheoryData<string> Movers => new() { "velocity", "kinematic MovePosition", "teleport" };
