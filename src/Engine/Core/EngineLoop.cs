@@ -69,7 +69,7 @@ public static class EngineLoop
             Inputs.InputSystem.Update(Time.FrameCount, Time.UnscaledTime + dt);
             UI.PointerInput.Process();
         };
-        PhysicsSimulate = null;
+        Physics.Reset();
         PhysicsCallbacks = null;
         AnimationUpdate = null;
         LateSystemsUpdate = null;

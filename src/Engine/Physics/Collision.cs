@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>Callbacks of one body, called by <see cref="PhysicsWorld.Step"/> after the solver has finished.</summary>
 /// <remarks>

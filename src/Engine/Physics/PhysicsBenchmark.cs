@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>Outcome of <see cref="PhysicsBenchmark.Run"/>.</summary>
 public sealed record PhysicsBenchmarkResult(int Steps, double Seconds, double StepsPerSecond, int ContactEvents, int TriggerEvents)

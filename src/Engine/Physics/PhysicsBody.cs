@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>
 /// A rigid body of a <see cref="PhysicsWorld"/>: dynamic, kinematic or static, with any number of colliders.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>
 /// A collision shape attached to a <see cref="PhysicsBody"/> at a local offset and rotation. A body may carry several.

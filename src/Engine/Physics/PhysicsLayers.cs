@@ -1,4 +1,4 @@
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>
 /// The named collision layers, 0 to 31, shared by every world of the process (as a project setting would be).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>How a body takes part in the simulation.</summary>
 public enum PhysicsBodyType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 public sealed partial class PhysicsWorld
 {

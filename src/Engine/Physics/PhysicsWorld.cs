@@ -4,7 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Engine.Physics;
+namespace Engine.Dynamics;
 
 /// <summary>
 /// A physics scene: owns bodies and their colliders, steps them with a fixed delta, reports contacts and triggers
@@ -132,8 +132,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _stepping = false;
         }
+        Solved?.Invoke();
         Dispatch();
     }
+
+    /// <summary>Raised after the solver and before the contact callbacks, so owners can read the new poses first.</summary>
+    public event Action? Solved;
 
     /// <summary>Makes two colliders pass through each other (or collide again). Also silences their trigger callbacks.</summary>
     public void IgnoreCollision(PhysicsCollider a, PhysicsCollider b, bool ignore = true)

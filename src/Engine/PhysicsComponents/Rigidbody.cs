@@ -1,6 +1,263 @@
+using System.Numerics;
+using Engine.Dynamics;
+
 namespace Engine;
 
-/// <summary>A rigid body component; its simulation lives in the physics world.</summary>
-public class Rigidbody : Component
+/// <summary>
+/// A rigid body: the colliders on its object and below it move with it. Dynamic bodies write their pose back into
+/// the transform after every physics step; a transform written by code moves the body (kinematic bodies sweep, so
+/// they push what they meet).
+/// </summary>
+public sealed class Rigidbody : Component
 {
+    private bool isKinematic;
+    private bool useGravity = true;
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private float maxAngularVelocity = 7f;
+    private FreezeAxes constraints;
+    private bool continuous;
+
+    internal PhysicsBody? Body { get; private set; }
+
+    internal int SyncedVersion { get; set; } = -1;
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (Body != null)
+            {
+                Body.IsKinematic = value;
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Body != null)
+            {
+                Body.UseGravity = value;
+            }
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            if (Body != null)
+            {
+                Body.Mass = value;
+            }
+        }
+    }
+
+    public float Drag
+    {
+        get => drag;
+        set
+        {
+            drag = value;
+            if (Body != null)
+            {
+                Body.Drag = value;
+            }
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set
+        {
+            angularDrag = value;
+            if (Body != null)
+            {
+                Body.AngularDrag = value;
+            }
+        }
+    }
+
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set
+        {
+            maxAngularVelocity = value;
+            if (Body != null)
+            {
+                Body.MaxAngularVelocity = value;
+            }
+        }
+    }
+
+    public FreezeAxes Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            if (Body != null)
+            {
+                Body.Constraints = value;
+            }
+        }
+    }
+
+    /// <summary>Swept collision for fast bodies (the ball).</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            if (Body != null)
+            {
+                Body.ContinuousCollision = value;
+            }
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Body?.Velocity ?? Vector3.Zero;
+        set
+        {
+            if (Body != null)
+            {
+                Body.Velocity = value;
+            }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body?.AngularVelocity ?? Vector3.Zero;
+        set
+        {
+            if (Body != null)
+            {
+                Body.AngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>The body's position (teleports when written).</summary>
+    public Vector3 Position
+    {
+        get => Body?.Position ?? Transform.Position;
+        set
+        {
+            if (Body != null)
+            {
+                Body.Position = value;
+            }
+
+            Transform.Position = value;
+            SyncedVersion = Transform.Version;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Body?.Rotation ?? Transform.Rotation;
+        set
+        {
+            if (Body != null)
+            {
+                Body.Rotation = value;
+            }
+
+            Transform.Rotation = value;
+            SyncedVersion = Transform.Version;
+        }
+    }
+
+    public bool IsSleeping => Body?.IsSleeping ?? false;
+
+    /// <summary>Moves a kinematic body to the point over the next step (a dynamic one is teleported).</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Body == null)
+        {
+            return;
+        }
+
+        if (Body.IsKinematic)
+        {
+            Body.MovePosition(position);
+        }
+        else
+        {
+            Body.Position = position;
+        }
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Body == null)
+        {
+            return;
+        }
+
+        if (Body.IsKinematic)
+        {
+            Body.MoveRotation(rotation);
+        }
+        else
+        {
+            Body.Rotation = rotation;
+        }
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Body?.AddForce(force, mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Body?.AddTorque(torque, mode);
+
+    public void WakeUp() => Body?.WakeUp();
+
+    protected override void Awake()
+    {
+        var body = Physics.World.CreateBody(PhysicsBodyType.Dynamic, Transform.Position, Transform.Rotation);
+        body.Owner = this;
+        body.ContactListener = new PhysicsListener(this);
+        body.Mass = mass;
+        body.Drag = drag;
+        body.AngularDrag = angularDrag;
+        body.MaxAngularVelocity = maxAngularVelocity;
+        body.UseGravity = useGravity;
+        body.Constraints = constraints;
+        body.ContinuousCollision = continuous;
+        body.IsKinematic = isKinematic;
+        Body = body;
+        SyncedVersion = Transform.Version;
+        Physics.Track(this);
+
+        // Colliders that existed before this body move onto it.
+        foreach (var c in SceneObject.GetComponentsInChildren<Collider>(true))
+        {
+            c.Rebuild();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Physics.Untrack(this);
+        if (Body != null && !Body.IsRemoved)
+        {
+            Body.World.RemoveBody(Body);
+        }
+
+        Body = null;
+    }
 }

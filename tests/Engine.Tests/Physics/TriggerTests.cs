@@ -1,14 +1,15 @@
 using System.Numerics;
-using Engine.Physics;
-using static Engine.Tests.Physics.PhysicsTestKit;
+using Engine.Dynamics;
+using static Engine.Tests.Dynamics.PhysicsTestKit;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Physics.Collision;
-using SphereCollider = Engine.Physics.SphereCollider;
-using CapsuleCollider = Engine.Physics.CapsuleCollider;
-using BoxCollider = Engine.Physics.BoxCollider;
-using CylinderCollider = Engine.Physics.CylinderCollider;
+using Collision = Engine.Dynamics.Collision;
+using RaycastHit = Engine.Dynamics.RaycastHit;
+using SphereCollider = Engine.Dynamics.SphereCollider;
+using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
+using BoxCollider = Engine.Dynamics.BoxCollider;
+using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 public sealed class TriggerTests
 {

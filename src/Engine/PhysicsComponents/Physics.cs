@@ -1,0 +1,282 @@
+using System.Numerics;
+using Engine.Dynamics;
+
+namespace Engine;
+
+/// <summary>What a ray query hit.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public Transform Transform => Collider.Transform;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+/// <summary>Layer names and masks of the physics layers.</summary>
+public static class LayerMask
+{
+    public static int NameToLayer(string name) => PhysicsLayers.NameToLayer(name);
+
+    public static string LayerToName(int layer) => PhysicsLayers.LayerToName(layer);
+
+    public static int GetMask(params string[] names) => PhysicsLayers.GetMask(names);
+}
+
+/// <summary>
+/// The physics of the loaded scenes: one world stepped by the frame loop at the fixed step, queries, and the
+/// collision ignores. Components keep their bodies in step with their transforms.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = -1;
+
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly List<Collider> Colliders = new();
+    private static readonly PhysicsCollider?[] OverlapBuffer = new PhysicsCollider?[256];
+    private static PhysicsWorld? world;
+
+    public static PhysicsWorld World
+    {
+        get
+        {
+            if (world == null || world.IsDisposed)
+            {
+                world = new PhysicsWorld();
+                world.Solved += AfterSolve;
+                EngineLoop.PhysicsSimulate = Step;
+            }
+
+            return world;
+        }
+    }
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a.Native != null && b.Native != null)
+        {
+            World.IgnoreCollision(a.Native, b.Native, ignore);
+        }
+    }
+
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        hit = default;
+        if (!World.Raycast(origin, direction, out var native, maxDistance, layerMask) || native.Collider.Owner is not Collider c)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(c, native.Point, native.Normal, native.Distance);
+        return true;
+    }
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+        => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>Colliders whose bounds overlap the axis-aligned box, into the caller's buffer; returns the count.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, int layerMask = AllLayers)
+    {
+        int n = World.OverlapBox(center, halfExtents, OverlapBuffer, layerMask);
+        int count = 0;
+        for (int i = 0; i < n && count < results.Length; i++)
+        {
+            if (OverlapBuffer[i]?.Owner is Collider c)
+            {
+                results[count++] = c;
+            }
+
+            OverlapBuffer[i] = null;
+        }
+
+        return count;
+    }
+
+    internal static void Track(Rigidbody rb)
+    {
+        if (!Bodies.Contains(rb))
+        {
+            Bodies.Add(rb);
+        }
+    }
+
+    internal static void Untrack(Rigidbody rb) => Bodies.Remove(rb);
+
+    internal static void Track(Collider c)
+    {
+        if (!Colliders.Contains(c))
+        {
+            Colliders.Add(c);
+        }
+    }
+
+    internal static void Untrack(Collider c) => Colliders.Remove(c);
+
+    /// <summary>One fixed step: transforms written by code move their bodies, then the world steps.</summary>
+    internal static void Step(float dt)
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            var body = rb.Body;
+            if (body == null || rb.Transform.Version == rb.SyncedVersion)
+            {
+                continue;
+            }
+
+            if (body.IsKinematic)
+            {
+                body.MovePosition(rb.Transform.Position);
+                body.MoveRotation(rb.Transform.Rotation);
+            }
+            else
+            {
+                body.Position = rb.Transform.Position;
+                body.Rotation = rb.Transform.Rotation;
+            }
+
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            c.SyncState();
+            var own = c.OwnBody;
+            if (own != null && c.Transform.Version != c.SyncedVersion)
+            {
+                own.Position = c.Transform.Position;
+                own.Rotation = c.Transform.Rotation;
+                c.SyncedVersion = c.Transform.Version;
+            }
+        }
+
+        World.Step(dt);
+    }
+
+    /// <summary>Dynamic bodies write their new pose into their transforms before any contact callback runs.</summary>
+    private static void AfterSolve()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            var body = rb.Body;
+            if (body == null || body.IsKinematic || body.IsSleeping)
+            {
+                continue;
+            }
+
+            rb.Transform.SetPositionAndRotation(body.Position, body.Rotation);
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Bodies.Clear();
+        Colliders.Clear();
+        world?.Dispose();
+        world = null;
+        EngineLoop.PhysicsSimulate = Step;
+    }
+}
+
+/// <summary>Hands a body's contacts and triggers to the behaviours on the colliders' objects and the body's object.</summary>
+internal sealed class PhysicsListener : IPhysicsContactListener
+{
+    private static readonly Collision Shared = new();
+    private readonly Rigidbody? rigidbody;
+
+    public PhysicsListener(Rigidbody? rigidbody) => this.rigidbody = rigidbody;
+
+    public void OnContactEnter(Dynamics.Collision collision) => Contact(collision, 0);
+
+    public void OnContactStay(Dynamics.Collision collision) => Contact(collision, 1);
+
+    public void OnContactExit(Dynamics.Collision collision) => Contact(collision, 2);
+
+    public void OnTriggerEnter(PhysicsCollider self, PhysicsCollider other) => Trigger(self, other, 0);
+
+    public void OnTriggerStay(PhysicsCollider self, PhysicsCollider other) => Trigger(self, other, 1);
+
+    public void OnTriggerExit(PhysicsCollider self, PhysicsCollider other) => Trigger(self, other, 2);
+
+    private void Contact(Dynamics.Collision collision, int kind)
+    {
+        if (collision.Collider.Owner is not Collider self || collision.OtherCollider.Owner is not Collider other)
+        {
+            return;
+        }
+
+        Shared.Fill(other, collision);
+        Send(self, kind, Shared, null);
+    }
+
+    private void Trigger(PhysicsCollider selfNative, PhysicsCollider otherNative, int kind)
+    {
+        if (selfNative.Owner is not Collider self || otherNative.Owner is not Collider other)
+        {
+            return;
+        }
+
+        Send(self, kind, null, other);
+    }
+
+    private void Send(Collider self, int kind, Collision? collision, Collider? trigger)
+    {
+        Deliver(self.SceneObject, kind, collision, trigger);
+        if (rigidbody != null && EngineObject.IsAlive(rigidbody) && rigidbody.SceneObject != self.SceneObject)
+        {
+            Deliver(rigidbody.SceneObject, kind, collision, trigger);
+        }
+    }
+
+    private static void Deliver(SceneObject so, int kind, Collision? collision, Collider? trigger)
+    {
+        if (!EngineObject.IsAlive(so))
+        {
+            return;
+        }
+
+        var comps = so.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (collision != null && (b.Mask & CallbackMask.Collision) != 0)
+                {
+                    switch (kind)
+                    {
+                        case 0: b.CallCollisionEnter(collision); break;
+                        case 1: b.CallCollisionStay(collision); break;
+                        default: b.CallCollisionExit(collision); break;
+                    }
+                }
+                else if (trigger != null && (b.Mask & CallbackMask.Trigger) != 0)
+                {
+                    switch (kind)
+                    {
+                        case 0: b.CallTriggerEnter(trigger); break;
+                        case 1: b.CallTriggerStay(trigger); break;
+                        default: b.CallTriggerExit(trigger); break;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.GetType().Name + " physics callback on " + so.Name);
+            }
+        }
+    }
+}
