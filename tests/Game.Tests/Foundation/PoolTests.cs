@@ -53,10 +53,11 @@ public sealed class Row : Behaviour, IStaticPoolMember<Item>
 
 public class StaticPoolTests : GameTest
 {
-    private readonly Transform holder = new SceneObject("scorers").Transform;
+    private readonly Transform holder;
 
     public StaticPoolTests()
     {
+        holder = new SceneObject("scorers").Transform;
         Row.Journal = new List<string>();
         Row.Created = 0;
         Assets.RegisterTemplate("row", () =>
@@ -204,6 +205,7 @@ public class StaticPoolTests : GameTest
 
         Run(pool.SetMembers(new[] { new Item("A") }));
 
+        Assert.True(EngineObject.IsAlive(holder.SceneObject));
         Assert.Same(holder, pool.Members[0].Transform.Parent);
         Assert.Equal("row(Clone)", pool.Members[0].Name);
     }
