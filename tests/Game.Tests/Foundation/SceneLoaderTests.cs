@@ -24,19 +24,26 @@ public class SceneLoaderTests : GameTest
         bool menuObjectAlive = true;
         var menuObject = SceneObject.Find("menu object");
 
+        int loadedInFrame = -1;
+        int completedInFrame = -1;
+        SceneManager.SceneLoaded += (scene, _) => loadedInFrame = Time.FrameCount;
+
         var task = SceneLoader.LoadDefaultScene();
         task.ContinueWith(
             _ =>
             {
+                completedInFrame = Time.FrameCount;
                 activeAtCompletion = SceneManager.ActiveScene.Name;
                 menuObjectAlive = EngineObject.IsAlive(menuObject);
             },
             TaskScheduler.FromCurrentSynchronizationContext());
         Assert.False(task.IsCompleted);
 
-        EngineLoop.RunFrames(2);
+        EngineLoop.RunFrames(3);
 
         Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(1, loadedInFrame);
+        Assert.Equal(1, completedInFrame);
         Assert.Equal("DefaultScene", activeAtCompletion);
         Assert.False(menuObjectAlive);
         Assert.Single(SceneManager.LoadedScenes);
