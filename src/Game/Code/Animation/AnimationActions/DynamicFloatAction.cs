@@ -1,0 +1,34 @@
+namespace Vandrel.Animation;
+
+/// <summary>Drives a float from start to end along a curve (clamped, so it never passes the end).</summary>
+public sealed class DynamicFloatAction : BaseAction
+{
+    private readonly IDynamicFloat dynamicFloat;
+    private readonly float start;
+    private readonly float end;
+    private readonly float speed;
+    private readonly Func<float, float>? curve;
+
+    public DynamicFloatAction(IDynamicFloat dynamicFloat, float start, float end, float speed, Func<float, float>? curve)
+    {
+        this.dynamicFloat = dynamicFloat ?? throw new ArgumentNullException(nameof(dynamicFloat));
+        this.start = start;
+        this.end = end;
+        this.speed = speed;
+        this.curve = curve;
+    }
+
+    public override bool Update(float deltaTime)
+    {
+        EnsureAlive(dynamicFloat);
+        float p = Advance(deltaTime, speed);
+        dynamicFloat.SetFloat(start + ((end - start) * Blend(curve, p)));
+        return p >= 1f;
+    }
+
+    public override void Finish()
+    {
+        EnsureAlive(dynamicFloat);
+        dynamicFloat.SetFloat(end);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Vandrel.Animation;
+
+/// <summary>Waits the given real seconds. A timer of 0 s finishes at its first step.</summary>
+public sealed class TimerAction : BaseAction
+{
+    private readonly float speed;
+
+    public TimerAction(float time) => speed = 1f / time;
+
+    public override bool Update(float deltaTime) => Advance(deltaTime, speed) >= 1f;
+
+    public override void Finish() => Progress = 1f;
+}
