@@ -98,11 +98,6 @@ public static class EngineLoop
             realDelta = 0f;
         }
 
-        if (SynchronizationContext.Current != Context)
-        {
-            SynchronizationContext.SetSynchronizationContext(Context);
-        }
-
         Time.FrameCount++;
         InputUpdate?.Invoke(realDelta);
 

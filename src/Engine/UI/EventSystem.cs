@@ -34,12 +34,12 @@ public static class EventSystem
         selected = so;
         if (old != null)
         {
-            Send<IDeselectHandler>(old, static h => h.OnDeselect());
+            Send<IDeselectHandler>(old, null, static (h, _) => h.OnDeselect());
         }
 
         if (so != null)
         {
-            Send<ISelectHandler>(so, static h => h.OnSelect());
+            Send<ISelectHandler>(so, null, static (h, _) => h.OnSelect());
         }
     }
 
@@ -141,7 +141,7 @@ public static class EventSystem
             p.DragTarget = hit == null ? null : HandlerOf<IDragHandler>(hit);
             if (down != null)
             {
-                Send<IPointerDownHandler>(down, h => h.OnPointerDown(data));
+                Send<IPointerDownHandler>(down, data, static (h, d) => h.OnPointerDown(d!));
             }
         }
         else if (s.Pressed && p.Pressed)
@@ -151,12 +151,12 @@ public static class EventSystem
                 if (!data.Dragging && Vector2.Distance(data.PressPosition, s.Position) >= DragThreshold)
                 {
                     data.Dragging = true;
-                    Send<IBeginDragHandler>(p.DragTarget, h => h.OnBeginDrag(data));
+                    Send<IBeginDragHandler>(p.DragTarget, data, static (h, d) => h.OnBeginDrag(d!));
                 }
 
                 if (data.Dragging && data.Delta != Vector2.Zero)
                 {
-                    Send<IDragHandler>(p.DragTarget, h => h.OnDrag(data));
+                    Send<IDragHandler>(p.DragTarget, data, static (h, d) => h.OnDrag(d!));
                 }
             }
         }
@@ -165,19 +165,19 @@ public static class EventSystem
             p.Pressed = false;
             if (data.PointerPress != null)
             {
-                Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                Send<IPointerUpHandler>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d!));
             }
 
             var releaseClick = hit == null ? null : HandlerOf<IPointerClickHandler>(hit);
             if (p.ClickTarget != null && releaseClick == p.ClickTarget && !data.Dragging)
             {
                 data.ClickCount++;
-                Send<IPointerClickHandler>(p.ClickTarget, h => h.OnPointerClick(data));
+                Send<IPointerClickHandler>(p.ClickTarget, data, static (h, d) => h.OnPointerClick(d!));
             }
 
             if (data.Dragging && p.DragTarget != null)
             {
-                Send<IEndDragHandler>(p.DragTarget, h => h.OnEndDrag(data));
+                Send<IEndDragHandler>(p.DragTarget, data, static (h, d) => h.OnEndDrag(d!));
             }
 
             data.Dragging = false;
@@ -191,7 +191,7 @@ public static class EventSystem
             var scroll = HandlerOf<IScrollHandler>(hit);
             if (scroll != null)
             {
-                Send<IScrollHandler>(scroll, h => h.OnScroll(data));
+                Send<IScrollHandler>(scroll, data, static (h, d) => h.OnScroll(d!));
             }
         }
     }
@@ -215,7 +215,7 @@ public static class EventSystem
             var old = p.Chain[i];
             if (EngineObject.IsAlive(old) && !NewChain.Contains(old))
             {
-                SendOn<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+                SendOn<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d!));
             }
         }
 
@@ -224,7 +224,7 @@ public static class EventSystem
             var now = NewChain[i];
             if (!p.Chain.Contains(now))
             {
-                SendOn<IPointerEnterHandler>(now, h => h.OnPointerEnter(data));
+                SendOn<IPointerEnterHandler>(now, data, static (h, d) => h.OnPointerEnter(d!));
             }
         }
 
@@ -250,16 +250,16 @@ public static class EventSystem
     }
 
     /// <summary>Calls every enabled handler of the kind on the first object upward that has one.</summary>
-    private static void Send<T>(SceneObject so, Action<T> call) where T : class, IEventSystemHandler
+    private static void Send<T>(SceneObject so, PointerEventData? data, Action<T, PointerEventData?> call) where T : class, IEventSystemHandler
     {
         var target = HandlerOf<T>(so);
         if (target != null)
         {
-            SendOn(target, call);
+            SendOn(target, data, call);
         }
     }
 
-    private static void SendOn<T>(SceneObject so, Action<T> call) where T : class, IEventSystemHandler
+    private static void SendOn<T>(SceneObject so, PointerEventData? data, Action<T, PointerEventData?> call) where T : class, IEventSystemHandler
     {
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -268,7 +268,7 @@ public static class EventSystem
             {
                 try
                 {
-                    call(handler);
+                    call(handler, data);
                 }
                 catch (Exception e)
                 {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.Core;
+
+public class FrameAllocationTests : EngineTest
+{
+    [Fact]
+    public void SteadyFramesAllocateNothing()
+    {
+        // A bouncing ball, a hovered button and a behaviour: physics, input, UI and callbacks all run.
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<SphereCollider>().Radius = 0.11f;
+        ball.AddComponent<Spinner>();
+
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var button = new SceneObject("Button", canvas.Transform);
+        button.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        new Engine.Inputs.ScriptedInput().ScreenSize(1280, 720).MoveMouse(640, 360);
+
+        EngineLoop.RunFrames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineLoop.RunFrames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(button.GetComponent<Button>()!.Hovered);
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected override void Update() => Transform.Rotation = Quaternion.Identity;
+    }
+}
