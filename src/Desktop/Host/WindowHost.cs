@@ -1,0 +1,145 @@
+using Desktop.Rendering;
+using Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Desktop.Host;
+
+/// <summary>The window: runs the frame loop at the display's pace and draws the scene graph after each frame.</summary>
+public static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const int TargetFps = 60;
+
+    public static int Run(HostOptions options)
+    {
+        var session = HostSession.Prepare(options);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, "Football");
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("[Desktop] No window could be opened (no display?). Use --headless, or run under xvfb-run.");
+            return 1;
+        }
+
+        // Escape belongs to the game (back / pause); the window closes through its close button.
+        // F12 stays raylib's own screenshot key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(TargetFps);
+        int exitCode = 0;
+        Fonts? fonts = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            fonts = new Fonts();
+            renderer = new SceneRenderer(fonts);
+            var overlay = new Overlay(fonts);
+            var fps = new FpsMeter();
+            UpdateScreen();
+            session.Start(hasWindow: true);
+            bool first = true;
+            while (true)
+            {
+                // Closing the window still draws one last frame when a screenshot is wanted.
+                bool closing = RL.WindowShouldClose();
+                if (closing && options.ScreenshotPath == null)
+                {
+                    break;
+                }
+
+                // The first frame's delta covers start-up; the engine starts from zero instead.
+                float dt = first ? 0f : RL.GetFrameTime();
+                first = false;
+                UpdateScreen();
+                session.Frame(dt);
+                fps.Tick(dt);
+                bool last = closing || session.Done;
+
+                renderer.BeginFrame();
+                renderer.RenderTargets();
+                RL.BeginDrawing();
+                renderer.RenderScreen(RL.GetScreenWidth(), RL.GetScreenHeight());
+                overlay.Draw(fps.Value);
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+                {
+                    exitCode = 1;
+                }
+
+                RL.EndDrawing();
+                renderer.EndFrame();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            session.Finish();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            RL.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Saves what has been drawn this frame. Raylib's own screenshot call keeps only the file name of its path, so
+    /// this reads the screen into an image and exports that.
+    /// </summary>
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info("[Desktop] Screenshot saved: " + full);
+        }
+        else
+        {
+            Log.Error("[Desktop] Could not save the screenshot to " + full);
+        }
+
+        return ok;
+    }
+
+    /// <summary>Frames per second over the last half second of real time.</summary>
+    private sealed class FpsMeter
+    {
+        private float elapsed;
+        private int frames;
+
+        public float Value { get; private set; }
+
+        public void Tick(float dt)
+        {
+            elapsed += dt;
+            frames++;
+            if (elapsed >= 0.5f)
+            {
+                Value = frames / elapsed;
+                elapsed = 0f;
+                frames = 0;
+            }
+        }
+    }
+}
