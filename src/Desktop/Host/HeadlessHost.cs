@@ -21,6 +21,7 @@ public static class HeadlessHost
             while (!stop && !session.Done)
             {
                 session.Frame(Step);
+                session.EndFrame();
             }
         }
         finally

@@ -12,6 +12,7 @@ public sealed class HostSession
 {
     private readonly List<IDesktopSystem> systems = new();
     private readonly Stopwatch clock = new();
+    private long allocatedAtWarm = -1;
 
     private HostSession(HostOptions options, string scene)
     {
@@ -25,6 +26,9 @@ public sealed class HostSession
     public string Scene { get; }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Frames after which the loop counts as warm, for the allocation figure.</summary>
+    public const int WarmFrames = 60;
 
     /// <summary>
     /// Resets the engine on this thread, seeds the random source and registers the scenes; a scene that does not
@@ -66,6 +70,15 @@ public sealed class HostSession
         FramesRun++;
     }
 
+    /// <summary>Called by the host at the end of each frame (after drawing).</summary>
+    public void EndFrame()
+    {
+        if (FramesRun == WarmFrames)
+        {
+            allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
     public bool Done => Options.Frames > 0 && FramesRun >= Options.Frames;
 
     /// <summary>Frames per second of wall time since <see cref="Start"/>.</summary>
@@ -92,7 +105,16 @@ public sealed class HostSession
         var line = "[Desktop] " + FramesRun.ToString(CultureInfo.InvariantCulture) + " frames, "
             + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps";
         Console.WriteLine(line);
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
         Log.Info(line);
+        Log.ToConsole = console;
+        if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
+            Log.Info("[Desktop] Allocated after warm-up: " + (bytes / (FramesRun - WarmFrames)).ToString(CultureInfo.InvariantCulture) + " bytes per frame");
+        }
+
         Log.SetFile(null);
     }
 }

@@ -70,6 +70,7 @@ public static class WindowHost
 
                 RL.EndDrawing();
                 renderer.EndFrame();
+                session.EndFrame();
                 if (last)
                 {
                     break;

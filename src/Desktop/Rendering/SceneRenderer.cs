@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<TextRenderer> texts = new();
-    private readonly DrawItemFarFirst farFirst = new();
     private readonly PrimitiveMeshes meshes;
     private readonly LitShader shader;
     private readonly TextureCache textures = new();
@@ -239,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort(farFirst);
+            SortFarFirst(transparent);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
@@ -434,10 +433,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return x.Length() + y.Length() + z.Length();
     }
 
-    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
-
-    private sealed class DrawItemFarFirst : IComparer<DrawItem>
+    /// <summary>Insertion sort, far to near: stable, allocation-free, and quick for the few see-through items.</summary>
+    private static void SortFarFirst(List<DrawItem> items)
     {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        for (int i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
     }
+
+    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 }

@@ -196,7 +196,7 @@ internal sealed unsafe class TextureCache : IDisposable
         RL.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         if (gpu.Mipmaps > 1)
         {
-            RL.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
+            RL.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
         }
     }
 
