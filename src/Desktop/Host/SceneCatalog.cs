@@ -15,6 +15,7 @@ public static class SceneCatalog
         // The game's own scenes register here once its content exists, and its first scene becomes
         // DefaultScene; the demo stays available through --scene DesktopDemo.
         DesktopDemoScene.Register();
+        CheckScene.Register();
     }
 
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>

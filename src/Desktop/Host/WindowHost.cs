@@ -15,14 +15,19 @@ public static class WindowHost
     public static int Run(HostOptions options)
     {
         var session = HostSession.Prepare(options);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib's window setup does not survive a missing display, so say so before trying.
+            return NoWindow();
+        }
 
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, "Football");
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("[Desktop] No window could be opened (no display?). Use --headless, or run under xvfb-run.");
-            return 1;
+            return NoWindow();
         }
 
         // Escape belongs to the game (back / pause); the window closes through its close button.
@@ -38,6 +43,7 @@ public static class WindowHost
             renderer = new SceneRenderer(fonts);
             var overlay = new Overlay(fonts);
             var fps = new FpsMeter();
+            var state = new WindowState();
             UpdateScreen();
             session.Start(hasWindow: true);
             bool first = true;
@@ -54,6 +60,7 @@ public static class WindowHost
                 float dt = first ? 0f : RL.GetFrameTime();
                 first = false;
                 UpdateScreen();
+                state.Forward();
                 session.Frame(dt);
                 fps.Tick(dt);
                 bool last = closing || session.Done;
@@ -86,6 +93,12 @@ public static class WindowHost
         }
 
         return exitCode;
+    }
+
+    private static int NoWindow()
+    {
+        Console.Error.WriteLine("[Desktop] No window could be opened (no display?). Use --headless, or run under xvfb-run.");
+        return 1;
     }
 
     private static void UpdateScreen()
@@ -121,6 +134,40 @@ public static class WindowHost
         }
 
         return ok;
+    }
+
+    /// <summary>
+    /// Tells the behaviours when the window is minimised or restored (pause) and when it loses or regains the focus.
+    /// Focus changes count only once the window has had the focus, since a virtual display may never give it.
+    /// </summary>
+    private sealed class WindowState
+    {
+        private bool minimized;
+        private bool focused;
+        private bool everFocused;
+
+        public void Forward()
+        {
+            bool m = RL.IsWindowMinimized();
+            if (m != minimized)
+            {
+                minimized = m;
+                EngineLoop.ApplicationPause(m);
+            }
+
+            bool f = RL.IsWindowFocused();
+            if (f == focused)
+            {
+                return;
+            }
+
+            focused = f;
+            if (everFocused || f)
+            {
+                everFocused = true;
+                EngineLoop.ApplicationFocus(f);
+            }
+        }
     }
 
     /// <summary>Frames per second over the last half second of real time.</summary>
