@@ -48,11 +48,11 @@ public static class DesktopDemoScene
 
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 40f;
+        cam.FieldOfView = 45f;
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 600f;
-        camObject.Transform.Position = new Vector3(-18f, 17f, -58f);
-        camObject.Transform.LookAt(new Vector3(-30f, 0f, 0f));
+        camObject.Transform.Position = new Vector3(-22f, 12f, -42f);
+        camObject.Transform.LookAt(new Vector3(-32f, 0f, 1f));
         _ = scene;
     }
 
@@ -276,7 +276,7 @@ public sealed class DemoBall : Behaviour
     private Vector3 Place(float t)
     {
         float x = -32f + MathF.Sin(t * 0.35f) * 12f;
-        float z = MathF.Sin(t * 0.5f) * 6f;
+        float z = -5f + MathF.Sin(t * 0.5f) * 6f;
         float bounce = MathF.Abs(MathF.Sin(t * 2.2f)) * 1.6f * (0.5f + 0.5f * MathF.Cos(t * 0.35f));
         var pos = new Vector3(x, Radius + bounce, z);
         Transform.Position = pos;
