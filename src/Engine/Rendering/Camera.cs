@@ -68,12 +68,17 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// World to view space: view x along the camera's right, y along its up, and the camera looking down view -z.
+    /// The world is left-handed (+x right, +y up, +z forward), so the right-handed look-at is mirrored in x;
+    /// otherwise <see cref="Transform.Right"/> would land on the left of the screen.
+    /// </summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var pos = Transform.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up) * Matrix4x4.CreateScale(-1f, 1f, 1f);
         }
     }
 

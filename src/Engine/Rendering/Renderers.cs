@@ -63,11 +63,15 @@ public sealed class PrimitiveRenderer : Renderer
     }
 }
 
-/// <summary>A text drawn in the world, facing its transform's forward (billboard when <see cref="Billboard"/>).</summary>
+/// <summary>
+/// A text drawn in the world, centred on its transform. Like a quad, it reads correctly to a viewer looking along
+/// the transform's forward; with <see cref="Billboard"/> it turns to face the camera instead.
+/// </summary>
 public sealed class TextRenderer : Renderer
 {
     public string Text { get; set; } = string.Empty;
 
+    /// <summary>Height of a line in world units, times the transform's vertical scale.</summary>
     public float Size { get; set; } = 1f;
 
     public Color Color { get; set; } = Color.White;

@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Desktop.Host;
+
+/// <summary>What the executable does; each mode has its own runner in <see cref="Modes"/>.</summary>
+public enum HostMode
+{
+    /// <summary>A window that draws the scene graph at the display's pace.</summary>
+    Window,
+
+    /// <summary>No window: the same frame loop with a fixed delta, as fast as the CPU allows.</summary>
+    Headless,
+}
+
+/// <summary>The parsed command line.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultSeed = 20240611;
+
+    public HostMode Mode { get; set; } = HostMode.Window;
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes (or forever headless).</summary>
+    public int Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public int Seed { get; set; } = DefaultSeed;
+
+    /// <summary>Scene to boot; null boots the default one.</summary>
+    public string? Scene { get; set; }
+
+    public string? LogPath { get; set; }
+
+    public bool ShowHelp { get; set; }
+}
+
+/// <summary>Thrown for a command line that cannot be run; the message says what is wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message)
+        : base(message)
+    {
+    }
+}
+
+public static class CommandLine
+{
+    public static readonly string Usage =
+        "Usage: Desktop [options]\n" +
+        "  --headless          run without a window, fixed 1/60 s steps as fast as possible\n" +
+        "  --frames N          stop after N frames (exit code 0)\n" +
+        "  --screenshot FILE   save the last frame as PNG (needs a window)\n" +
+        "  --seed N            seed of the random source (default " + HostOptions.DefaultSeed + ")\n" +
+        "  --scene NAME        scene to boot\n" +
+        "  --log FILE          also write the log to FILE\n" +
+        "  --help              show this text";
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it does not know.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    o.Mode = HostMode.Headless;
+                    break;
+                case "--frames":
+                    o.Frames = ParseInt(a, Value(args, ref i), 1);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i);
+                    break;
+                case "--seed":
+                    o.Seed = ParseInt(a, Value(args, ref i), int.MinValue);
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i);
+                    break;
+                case "--log":
+                    o.LogPath = Value(args, ref i);
+                    break;
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+
+                // Further modes plug in here, e.g. "--bench" (physics) and "--simulate" (match simulator):
+                // set o.Mode to a new HostMode value, read its own values, and add its runner in Modes.Run.
+                default:
+                    throw new UsageException("Unknown argument: " + a);
+            }
+        }
+
+        if (o.Mode == HostMode.Headless && o.ScreenshotPath != null)
+        {
+            throw new UsageException("--screenshot needs a window; drop --headless (use xvfb-run where there is no display).");
+        }
+
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException(args[i] + " needs a value.");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static int ParseInt(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            throw new UsageException(option + " needs a whole number" + (min > int.MinValue ? " of at least " + min : string.Empty) + ", not '" + text + "'.");
+        }
+
+        return v;
+    }
+}

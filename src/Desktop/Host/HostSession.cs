@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// What every mode shares: the log file, a fresh engine, the seed, the scenes, the desktop systems and the
+/// measured frame rate.
+/// </summary>
+public sealed class HostSession
+{
+    private readonly List<IDesktopSystem> systems = new();
+    private readonly Stopwatch clock = new();
+    private long allocatedAtWarm = -1;
+
+    private HostSession(HostOptions options, string scene)
+    {
+        Options = options;
+        Scene = scene;
+    }
+
+    public HostOptions Options { get; }
+
+    /// <summary>The scene booted.</summary>
+    public string Scene { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Frames after which the loop counts as warm, for the allocation figure.</summary>
+    public const int WarmFrames = 60;
+
+    /// <summary>
+    /// Resets the engine on this thread, seeds the random source and registers the scenes; a scene that does not
+    /// exist is a usage error, found before any window opens.
+    /// </summary>
+    public static HostSession Prepare(HostOptions options)
+    {
+        if (options.LogPath != null)
+        {
+            Log.SetFile(options.LogPath);
+        }
+
+        EngineLoop.Reset();
+        Rand.InitState(options.Seed);
+        SceneCatalog.RegisterAll();
+        return new HostSession(options, SceneCatalog.Resolve(options.Scene));
+    }
+
+    /// <summary>Installs the desktop systems, loads the boot scene and starts the frame-rate clock.</summary>
+    public void Start(bool hasWindow)
+    {
+        var context = new HostContext(Options, hasWindow);
+        foreach (var s in DesktopSystems.Create(context))
+        {
+            s.Install(context);
+            systems.Add(s);
+            Log.Info("[Desktop] System: " + s.Name);
+        }
+
+        Log.Info("[Desktop] Seed " + Options.Seed.ToString(CultureInfo.InvariantCulture) + ", scene " + Scene);
+        SceneManager.LoadScene(Scene);
+        clock.Start();
+    }
+
+    /// <summary>Runs one engine frame.</summary>
+    public void Frame(float realDelta)
+    {
+        EngineLoop.Frame(realDelta);
+        FramesRun++;
+    }
+
+    /// <summary>Called by the host at the end of each frame (after drawing).</summary>
+    public void EndFrame()
+    {
+        if (FramesRun == WarmFrames)
+        {
+            allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    public bool Done => Options.Frames > 0 && FramesRun >= Options.Frames;
+
+    /// <summary>Frames per second of wall time since <see cref="Start"/>.</summary>
+    public double MeasuredFps => clock.Elapsed.TotalSeconds > 0 ? FramesRun / clock.Elapsed.TotalSeconds : 0;
+
+    /// <summary>Tells the behaviours the application quits, removes the systems and prints the frame rate.</summary>
+    public void Finish()
+    {
+        clock.Stop();
+        EngineLoop.ApplicationQuit();
+        for (int i = systems.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                systems[i].Shutdown();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[Desktop] Shutting down " + systems[i].Name);
+            }
+        }
+
+        systems.Clear();
+        var line = "[Desktop] " + FramesRun.ToString(CultureInfo.InvariantCulture) + " frames, "
+            + MeasuredFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps";
+        Console.WriteLine(line);
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        Log.Info(line);
+        Log.ToConsole = console;
+        if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
+            Log.Info("[Desktop] Allocated after warm-up: " + (bytes / (FramesRun - WarmFrames)).ToString(CultureInfo.InvariantCulture) + " bytes per frame");
+        }
+
+        Log.SetFile(null);
+    }
+}

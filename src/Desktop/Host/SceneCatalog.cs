@@ -1,0 +1,38 @@
+using Desktop.Demo;
+using Engine;
+
+namespace Desktop.Host;
+
+/// <summary>Registers the scenes the executable can boot and picks the first one.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene booted when no --scene is given.</summary>
+    public static string DefaultScene { get; private set; } = DesktopDemoScene.Name;
+
+    /// <summary>Registers every scene with the scene manager (after the engine was reset).</summary>
+    public static void RegisterAll()
+    {
+        // The game's own scenes register here once its content exists, and its first scene becomes
+        // DefaultScene; the demo stays available through --scene DesktopDemo.
+        DesktopDemoScene.Register();
+        CheckScene.Register();
+    }
+
+    /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>
+    public static string Resolve(string? requested)
+    {
+        var name = requested ?? DefaultScene;
+        if (SceneManager.HasScene(name))
+        {
+            return name;
+        }
+
+        var known = new List<string>();
+        for (int i = 0; SceneManager.NameOf(i) is { } n; i++)
+        {
+            known.Add(n);
+        }
+
+        throw new UsageException("Unknown scene: " + name + " (known: " + string.Join(", ", known) + ")");
+    }
+}

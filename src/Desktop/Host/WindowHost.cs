@@ -1,0 +1,193 @@
+using Desktop.Rendering;
+using Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Desktop.Host;
+
+/// <summary>The window: runs the frame loop at the display's pace and draws the scene graph after each frame.</summary>
+public static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const int TargetFps = 60;
+
+    public static int Run(HostOptions options)
+    {
+        var session = HostSession.Prepare(options);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib's window setup does not survive a missing display, so say so before trying.
+            return NoWindow();
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, "Football");
+        if (!RL.IsWindowReady())
+        {
+            return NoWindow();
+        }
+
+        // Escape belongs to the game (back / pause); the window closes through its close button.
+        // F12 stays raylib's own screenshot key.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(TargetFps);
+        int exitCode = 0;
+        Fonts? fonts = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            fonts = new Fonts();
+            renderer = new SceneRenderer(fonts);
+            var overlay = new Overlay(fonts);
+            var fps = new FpsMeter();
+            var state = new WindowState();
+            UpdateScreen();
+            session.Start(hasWindow: true);
+            bool first = true;
+            while (true)
+            {
+                // Closing the window still draws one last frame when a screenshot is wanted.
+                bool closing = RL.WindowShouldClose();
+                if (closing && options.ScreenshotPath == null)
+                {
+                    break;
+                }
+
+                // The first frame's delta covers start-up; the engine starts from zero instead.
+                float dt = first ? 0f : RL.GetFrameTime();
+                first = false;
+                UpdateScreen();
+                state.Forward();
+                session.Frame(dt);
+                fps.Tick(dt);
+                bool last = closing || session.Done;
+
+                renderer.BeginFrame();
+                renderer.RenderTargets();
+                RL.BeginDrawing();
+                renderer.RenderScreen(RL.GetScreenWidth(), RL.GetScreenHeight());
+                overlay.Draw(fps.Value);
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+                {
+                    exitCode = 1;
+                }
+
+                RL.EndDrawing();
+                renderer.EndFrame();
+                session.EndFrame();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            session.Finish();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            RL.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private static int NoWindow()
+    {
+        Console.Error.WriteLine("[Desktop] No window could be opened (no display?). Use --headless, or run under xvfb-run.");
+        return 1;
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Saves what has been drawn this frame. Raylib's own screenshot call keeps only the file name of its path, so
+    /// this reads the screen into an image and exports that.
+    /// </summary>
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info("[Desktop] Screenshot saved: " + full);
+        }
+        else
+        {
+            Log.Error("[Desktop] Could not save the screenshot to " + full);
+        }
+
+        return ok;
+    }
+
+    /// <summary>
+    /// Tells the behaviours when the window is minimised or restored (pause) and when it loses or regains the focus.
+    /// Focus changes count only once the window has had the focus, since a virtual display may never give it.
+    /// </summary>
+    private sealed class WindowState
+    {
+        private bool minimized;
+        private bool focused;
+        private bool everFocused;
+
+        public void Forward()
+        {
+            bool m = RL.IsWindowMinimized();
+            if (m != minimized)
+            {
+                minimized = m;
+                EngineLoop.ApplicationPause(m);
+            }
+
+            bool f = RL.IsWindowFocused();
+            if (f == focused)
+            {
+                return;
+            }
+
+            focused = f;
+            if (everFocused || f)
+            {
+                everFocused = true;
+                EngineLoop.ApplicationFocus(f);
+            }
+        }
+    }
+
+    /// <summary>Frames per second over the last half second of real time.</summary>
+    private sealed class FpsMeter
+    {
+        private float elapsed;
+        private int frames;
+
+        public float Value { get; private set; }
+
+        public void Tick(float dt)
+        {
+            elapsed += dt;
+            frames++;
+            if (elapsed >= 0.5f)
+            {
+                Value = frames / elapsed;
+                elapsed = 0f;
+                frames = 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,454 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene graph through raylib: every camera that renders to the screen (in depth order), then the
+/// cameras asked to render once into a texture. Per camera: background (sky gradient or colour), opaque
+/// primitives, shadow blobs on the ground, see-through primitives far to near, then world text. Lit surfaces use
+/// <see cref="LitShader"/> with the first directional light, the ambient light and the fog of <see cref="RenderSettings"/>.
+/// Everything it needs per frame lives in reused lists, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Height of the shadow blobs above the ground.</summary>
+    public const float BlobHeight = 0.01f;
+
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<TextRenderer> texts = new();
+    private readonly PrimitiveMeshes meshes;
+    private readonly LitShader shader;
+    private readonly TextureCache textures = new();
+    private readonly Fonts fonts;
+    private readonly RTexture white;
+    private RMaterial material;
+
+    public SceneRenderer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        meshes = new PrimitiveMeshes();
+        shader = new LitShader();
+        if (!shader.IsValid)
+        {
+            Log.Warning("[Desktop] The lighting shader did not compile; drawing without lighting.");
+        }
+
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Primitives drawn in the last frame (all cameras).</summary>
+    public int DrawnPrimitives { get; private set; }
+
+    /// <summary>Collects what the frame draws; call once a frame before drawing any camera.</summary>
+    public void BeginFrame()
+    {
+        DrawnPrimitives = 0;
+        renderers.Clear();
+        SceneManager.FindAll(renderers);
+        lights.Clear();
+        SceneManager.FindAll(lights);
+    }
+
+    /// <summary>Draws the cameras that asked to render once into their texture, and reads the pixels back.</summary>
+    public void RenderTargets()
+    {
+        var all = Camera.AllCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var cam = all[i];
+            var target = cam.TargetTexture;
+            if (!cam.IsActiveAndEnabled || target == null || !target.RenderRequested)
+            {
+                continue;
+            }
+
+            var rt = textures.Target(target);
+            RL.BeginTextureMode(rt);
+            RL.ClearBackground(new RColor(0, 0, 0, 255));
+            DrawCamera(cam, target.Width, target.Height);
+            RL.EndTextureMode();
+            textures.ReadBack(target, rt);
+            target.RenderRequested = false;
+        }
+    }
+
+    /// <summary>Draws the screen cameras into the current frame buffer of the given size.</summary>
+    public void RenderScreen(int width, int height)
+    {
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        cameras.Clear();
+        var all = Camera.AllCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var cam = all[i];
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture != null)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal depths in creation order.
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > cam.Depth)
+            {
+                at--;
+            }
+
+            cameras.Insert(at, cam);
+        }
+
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            DrawCamera(cameras[i], width, height);
+        }
+    }
+
+    /// <summary>Once a frame after drawing.</summary>
+    public void EndFrame() => textures.EndFrame();
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+        textures.Dispose();
+
+        // The material's maps were allocated by raylib; its shader and textures are released above.
+        RL.MemFree(material.Maps);
+    }
+
+    /// <summary>The camera's projection for OpenGL clip space (depth -1..1), in row-vector convention.</summary>
+    public static Matrix4x4 GlProjection(Camera cam, float aspect)
+    {
+        float n = cam.NearClipPlane;
+        float f = cam.FarClipPlane;
+        if (cam.Orthographic)
+        {
+            float h = cam.OrthographicSize;
+            float w = h * aspect;
+            return new Matrix4x4(
+                1f / w, 0, 0, 0,
+                0, 1f / h, 0, 0,
+                0, 0, -2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+
+        float t = 1f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(
+            t / aspect, 0, 0, 0,
+            0, t, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2f * f * n / (n - f), 0);
+    }
+
+    /// <summary>World matrix (row-vector convention) of a transform through its parent chain.</summary>
+    public static Matrix4x4 WorldMatrix(Engine.Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent == null ? m : m * WorldMatrix(t.Parent);
+    }
+
+    private static Matrix4x4 PrimitiveMatrix(PrimitiveRenderer p) =>
+        Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Offset) * WorldMatrix(p.Transform);
+
+    private static RColor ToRaylib(Engine.Color c)
+    {
+        var c32 = c.ToColor32();
+        return new RColor(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        var view = cam.ViewMatrix;
+        var proj = GlProjection(cam, aspect);
+        var camPos = cam.Transform.Position;
+        var camFwd = cam.Transform.Forward;
+
+        DrawBackground(cam, view * proj, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+
+        SetLighting(camPos);
+
+        // The view mirrors x (the world is left-handed), so outward faces wind clockwise on screen.
+        Rlgl.SetCullFace(CullFaceFront);
+        transparent.Clear();
+        texts.Clear();
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (mask & (1 << r.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (r is TextRenderer text)
+            {
+                texts.Add(text);
+                continue;
+            }
+
+            if (r is not PrimitiveRenderer p)
+            {
+                continue;
+            }
+
+            var model = PrimitiveMatrix(p);
+            var centre = model.Translation;
+            float reach = Reach(model, p.Shape);
+            if (Vector3.Dot(centre - camPos, camFwd) < -reach)
+            {
+                continue;
+            }
+
+            if (IsSeeThrough(p.Material))
+            {
+                transparent.Add(new DrawItem(p, model, Vector3.DistanceSquared(centre, camPos)));
+                continue;
+            }
+
+            DrawPrimitive(p, model);
+        }
+
+        DrawBlobs(mask);
+
+        if (transparent.Count > 0)
+        {
+            SortFarFirst(transparent);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                DrawPrimitive(transparent[i].Renderer, transparent[i].Model);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullFaceBack);
+        DrawTexts(cam);
+        RL.EndMode3D();
+    }
+
+    private void SetLighting(Vector3 camPos)
+    {
+        var dir = new Vector3(0.3f, -1f, 0.4f);
+        var color = Vector3.Zero;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.IsActiveAndEnabled && l.Type == Light.LightType.Directional)
+            {
+                dir = l.Transform.Forward;
+                color = Rgb(l.Color) * l.Intensity;
+                break;
+            }
+        }
+
+        var fog = new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogDensity, RenderSettings.Fog ? 1f : 0f);
+        shader.SetFrame(Vector3.Normalize(dir), color, Rgb(RenderSettings.AmbientLight), camPos, Rgb(RenderSettings.FogColor), fog);
+    }
+
+    private void DrawBackground(Camera cam, Matrix4x4 viewProj, int width, int height)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Skybox:
+                DrawSky(cam, viewProj, width, height);
+                break;
+
+            // Depth and Nothing keep what earlier cameras drew (rlgl offers no depth-only clear).
+        }
+    }
+
+    /// <summary>A vertical gradient from the sky colour overhead to a pale horizon (the fog colour when fog is on).</summary>
+    private static void DrawSky(Camera cam, Matrix4x4 viewProj, int width, int height)
+    {
+        var sky = RenderSettings.SkyColor;
+        var horizon = RenderSettings.Fog ? RenderSettings.FogColor : Engine.Color.Lerp(sky, Engine.Color.White, 0.55f);
+        var top = sky * 0.85f;
+        RL.ClearBackground(ToRaylib(horizon.WithAlpha(1f)));
+
+        var f = cam.Transform.Forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        var far = cam.Transform.Position + Vector3.Normalize(flat) * (cam.FarClipPlane * 0.9f);
+        var clip = Vector4.Transform(new Vector4(far, 1f), viewProj);
+        if (clip.W <= 1e-5f)
+        {
+            return;
+        }
+
+        int horizonY = (int)((1f - (clip.Y / clip.W * 0.5f + 0.5f)) * height);
+        if (horizonY > 0)
+        {
+            RL.DrawRectangleGradientV(0, 0, width, Math.Min(horizonY, height), ToRaylib(top.WithAlpha(1f)), ToRaylib(horizon.WithAlpha(1f)));
+        }
+    }
+
+    private bool IsSeeThrough(Engine.Material m)
+    {
+        if (m.Color.A < 0.999f)
+        {
+            return true;
+        }
+
+        var tex = m.MainTexture;
+        if (tex == null)
+        {
+            return false;
+        }
+
+        textures.Get(tex, out bool alpha);
+        return alpha;
+    }
+
+    private void DrawPrimitive(PrimitiveRenderer p, Matrix4x4 model)
+    {
+        var m = p.Material;
+        var tex = m.MainTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? textures.Get(tex, out _) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        shader.SetSurface(m.Unlit, m.GetFloat("_Glossiness"));
+        RL.DrawMesh(meshes[p.Shape], material, Matrix4x4.Transpose(model));
+        DrawnPrimitives++;
+    }
+
+    /// <summary>
+    /// A dark see-through ellipse on the ground under each primitive that casts shadows, as wide as the primitive
+    /// and fading with its height above the ground.
+    /// </summary>
+    private void DrawBlobs(int mask)
+    {
+        Rlgl.DisableDepthMask();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        shader.SetSurface(true, 0f);
+        var disc = meshes.Disc;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not PrimitiveRenderer p || !p.CastShadows || !p.IsVisible || (mask & (1 << p.SceneObject.Layer)) == 0
+                || p.Shape == PrimitiveShape.Plane || p.Shape == PrimitiveShape.Quad || p.Material.Color.A < 0.5f)
+            {
+                continue;
+            }
+
+            var model = PrimitiveMatrix(p);
+            var h = PrimitiveMeshes.HalfExtents(p.Shape);
+            float ex = MathF.Abs(model.M11) * h.X + MathF.Abs(model.M21) * h.Y + MathF.Abs(model.M31) * h.Z;
+            float ey = MathF.Abs(model.M12) * h.X + MathF.Abs(model.M22) * h.Y + MathF.Abs(model.M32) * h.Z;
+            float ez = MathF.Abs(model.M13) * h.X + MathF.Abs(model.M23) * h.Y + MathF.Abs(model.M33) * h.Z;
+            var c = model.Translation;
+            float bottom = c.Y - ey;
+            float fade = 1f - Math.Clamp(bottom / 4f, 0f, 1f);
+            if (c.Y < 0f || fade <= 0f || ex < 0.01f || ez < 0.01f)
+            {
+                continue;
+            }
+
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(95 * fade));
+            var blob = Matrix4x4.CreateScale(ex * 1.1f, 1f, ez * 1.1f) * Matrix4x4.CreateTranslation(c.X, BlobHeight, c.Z);
+            RL.DrawMesh(disc, material, Matrix4x4.Transpose(blob));
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTexts(Camera cam)
+    {
+        if (texts.Count == 0)
+        {
+            return;
+        }
+
+        var font = fonts.World;
+        float fontSize = font.BaseSize;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var camRot = cam.Transform.Rotation;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (string.IsNullOrEmpty(t.Text))
+            {
+                continue;
+            }
+
+            var world = WorldMatrix(t.Transform);
+            var pos = world.Translation;
+            float k = t.Size * t.Transform.LossyScale.Y / fontSize;
+            fonts.Encode(t.Text);
+            var size = fonts.MeasureEncoded(font, fontSize);
+            var rot = t.Billboard ? camRot : t.Transform.Rotation;
+            var m = Matrix4x4.CreateTranslation(-size.X * 0.5f, -size.Y * 0.5f, 0f) * Matrix4x4.CreateScale(k, -k, k)
+                * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(&m.M11);
+            fonts.DrawEncoded(font, Vector2.Zero, fontSize, ToRaylib(t.Color * t.Material.Color));
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A bound on how far the primitive reaches from its centre.</summary>
+    private static float Reach(Matrix4x4 model, PrimitiveShape shape)
+    {
+        var h = PrimitiveMeshes.HalfExtents(shape);
+        var x = new Vector3(model.M11, model.M12, model.M13) * h.X;
+        var y = new Vector3(model.M21, model.M22, model.M23) * h.Y;
+        var z = new Vector3(model.M31, model.M32, model.M33) * h.Z;
+        return x.Length() + y.Length() + z.Length();
+    }
+
+    /// <summary>Insertion sort, far to near: stable, allocation-free, and quick for the few see-through items.</summary>
+    private static void SortFarFirst(List<DrawItem> items)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
+    }
+
+    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
+}
