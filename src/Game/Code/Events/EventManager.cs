@@ -8,12 +8,24 @@ public interface IBaseEvent
 }
 
 /// <summary>
-/// The process-wide event bus. Callbacks are kept per exact event type in subscription order and are called
-/// from a snapshot of the list, so changes made during a dispatch take effect from the next raise.
+/// The process-wide event bus. Callbacks are kept per exact event type (the static type named at the call) in
+/// subscription order and are called from a snapshot of the list, so changes made during a dispatch take effect
+/// from the next raise. Callbacks are not guarded: a callback that throws ends the dispatch and the failure reaches
+/// the raiser. Main thread only.
 /// </summary>
 public static class EventManager
 {
     private static readonly Dictionary<Type, List<ICallback>> callbacks = new();
+
+    // One snapshot buffer per nesting depth of dispatches, reused so that raising allocates nothing once warm.
+    private static ICallback[]?[] snapshots = new ICallback[4][];
+    private static int depth;
+
+    static EventManager()
+    {
+        // An engine reset starts a fresh world: the bus forgets every type it has seen.
+        EngineLoop.ResetHooks += Clear;
+    }
 
     public static void Subscribe<T>(Action<T> callback) where T : IBaseEvent
     {
@@ -51,23 +63,68 @@ public static class EventManager
             return;
         }
 
-        if (list.Count == 0)
+        int count = list.Count;
+        if (count == 0)
         {
             return;
         }
 
-        var snapshot = list.ToArray();
-        for (int i = 0; i < snapshot.Length; i++)
+        var snapshot = RentSnapshot(count);
+        list.CopyTo(snapshot);
+        depth++;
+        try
         {
-            // Boxing a value event per call gives every callback its own copy.
-            snapshot[i].Trigger(callbackEvent);
+            for (int i = 0; i < count; i++)
+            {
+                var record = snapshot[i];
+                if (record is GenericCallback<T> typed)
+                {
+                    // Passed by value: every callback of a value event gets its own copy.
+                    typed.Invoke(callbackEvent);
+                }
+                else
+                {
+                    record.Trigger(callbackEvent);
+                }
+            }
+        }
+        finally
+        {
+            depth--;
+            Array.Clear(snapshot, 0, count);
         }
     }
 
+    private static ICallback[] RentSnapshot(int count)
+    {
+        if (depth >= snapshots.Length)
+        {
+            Array.Resize(ref snapshots, snapshots.Length * 2);
+        }
+
+        var buffer = snapshots[depth];
+        if (buffer == null || buffer.Length < count)
+        {
+            buffer = new ICallback[Math.Max(count, buffer == null ? 8 : buffer.Length * 2)];
+            snapshots[depth] = buffer;
+        }
+
+        return buffer;
+    }
+
+    private static void Clear()
+    {
+        callbacks.Clear();
+        depth = 0;
+    }
+
+    /// <summary>One stored callback.</summary>
     public interface ICallback
     {
+        /// <summary>Calls the stored callback with the event.</summary>
         void Trigger(object? callbackEvent);
 
+        /// <summary>Whether the given callback is the stored one.</summary>
         bool Compare(object? callbackEvent);
     }
 
@@ -85,6 +142,10 @@ public static class EventManager
             Callback(callbackEvent is null ? default! : (T)callbackEvent);
         }
 
+        /// <summary>Typed call without boxing.</summary>
+        public void Invoke(T callbackEvent) => Callback?.Invoke(callbackEvent);
+
+        /// <summary>Callback equality: the same method bound to the same receiver.</summary>
         public bool Compare(object? callbackEvent) => callbackEvent is Delegate d && Equals(Callback, d);
     }
 }

@@ -16,6 +16,13 @@ public abstract class SerializedSingletonScriptable<T> : ScriptableAsset where T
     private static readonly string ObjectName = typeof(T).Name;
     private static T? _Current;
 
+    static SerializedSingletonScriptable()
+    {
+        // An engine reset starts a fresh world, with its own resources.
+        EngineLoop.ResetHooks += static () => _Current = null;
+    }
+
+    /// <summary>The cached asset; loaded on demand, and loaded again on every read while it is missing.</summary>
     public static T? Current
     {
         get
