@@ -7,9 +7,3 @@ public sealed class TeamFormation
 
     public Positions[] Positions;
 }
-
-/// <summary>A plain keyed record.</summary>
-public class HashedEntry
-{
-    public string key { get; set; } = string.Empty;
-}
