@@ -1,0 +1,45 @@
+using Engine;
+using Vandrel.Content.Database;
+using Vandrel.Content.Input;
+using Vandrel.Content.Scenes;
+using Vandrel.Content.Sounds;
+
+namespace Vandrel.Content;
+
+/// <summary>
+/// Registers every piece of game content after an engine reset: the database, the input actions, the tuning
+/// data, the sounds under "Sound/", the UI templates and the scenes in build order ("_StartingScene" first).
+/// </summary>
+public static class GameContent
+{
+    public const string SoundFolder = "Sound/";
+
+    /// <summary>The scenes in build order.</summary>
+    public static readonly string[] SceneOrder = { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
+
+    public static void Register()
+    {
+        DatabaseContent.Register();
+        InputContent.Register();
+
+        // LEAD: enable once the tuning content (Vandrel.Content.MatchDataContent, branch mdata) is in main.
+        // MatchDataContent.Register();
+
+        Resources.RegisterFallback(LoadSound);
+        UITemplates.Register();
+
+        int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
+        SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
+        SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
+        if (first != 0)
+        {
+            Log.Warning("[GameContent] " + StartingScene.Name + " has build index " + first + "; register the game content before other scenes so that the run starts with it.");
+        }
+
+        Log.Info("[GameContent] Registered: database, input, sounds, UI templates, scenes " + string.Join(", ", SceneOrder) + ".");
+    }
+
+    // Resources under "Sound/" are the sound library's clips; an unknown one is logged by the library.
+    private static object? LoadSound(string path)
+        => path.StartsWith(SoundFolder, StringComparison.Ordinal) ? SoundLibrary.Get(path) : null;
+}

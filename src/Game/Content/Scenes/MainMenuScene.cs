@@ -1,0 +1,34 @@
+using Engine;
+using Vandrel.Loaders;
+using Vandrel.UI;
+using Vandrel.UI.Utilities;
+
+namespace Vandrel.Content.Scenes;
+
+/// <summary>
+/// "MainMenu", the menu scene: the UI loaders (kept alive, since the general UI they load stays in use after the
+/// default scene replaces this one) and the boot component that starts the menus.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+
+        // Coming back to this scene later in the run finds the loaders of the first visit still alive; a second
+        // set would load a second menu.
+        var kept = SceneManager.FindFirst<UILoader>(includeInactive: true);
+        if (kept == null)
+        {
+            var loaderObject = new SceneObject("UILoader");
+            var loader = loaderObject.AddComponent<UILoader>();
+            loader.GeneralUILoader = new SingleInstanceLoader(new AssetReference(UITemplates.GeneralUI));
+            loader.MatchUILoader = new SingleInstanceLoader(new AssetReference(UITemplates.MatchUI));
+            loaderObject.AddComponent<DontDestroy>();
+        }
+
+        new SceneObject("Boot").AddComponent<Boot>();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Vandrel.UI.Utilities;
+
+namespace Vandrel.Content.Scenes;
+
+/// <summary>
+/// The two user-interface templates of the asset catalogue, loaded through the UI loaders. Both are kept alive
+/// across scene loads once instantiated: the menus outlive the scene that loads them, and each is released by
+/// its loader. The menus replace the placeholder panels with their full build.
+/// </summary>
+public static class UITemplates
+{
+    public const string GeneralUI = "GeneralUI";
+    public const string MatchUI = "MatchUI";
+
+    public const string Title = "Vandrel Football";
+
+    public static void Register()
+    {
+        Assets.RegisterTemplate(GeneralUI, BuildGeneralUI);
+        Assets.RegisterTemplate(MatchUI, BuildMatchUI);
+    }
+
+    /// <summary>A screen-space canvas with the title and the main-menu panel.</summary>
+    public static SceneObject BuildGeneralUI()
+    {
+        var root = Canvas(GeneralUI, sortingOrder: 10);
+
+        var title = new SceneObject("Title", root.Transform);
+        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(900, 110), new Vector2(0, 40), new Vector2(0.5f, 0f));
+        var titleText = title.AddComponent<Text>();
+        titleText.Value = Title;
+        titleText.FontSize = 64;
+        titleText.Bold = true;
+        titleText.Color = new Color(1f, 0.95f, 0.8f);
+
+        Panel(root, "MainMenuPanel", "Main menu", new Vector2(520, 360), new Color(0.05f, 0.12f, 0.2f, 0.82f));
+        return root;
+    }
+
+    /// <summary>A screen-space canvas with the match overlay panel.</summary>
+    public static SceneObject BuildMatchUI()
+    {
+        var root = Canvas(MatchUI, sortingOrder: 20);
+        var panel = Panel(root, "MatchPanel", "Match", new Vector2(320, 64), new Color(0.05f, 0.05f, 0.08f, 0.7f));
+        panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 16), new Vector2(0.5f, 0f));
+        return root;
+    }
+
+    private static SceneObject Canvas(string name, int sortingOrder)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>().Stretch();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<DontDestroy>();
+        return root;
+    }
+
+    private static SceneObject Panel(SceneObject root, string name, string label, Vector2 size, Color color)
+    {
+        var panel = new SceneObject(name, root.Transform);
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, 40));
+        panel.AddComponent<Image>().Color = color;
+
+        var text = new SceneObject("Label", panel.Transform);
+        text.AddComponent<RectTransform>().Stretch(16);
+        var labelText = text.AddComponent<Text>();
+        labelText.Value = label;
+        labelText.FontSize = 40;
+        return panel;
+    }
+}
