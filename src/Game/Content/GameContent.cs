@@ -17,15 +17,28 @@ public static class GameContent
     /// <summary>The scenes in build order.</summary>
     public static readonly string[] SceneOrder = { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
 
+    private static bool soundFallbackRegistered;
+
+    static GameContent()
+    {
+        // An engine reset drops every resource provider, this one too.
+        EngineLoop.ResetHooks += static () => soundFallbackRegistered = false;
+    }
+
     public static void Register()
     {
         DatabaseContent.Register();
         InputContent.Register();
 
-        // LEAD: enable once the tuning content (Vandrel.Content.MatchDataContent, branch mdata) is in main.
-        // MatchDataContent.Register();
+        MatchDataContent.Register();
 
-        Resources.RegisterFallback(LoadSound);
+        // One fallback per engine reset: registering twice would ask the library twice for a missing sound.
+        if (!soundFallbackRegistered)
+        {
+            Resources.RegisterFallback(LoadSound);
+            soundFallbackRegistered = true;
+        }
+
         UITemplates.Register();
 
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
@@ -36,7 +49,7 @@ public static class GameContent
             Log.Warning("[GameContent] " + StartingScene.Name + " has build index " + first + "; register the game content before other scenes so that the run starts with it.");
         }
 
-        Log.Info("[GameContent] Registered: database, input, sounds, UI templates, scenes " + string.Join(", ", SceneOrder) + ".");
+        Log.Info("[GameContent] Registered: database, input, tuning, sounds, UI templates, scenes " + string.Join(", ", SceneOrder) + ".");
     }
 
     // Resources under "Sound/" are the sound library's clips; an unknown one is logged by the library.

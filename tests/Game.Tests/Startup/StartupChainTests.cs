@@ -30,7 +30,7 @@ public class StartupChainTests : GameTest
 
     private static readonly string[] BootLines =
     {
-        "[GameContent] Registered: database, input, sounds, UI templates, scenes _StartingScene, MainMenu, DefaultScene.",
+        "[GameContent] Registered: database, input, tuning, sounds, UI templates, scenes _StartingScene, MainMenu, DefaultScene.",
         "[Scenes] Loaded _StartingScene (Single)",
         "[StartingScene] Player input ready: PlayerInput 0 (UI, Keyboard&Mouse).",
         "[StartingScene] On-screen controls created and kept across scenes.",
@@ -158,6 +158,23 @@ public class StartupChainTests : GameTest
         match.Unload();
         Assert.Null(match.CurrentInstantiated);
         Assert.DoesNotContain(SceneManager.KeepAliveScene.RootObjects, so => so.Name == "MatchUI(Clone)");
+    }
+
+    [Fact]
+    public void Registering_twice_changes_nothing_and_the_content_of_every_area_is_reachable()
+    {
+        GameContent.Register();
+        GameContent.Register();
+
+        Assert.Null(SceneManager.NameOf(3));
+        Assert.NotNull(Resources.Load("Database"));
+        Assert.NotNull(Resources.Load(Vandrel.Content.Input.InputContent.ASSET_RESOURCE));
+        Assert.NotNull(Vandrel.MatchEngine.EngineSettings.Current);
+        Assert.True(Assets.Has("GeneralUI"));
+        Assert.True(Assets.Has("MatchUI"));
+
+        Assert.Null(Resources.Load("Sound/no_such_sound"));
+        Assert.Single(Capture.Lines, l => l == "[SoundLibrary] Unknown sound id: Sound/no_such_sound");
     }
 
     [Theory]
