@@ -15,7 +15,7 @@ public static class GameContent
     public const string SoundFolder = "Sound/";
 
     /// <summary>The scenes in build order.</summary>
-    public static readonly string[] SceneOrder = { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
 
     private static bool soundFallbackRegistered;
 
