@@ -7,13 +7,14 @@ namespace Desktop.Host;
 public static class SceneCatalog
 {
     /// <summary>The scene booted when no --scene is given.</summary>
-    public static string DefaultScene { get; private set; } = DesktopDemoScene.Name;
+    public static string DefaultScene { get; private set; } = Vandrel.Content.Scenes.StartingScene.Name;
 
     /// <summary>Registers every scene with the scene manager (after the engine was reset).</summary>
     public static void RegisterAll()
     {
-        // The game's own scenes register here once its content exists, and its first scene becomes
-        // DefaultScene; the demo stays available through --scene DesktopDemo.
+        // The game's content registers its scenes first, so its starting scene has build index 0;
+        // the demo stays available through --scene DesktopDemo.
+        Vandrel.Content.GameContent.Register();
         DesktopDemoScene.Register();
         CheckScene.Register();
     }
