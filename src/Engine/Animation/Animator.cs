@@ -377,7 +377,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         var end = GetBoneTransform(boneName);
         if (end != null)
         {
-            AnimatorIK.TwoBone(end, g.Position, g.PositionWeight, g.Rotation, g.RotationWeight);
+            AnimatorIK.TwoBone(end, g.Position, g.PositionWeight, g.Rotation, g.RotationWeight, goal is AvatarIKGoal.LeftFoot or AvatarIKGoal.RightFoot);
         }
     }
 

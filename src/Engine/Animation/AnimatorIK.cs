@@ -31,9 +31,10 @@ internal static class AnimatorIK
     /// <summary>
     /// Places the end bone of the chain (end, its parent, its grandparent) toward the goal: the middle joint
     /// bends so that the chain spans the distance to the goal, then the chain turns to point at it. The bend
-    /// keeps the chain's current bending plane; a straight chain bends about its root's right axis.
+    /// keeps the chain's current bending plane; a straight chain bends about its root's right axis, the middle joint
+    /// going backward (elbows) or forward (knees).
     /// </summary>
-    public static void TwoBone(Transform end, Vector3 goalPosition, float positionWeight, Quaternion goalRotation, float rotationWeight)
+    public static void TwoBone(Transform end, Vector3 goalPosition, float positionWeight, Quaternion goalRotation, float rotationWeight, bool middleBendsForward)
     {
         var mid = end.Parent;
         var root = mid?.Parent;
@@ -66,7 +67,7 @@ internal static class AnimatorIK
                 var axis0 = Vector3.Cross(ac, ab);
                 if (axis0.LengthSquared() < 1e-10f)
                 {
-                    axis0 = -Vector3.Transform(Vector3.UnitX, root.Rotation);
+                    axis0 = Vector3.Transform(middleBendsForward ? -Vector3.UnitX : Vector3.UnitX, root.Rotation);
                 }
 
                 axis0 = Vector3.Normalize(axis0);
