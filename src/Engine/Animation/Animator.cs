@@ -11,9 +11,9 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IAnimationPassMember
 {
-    private readonly HashSet<int> reportedMissing = new();
-    private readonly Dictionary<string, Transform?> boneCache = new(StringComparer.Ordinal);
-    private readonly IKGoalState[] goals = new IKGoalState[4];
+    private HashSet<int> reportedMissing = new();
+    private Dictionary<string, Transform?> boneCache = new(StringComparer.Ordinal);
+    private IKGoalState[] goals = new IKGoalState[4];
     private AnimatorController? controller;
     private int builtVersion = -1;
     private ParamSlot[] slots = Array.Empty<ParamSlot>();
@@ -354,9 +354,12 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     protected override void Awake()
     {
-        // A copy made by instantiation starts with its own pose, parameters and receivers.
+        // A copy made by instantiation starts with its own pose, parameters, caches and receivers.
         pose = null;
         dispatcher = null;
+        reportedMissing = new HashSet<int>();
+        boneCache = new Dictionary<string, Transform?>(StringComparer.Ordinal);
+        goals = (IKGoalState[])goals.Clone();
         ikKnown = Array.Empty<Component>();
         ikReceivers = Array.Empty<IAnimatorIKReceiver>();
         BuildRuntime(false);
@@ -818,7 +821,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         }
 
         float length = pb.Length > 0f ? pb.Length : s.Motion?.Length ?? 0f;
-        return new AnimatorStateInfo(s.NameHash, s.FullPathHash, pb.Time, length, s.Speed, 1f, s.Loop, AnimHash.Of(s.Tag));
+        return new AnimatorStateInfo(s.NameHash, s.FullPathHash, pb.Time, length, s.Speed, 1f, s.Loop, s.TagHash);
     }
 
     // ---------------------------------------------------------------- parameter storage

@@ -135,7 +135,19 @@ public sealed class AnimatorState
 
     public bool Loop { get; set; }
 
-    public string Tag { get; set; } = string.Empty;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            tag = value ?? string.Empty;
+            TagHash = AnimHash.Of(tag);
+        }
+    }
+
+    internal int TagHash { get; private set; } = AnimHash.Of(string.Empty);
+
+    private string tag = string.Empty;
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
 

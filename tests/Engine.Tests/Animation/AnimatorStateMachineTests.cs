@@ -360,3 +360,29 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.True(degrees < 0.5f, "rotation is " + degrees + " degrees away from " + expectedDegrees);
     }
 }
+
+public class AnimatorCopyTests : EngineTest
+{
+    [Fact]
+    public void AnInstantiatedCopyHasItsOwnParametersStateAndBones()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: true));
+        rig.Animator.Controller.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        rig.Animator.SetFloat("Speed", 2f);
+        EngineLoop.RunFrames(30);
+        Assert.NotNull(rig.Animator.GetBoneTransform("Hand"));
+
+        var copy = SceneObject.Instantiate(rig.Root);
+        var other = copy.GetComponent<Animator>()!;
+        other.SetFloat("Speed", 5f);
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal(2f, rig.Animator.GetFloat("Speed"));
+        Assert.Equal(5f, other.GetFloat("Speed"));
+        Assert.Same(copy.Transform.FindDeep("Hand"), other.GetBoneTransform("Hand"));
+        Assert.Same(rig.Hand, rig.Animator.GetBoneTransform("Hand"));
+        Assert.True(other.GetCurrentAnimatorStateInfo(0).NormalizedTime < 0.1f);
+        Assert.NotEqual(rig.Upper.LocalRotation, copy.Transform.FindDeep("Upper")!.LocalRotation);
+    }
+}
