@@ -136,3 +136,47 @@ public class ClipAnimationTests : EngineTest
         Assert.NotEqual(body.Transform.Find("Upper")!.LocalRotation, copy.Transform.Find("Upper")!.LocalRotation);
     }
 }
+
+public class ClipAnimationAllocationTests : EngineTest
+{
+    [Fact]
+    public void PlayingAndCrossFadingAllocatesNothingOnceWarm()
+    {
+        var body = new SceneObject("Body");
+        new SceneObject("Upper", body.Transform);
+        var clips = body.AddComponent<ClipAnimation>();
+        var events = body.AddComponent<EventCounter>();
+        events.Calls.Capacity = 64;
+        var run = clips.AddClip(Rig.Swing("running", 0.5f, loop: true, hitAt: 0.5f));
+        clips.AddClip(Rig.Swing("pass", 0.4f, loop: false, hitAt: 0.5f));
+        for (int i = 0; i < 120; i++)
+        {
+            Step(clips, i);
+            EngineLoop.Frame(1f / 60f);
+        }
+
+        events.Calls.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Step(clips, i);
+            run.Speed = 1f + (i % 10 * 0.05f);
+            EngineLoop.Frame(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(events.Calls.Count > 10);
+    }
+
+    private static void Step(ClipAnimation clips, int frame)
+    {
+        if (frame % 90 == 0)
+        {
+            clips.Play("pass");
+        }
+        else if (frame % 90 == 45)
+        {
+            clips.CrossFade("running", 0.2f);
+        }
+    }
+}

@@ -243,3 +243,47 @@ public class FootballerAnimationTests : ModelTestBase
         Assert.True(kicker.GetBoneTransform(FootballerBones.RightFoot)!.Position.Y > 0.12f, "the kicking foot is off the ground");
     }
 }
+
+public class FootballerAllocationTests : ModelTestBase
+{
+    [Fact]
+    public void AnimatingAFootballerAllocatesNothingOnceWarm()
+    {
+        var model = FootballerModelBuilder.Build(null);
+        var counter = model.Root.AddComponent<BallHitCounter>();
+        var animator = model.Animator!;
+        int moveSpeed = Animator.StringToHash("MoveSpeed");
+        int pass = Animator.StringToHash("Pass_R");
+        int shoot = Animator.StringToHash("Shoot_L");
+        animator.SetLookAtWeight(1f);
+        animator.SetLookAtPosition(new Vector3(1f, 1.6f, 3f));
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 0.5f);
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, new Vector3(-0.3f, 1.2f, 0.4f));
+
+        void Drive(int frame)
+        {
+            animator.SetFloat(moveSpeed, 0.5f + (frame % 200 * 0.025f));
+            if (frame % 120 == 10)
+            {
+                animator.SetTrigger(frame % 240 == 10 ? pass : shoot);
+            }
+
+            animator.Evaluate(1f / 60f);
+        }
+
+        for (int i = 0; i < 480; i++)
+        {
+            Drive(i);
+        }
+
+        int hitsBefore = counter.Hits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 960; i++)
+        {
+            Drive(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, counter.Hits - hitsBefore);
+    }
+}
