@@ -575,7 +575,8 @@ public sealed class Animator : Behaviour, IAnimationPassMember
     {
         var cur = l.Current;
         var any = l.Layer.StateMachine.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        int anyCount = cur.State != null && cur.Time < cur.State.InterruptibleFrom ? 0 : any.Count;
+        for (int i = 0; i < anyCount; i++)
         {
             var t = any[i];
             if (!t.CanTransitionToSelf && t.Destination == cur.State)

@@ -135,6 +135,12 @@ public sealed class AnimatorState
 
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// Normalized time from which transitions from any state may leave this state (0: at once). Before it,
+    /// triggers stay set and take effect once the state has got that far, so a kick always reaches its contact.
+    /// </summary>
+    public float InterruptibleFrom { get; set; }
+
     public string Tag
     {
         get => tag;

@@ -386,3 +386,36 @@ public class AnimatorCopyTests : EngineTest
         Assert.NotEqual(rig.Upper.LocalRotation, copy.Transform.FindDeep("Upper")!.LocalRotation);
     }
 }
+
+public class AnimatorInterruptionTests : EngineTest
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.6f, 1)]
+    public void AProtectedStateReachesItsEventBeforeAnyStateTakesOver(float interruptibleFrom, int expectedHits)
+    {
+        var rig = new Rig();
+        var c = new AnimatorController("Guard");
+        c.AddParameter("Kick", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Fall", AnimatorControllerParameterType.Trigger);
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
+        var kick = sm.AddState("Kick", Rig.Swing("KickClip", 1f, loop: false, hitAt: 0.5f));
+        kick.InterruptibleFrom = interruptibleFrom;
+        var fall = sm.AddState("Fall", Rig.Swing("FallClip", 1f, loop: false));
+        sm.AddAnyStateTransition(kick).AddCondition(AnimatorConditionMode.If, 0f, "Kick").Duration = 0f;
+        sm.AddAnyStateTransition(fall).AddCondition(AnimatorConditionMode.If, 0f, "Fall").Duration = 0f;
+        rig.Animator.Controller = c;
+        rig.Animator.SetTrigger("Kick");
+        EngineLoop.RunFrames(6);
+
+        rig.Animator.SetTrigger("Fall");
+        EngineLoop.RunFrames(2);
+        Assert.Equal(expectedHits == 0, rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+        EngineLoop.RunFrames(40);
+
+        Assert.Equal(expectedHits, rig.Events.Count("Hit"));
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+        Assert.False(rig.Animator.GetBool("Fall"));
+    }
+}

@@ -89,6 +89,26 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Theory]
+    [InlineData("Struggle")]
+    [InlineData("Tackled")]
+    [InlineData("Pass_L")]
+    public void ATriggerDuringAKickWaitsForTheContact(string interrupter)
+    {
+        var model = FootballerModelBuilder.Build(null);
+        var counter = model.Root.AddComponent<BallHitCounter>();
+        var animator = model.Animator!;
+        animator.SetTrigger("Shoot_R");
+        EngineLoop.RunFrames(12);
+
+        animator.SetTrigger(interrupter);
+        EngineLoop.RunFrames(120);
+
+        Assert.True(counter.Hits >= 1);
+        Assert.Equal(interrupter == "Pass_L" ? 2 : 1, counter.Hits);
+        Assert.False(animator.GetBool(interrupter));
+    }
+
+    [Theory]
     [InlineData(0.5f, 2.0f)]
     [InlineData(3.6f, 0.7f)]
     [InlineData(5.5f, 0.55f)]

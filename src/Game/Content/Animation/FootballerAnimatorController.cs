@@ -6,7 +6,8 @@ namespace Vandrel.Content.Animation;
 /// The footballer's animation state machine.
 /// Base layer: "Locomotion" blends idle, walk, run and sprint by MoveSpeed (metres per second); every trigger
 /// starts, from any state, the state of the same name ("Tackling" plays the slide, the keeper triggers their
-/// dives and saves) and each of those returns to "Locomotion" near its end; "ThrowInIdle" holds the ball over
+/// dives and saves) and each of those returns to "Locomotion" near its end; a ball hit cannot be cut off
+/// before its contact; "ThrowInIdle" holds the ball over
 /// the head while its bool is on. Layer 1, "Celebration" (weight set by the goal celebration), plays "Happy"
 /// while IsHappy is on and nothing otherwise.
 /// </summary>
@@ -69,6 +70,12 @@ public static class FootballerAnimatorController
 
             var clip = clips[TriggerClips.TryGetValue(name, out var other) ? other : name];
             var state = sm.AddState(name, clip);
+            if (FootballerClips.ContactTimes.TryGetValue(name, out float contact))
+            {
+                // Nothing from any state cuts a kick off before its contact.
+                state.InterruptibleFrom = contact + 0.02f;
+            }
+
             bool keeperFall = name is "GKJumpLeft" or "GKJumpRight" or "GKMiss" or "Tackled";
             var enter = sm.AddAnyStateTransition(state);
             enter.AddCondition(AnimatorConditionMode.If, 0f, name);
