@@ -103,7 +103,6 @@ public class FootballerAnimationTests : ModelTestBase
         animator.SetTrigger(interrupter);
         EngineLoop.RunFrames(120);
 
-        Assert.True(counter.Hits >= 1);
         Assert.Equal(interrupter == "Pass_L" ? 2 : 1, counter.Hits);
         Assert.False(animator.GetBool(interrupter));
     }
