@@ -166,6 +166,30 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
+    public void TheKeepersHandsReachTheBallAndTheHeadTurnsToALookTarget()
+    {
+        var model = FootballerModelBuilder.Build(null);
+        var animator = model.Animator!;
+        model.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var ball = model.Root.Transform.TransformPoint(new Vector3(0f, 1.2f, 0.4f));
+        animator.SetIKPosition(AvatarIKGoal.RightHand, ball + (model.Root.Transform.Right * 0.1f));
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, ball - (model.Root.Transform.Right * 0.1f));
+        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
+        var target = model.Root.Transform.TransformPoint(new Vector3(2f, 1.65f, 2f));
+        animator.SetLookAtPosition(target);
+        animator.SetLookAtWeight(1f);
+
+        EngineLoop.RunFrames(3);
+
+        Assert.True(Vector3.Distance(model.Bone(FootballerBones.RightHand).Position, ball + (model.Root.Transform.Right * 0.1f)) < 0.02f);
+        Assert.True(Vector3.Distance(model.Bone(FootballerBones.LeftHand).Position, ball - (model.Root.Transform.Right * 0.1f)) < 0.02f);
+        var head = model.Bone(FootballerBones.Head);
+        var toTarget = Vector3.Normalize(target - head.Position);
+        Assert.True(Vector3.Dot(head.Forward, toTarget) > 0.99f);
+    }
+
+    [Fact]
     public void ClipsKeyEveryPosedBoneWithFiniteValues()
     {
         foreach (var clip in FootballerAnimation.Shared.Clips.Values)
