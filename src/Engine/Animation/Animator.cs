@@ -22,6 +22,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
     private PoseBuffer? pose;
     private AnimationEventDispatcher? dispatcher;
     private IAnimatorIKReceiver[] ikReceivers = Array.Empty<IAnimatorIKReceiver>();
+    private IAnimatorMoveReceiver[] moveReceivers = Array.Empty<IAnimatorMoveReceiver>();
     private Component[] ikKnown = Array.Empty<Component>();
     private Vector3 lookAtPosition;
     private float lookAtWeight;
@@ -320,11 +321,23 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         }
 
         p.Apply();
+        RefreshReceivers();
+        for (int i = 0; i < moveReceivers.Length; i++)
+        {
+            try
+            {
+                moveReceivers[i].OnAnimatorMove(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "OnAnimatorMove on " + Name);
+            }
+        }
     }
 
     void IAnimationPassMember.IKStep()
     {
-        RefreshIKReceivers();
+        RefreshReceivers();
         for (int i = 0; i < ikReceivers.Length; i++)
         {
             try
@@ -362,6 +375,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         goals = (IKGoalState[])goals.Clone();
         ikKnown = Array.Empty<Component>();
         ikReceivers = Array.Empty<IAnimatorIKReceiver>();
+        moveReceivers = Array.Empty<IAnimatorMoveReceiver>();
         BuildRuntime(false);
     }
 
@@ -384,7 +398,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         }
     }
 
-    private void RefreshIKReceivers()
+    private void RefreshReceivers()
     {
         var comps = SceneObject.Components;
         bool same = comps.Count == ikKnown.Length;
@@ -399,17 +413,24 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         }
 
         ikKnown = new Component[comps.Count];
-        var found = new List<IAnimatorIKReceiver>();
+        var ik = new List<IAnimatorIKReceiver>();
+        var move = new List<IAnimatorMoveReceiver>();
         for (int i = 0; i < comps.Count; i++)
         {
             ikKnown[i] = comps[i];
             if (comps[i] is IAnimatorIKReceiver r)
             {
-                found.Add(r);
+                ik.Add(r);
+            }
+
+            if (comps[i] is IAnimatorMoveReceiver m)
+            {
+                move.Add(m);
             }
         }
 
-        ikReceivers = found.ToArray();
+        ikReceivers = ik.ToArray();
+        moveReceivers = move.ToArray();
     }
 
     // ---------------------------------------------------------------- state machine

@@ -88,6 +88,15 @@ public interface IAnimatorIKReceiver
     void OnAnimatorIK(Animator animator, int layerIndex);
 }
 
+/// <summary>
+/// Components on an animator's object that implement this are called once per frame right after the animator
+/// has written its pose (before the IK pass): the place to move the body from what the animation shows.
+/// </summary>
+public interface IAnimatorMoveReceiver
+{
+    void OnAnimatorMove(Animator animator);
+}
+
 internal struct IKGoalState
 {
     public Vector3 Position;

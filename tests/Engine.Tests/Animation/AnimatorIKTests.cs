@@ -155,6 +155,44 @@ public class AnimatorIKTests : EngineTest
         return clip;
     }
 
+    [Fact]
+    public void MoveReceiversRunOncePerFrameAfterThePoseAndBeforeIK()
+    {
+        var rig = new Rig();
+        var clip = Rig.Swing("Kick", 1f, loop: false);
+        clip.SetRotationKey("Lower", 0f, Quaternion.Identity);
+        clip.SetRotationKey("Hand", 0f, Quaternion.Identity);
+        rig.Animator.Controller = Rig.Single(clip);
+        var mover = rig.Root.AddComponent<Mover>();
+        var goals = rig.Root.AddComponent<GoalSetter>();
+        goals.Goal = new Vector3(0f, 1.2f, 0.35f);
+
+        EngineLoop.RunFrames(30);
+
+        Assert.Equal(30, mover.Calls);
+        Assert.Equal(30, goals.Calls);
+        Assert.True(mover.LastUpperPitchSeen > 40f, "the receiver saw the animated pose of its frame");
+        Assert.True(Vector3.Distance(mover.HandBeforeIK, goals.Goal) > 0.05f, "the receiver ran before the hand was placed by IK");
+        Assert.True(Vector3.Distance(rig.Hand.Position, goals.Goal) < 0.01f);
+    }
+
+    private sealed class Mover : Behaviour, IAnimatorMoveReceiver
+    {
+        public int Calls { get; private set; }
+
+        public float LastUpperPitchSeen { get; private set; }
+
+        public Vector3 HandBeforeIK { get; private set; }
+
+        public void OnAnimatorMove(Animator animator)
+        {
+            Calls++;
+            var q = animator.GetBoneTransform("Upper")!.LocalRotation;
+            LastUpperPitchSeen = 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+            HandBeforeIK = animator.GetBoneTransform("Hand")!.Position;
+        }
+    }
+
     private sealed class GoalSetter : Behaviour, IAnimatorIKReceiver
     {
         public Vector3 Goal { get; set; }
