@@ -80,7 +80,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     private AnimationEventDispatcher Dispatcher => dispatcher ??= new AnimationEventDispatcher(SceneObject);
 
-    public AnimatorControllerParameter GetParameter(int index)
+    public AnimatorParameter GetParameter(int index)
     {
         Refresh();
         return slots[index].Parameter;
@@ -257,22 +257,22 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     public float LookAtWeight => lookAtWeight;
 
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 worldPosition) => goals[(int)goal].Position = worldPosition;
+    public void SetIKPosition(IKGoal goal, Vector3 worldPosition) => goals[(int)goal].Position = worldPosition;
 
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion worldRotation) => goals[(int)goal].Rotation = worldRotation;
+    public void SetIKRotation(IKGoal goal, Quaternion worldRotation) => goals[(int)goal].Rotation = worldRotation;
 
     /// <summary>Position weight of a goal, limited to 0..1.</summary>
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].PositionWeight = Math.Clamp(float.IsNaN(weight) ? 0f : weight, 0f, 1f);
+    public void SetIKPositionWeight(IKGoal goal, float weight) => goals[(int)goal].PositionWeight = Math.Clamp(float.IsNaN(weight) ? 0f : weight, 0f, 1f);
 
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].RotationWeight = Math.Clamp(float.IsNaN(weight) ? 0f : weight, 0f, 1f);
+    public void SetIKRotationWeight(IKGoal goal, float weight) => goals[(int)goal].RotationWeight = Math.Clamp(float.IsNaN(weight) ? 0f : weight, 0f, 1f);
 
-    public Vector3 GetIKPosition(AvatarIKGoal goal) => goals[(int)goal].Position;
+    public Vector3 GetIKPosition(IKGoal goal) => goals[(int)goal].Position;
 
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => goals[(int)goal].Rotation;
+    public Quaternion GetIKRotation(IKGoal goal) => goals[(int)goal].Rotation;
 
-    public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].PositionWeight;
+    public float GetIKPositionWeight(IKGoal goal) => goals[(int)goal].PositionWeight;
 
-    public float GetIKRotationWeight(AvatarIKGoal goal) => goals[(int)goal].RotationWeight;
+    public float GetIKRotationWeight(IKGoal goal) => goals[(int)goal].RotationWeight;
 
     // ---------------------------------------------------------------- evaluation
 
@@ -359,10 +359,10 @@ public sealed class Animator : Behaviour, IAnimationPassMember
             }
         }
 
-        SolveGoal(AvatarIKGoal.LeftHand, LeftHandBoneName);
-        SolveGoal(AvatarIKGoal.RightHand, RightHandBoneName);
-        SolveGoal(AvatarIKGoal.LeftFoot, LeftFootBoneName);
-        SolveGoal(AvatarIKGoal.RightFoot, RightFootBoneName);
+        SolveGoal(IKGoal.LeftHand, LeftHandBoneName);
+        SolveGoal(IKGoal.RightHand, RightHandBoneName);
+        SolveGoal(IKGoal.LeftFoot, LeftFootBoneName);
+        SolveGoal(IKGoal.RightFoot, RightFootBoneName);
     }
 
     protected override void Awake()
@@ -383,7 +383,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     protected override void OnDisable() => AnimationSystem.Unregister(this);
 
-    private void SolveGoal(AvatarIKGoal goal, string boneName)
+    private void SolveGoal(IKGoal goal, string boneName)
     {
         ref var g = ref goals[(int)goal];
         if (g.PositionWeight <= 0f && g.RotationWeight <= 0f)
@@ -394,7 +394,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         var end = GetBoneTransform(boneName);
         if (end != null)
         {
-            AnimatorIK.TwoBone(end, g.Position, g.PositionWeight, g.Rotation, g.RotationWeight, goal is AvatarIKGoal.LeftFoot or AvatarIKGoal.RightFoot);
+            AnimatorIK.TwoBone(end, g.Position, g.PositionWeight, g.Rotation, g.RotationWeight, goal is IKGoal.LeftFoot or IKGoal.RightFoot);
         }
     }
 
@@ -677,15 +677,15 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         ref var s = ref slots[i];
         switch (s.Parameter.Type)
         {
-            case AnimatorControllerParameterType.Bool:
-            case AnimatorControllerParameterType.Trigger:
+            case AnimatorParameterType.Bool:
+            case AnimatorParameterType.Trigger:
                 return c.Mode switch
                 {
                     AnimatorConditionMode.If => s.Bool,
                     AnimatorConditionMode.IfNot => !s.Bool,
                     _ => false,
                 };
-            case AnimatorControllerParameterType.Int:
+            case AnimatorParameterType.Int:
                 return c.Mode switch
                 {
                     AnimatorConditionMode.Greater => s.Int > c.Threshold,
@@ -715,7 +715,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         var conds = t.Conditions;
         for (int i = 0; i < conds.Count; i++)
         {
-            if (slotIndex.TryGetValue(conds[i].ParameterHash, out int si) && slots[si].Parameter.Type == AnimatorControllerParameterType.Trigger)
+            if (slotIndex.TryGetValue(conds[i].ParameterHash, out int si) && slots[si].Parameter.Type == AnimatorParameterType.Trigger)
             {
                 slots[si].Bool = false;
             }
@@ -932,7 +932,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         int i = SlotOf(id, name);
         if (i >= 0)
         {
-            if (slots[i].Parameter.Type == AnimatorControllerParameterType.Int)
+            if (slots[i].Parameter.Type == AnimatorParameterType.Int)
             {
                 slots[i].Int = (int)value;
             }
@@ -946,7 +946,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
     private float GetFloat(int id, string? name)
     {
         int i = SlotOf(id, name);
-        return i < 0 ? 0f : slots[i].Parameter.Type == AnimatorControllerParameterType.Int ? slots[i].Int : slots[i].Float;
+        return i < 0 ? 0f : slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
     }
 
     private void SetInteger(int id, int value, string? name)
@@ -967,7 +967,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
     private int GetInteger(int id, string? name)
     {
         int i = SlotOf(id, name);
-        return i < 0 ? 0 : slots[i].Parameter.Type == AnimatorControllerParameterType.Float ? (int)slots[i].Float : slots[i].Int;
+        return i < 0 ? 0 : slots[i].Parameter.Type == AnimatorParameterType.Float ? (int)slots[i].Float : slots[i].Int;
     }
 
     private void SetBool(int id, bool value, string? name)
@@ -1006,7 +1006,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     private struct ParamSlot
     {
-        public AnimatorControllerParameter Parameter;
+        public AnimatorParameter Parameter;
         public float Float;
         public int Int;
         public bool Bool;
@@ -1026,13 +1026,13 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     private sealed class LayerRuntime
     {
-        public LayerRuntime(AnimatorControllerLayer layer)
+        public LayerRuntime(AnimatorLayer layer)
         {
             Layer = layer;
             Weight = layer.DefaultWeight;
         }
 
-        public AnimatorControllerLayer Layer { get; }
+        public AnimatorLayer Layer { get; }
 
         public float Weight;
         public Playback Current = new();

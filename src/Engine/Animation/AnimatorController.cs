@@ -1,6 +1,6 @@
 namespace Engine.Animation;
 
-public enum AnimatorControllerParameterType
+public enum AnimatorParameterType
 {
     Float,
     Int,
@@ -23,9 +23,9 @@ public enum AnimatorConditionMode
 }
 
 /// <summary>A named parameter of a controller with its default value.</summary>
-public sealed class AnimatorControllerParameter
+public sealed class AnimatorParameter
 {
-    internal AnimatorControllerParameter(string name, AnimatorControllerParameterType type)
+    internal AnimatorParameter(string name, AnimatorParameterType type)
     {
         Name = name;
         Type = type;
@@ -36,7 +36,7 @@ public sealed class AnimatorControllerParameter
 
     public int NameHash { get; }
 
-    public AnimatorControllerParameterType Type { get; }
+    public AnimatorParameterType Type { get; }
 
     public float DefaultFloat { get; set; }
 
@@ -216,9 +216,9 @@ public sealed class AnimatorStateMachine
 }
 
 /// <summary>A layer: a state machine with a default weight. Layers above the first override the ones below.</summary>
-public sealed class AnimatorControllerLayer
+public sealed class AnimatorLayer
 {
-    internal AnimatorControllerLayer(string name)
+    internal AnimatorLayer(string name)
     {
         Name = name;
         StateMachine = new AnimatorStateMachine(name);
@@ -234,22 +234,22 @@ public sealed class AnimatorControllerLayer
 /// <summary>The animation state machine asset: parameters and layers.</summary>
 public sealed class AnimatorController : Asset
 {
-    private readonly List<AnimatorControllerParameter> parameters = new();
-    private readonly List<AnimatorControllerLayer> layers = new();
+    private readonly List<AnimatorParameter> parameters = new();
+    private readonly List<AnimatorLayer> layers = new();
 
     public AnimatorController(string name = "AnimatorController")
     {
         Name = name;
     }
 
-    public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
+    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
 
-    public IReadOnlyList<AnimatorControllerLayer> Layers => layers;
+    public IReadOnlyList<AnimatorLayer> Layers => layers;
 
     /// <summary>Bumped on every structural change, so that animators using the controller refresh.</summary>
     internal int Version { get; private set; }
 
-    public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
+    public AnimatorParameter AddParameter(string name, AnimatorParameterType type)
     {
         int hash = AnimHash.Of(name);
         foreach (var p in parameters)
@@ -260,22 +260,22 @@ public sealed class AnimatorController : Asset
             }
         }
 
-        var param = new AnimatorControllerParameter(name, type);
+        var param = new AnimatorParameter(name, type);
         parameters.Add(param);
         Version++;
         return param;
     }
 
     /// <summary>Adds a layer; the first layer is the base layer (weight always 1), later ones start at weight 0.</summary>
-    public AnimatorControllerLayer AddLayer(string name)
+    public AnimatorLayer AddLayer(string name)
     {
-        var layer = new AnimatorControllerLayer(name) { DefaultWeight = layers.Count == 0 ? 1f : 0f };
+        var layer = new AnimatorLayer(name) { DefaultWeight = layers.Count == 0 ? 1f : 0f };
         layers.Add(layer);
         Version++;
         return layer;
     }
 
-    public AnimatorControllerParameter? FindParameter(string name)
+    public AnimatorParameter? FindParameter(string name)
     {
         int hash = AnimHash.Of(name);
         foreach (var p in parameters)

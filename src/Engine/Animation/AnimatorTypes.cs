@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Animation;
 
 /// <summary>The end bones of the two-bone chains the IK pass can place.</summary>
-public enum AvatarIKGoal
+public enum IKGoal
 {
     LeftHand,
     RightHand,

@@ -22,8 +22,8 @@ public class AnimatorIKTests : EngineTest
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
-        rig.Animator.SetIKPosition(AvatarIKGoal.RightHand, goal);
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, weight);
+        rig.Animator.SetIKPosition(IKGoal.RightHand, goal);
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, weight);
 
         EngineLoop.Frame(1f / 60f);
 
@@ -39,8 +39,8 @@ public class AnimatorIKTests : EngineTest
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
         var goal = new Vector3(0f, 1.2f, 0.35f);
-        rig.Animator.SetIKPosition(AvatarIKGoal.RightHand, goal);
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        rig.Animator.SetIKPosition(IKGoal.RightHand, goal);
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
 
         EngineLoop.Frame(1f / 60f);
 
@@ -58,8 +58,8 @@ public class AnimatorIKTests : EngineTest
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
         var goal = new Vector3(0f, 1.5f, 2f);
-        rig.Animator.SetIKPosition(AvatarIKGoal.RightHand, goal);
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        rig.Animator.SetIKPosition(IKGoal.RightHand, goal);
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
 
         EngineLoop.Frame(1f / 60f);
 
@@ -75,12 +75,12 @@ public class AnimatorIKTests : EngineTest
         rig.Animator.Controller = Rig.Single(Still());
         var start = new Vector3(0f, 0.9f, 0f);
         var goal = new Vector3(0f, 1.3f, 0.3f);
-        rig.Animator.SetIKPosition(AvatarIKGoal.RightHand, goal);
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 0.5f);
+        rig.Animator.SetIKPosition(IKGoal.RightHand, goal);
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 0.5f);
         EngineLoop.Frame(1f / 60f);
         Assert.True(Vector3.Distance(rig.Hand.Position, (start + goal) / 2f) < 0.01f);
 
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 0f);
         EngineLoop.Frame(1f / 60f);
         Assert.True(Vector3.Distance(rig.Hand.Position, start) < 1e-4f);
     }
@@ -89,11 +89,11 @@ public class AnimatorIKTests : EngineTest
     public void WeightsAreLimitedToTheUnitRange()
     {
         var rig = new Rig();
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 2.4f);
-        rig.Animator.SetIKRotationWeight(AvatarIKGoal.LeftHand, -1f);
+        rig.Animator.SetIKPositionWeight(IKGoal.LeftHand, 2.4f);
+        rig.Animator.SetIKRotationWeight(IKGoal.LeftHand, -1f);
 
-        Assert.Equal(1f, rig.Animator.GetIKPositionWeight(AvatarIKGoal.LeftHand));
-        Assert.Equal(0f, rig.Animator.GetIKRotationWeight(AvatarIKGoal.LeftHand));
+        Assert.Equal(1f, rig.Animator.GetIKPositionWeight(IKGoal.LeftHand));
+        Assert.Equal(0f, rig.Animator.GetIKRotationWeight(IKGoal.LeftHand));
     }
 
     [Fact]
@@ -102,8 +102,8 @@ public class AnimatorIKTests : EngineTest
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
         var goalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
-        rig.Animator.SetIKRotation(AvatarIKGoal.RightHand, goalRotation);
-        rig.Animator.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
+        rig.Animator.SetIKRotation(IKGoal.RightHand, goalRotation);
+        rig.Animator.SetIKRotationWeight(IKGoal.RightHand, 1f);
 
         EngineLoop.Frame(1f / 60f);
 
@@ -202,8 +202,8 @@ public class AnimatorIKTests : EngineTest
         public void OnAnimatorIK(Animator animator, int layerIndex)
         {
             Calls++;
-            animator.SetIKPosition(AvatarIKGoal.RightHand, Goal);
-            animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            animator.SetIKPosition(IKGoal.RightHand, Goal);
+            animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
         }
     }
 }

@@ -9,11 +9,11 @@ public class AnimatorStateMachineTests : EngineTest
     private static AnimatorController KickController(out AnimatorState idle, out AnimatorState kick)
     {
         var c = new AnimatorController("Test");
-        c.AddParameter("Speed", AnimatorControllerParameterType.Float);
-        c.AddParameter("Kick", AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Unused", AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Happy", AnimatorControllerParameterType.Bool);
-        c.AddParameter("Mode", AnimatorControllerParameterType.Int);
+        c.AddParameter("Speed", AnimatorParameterType.Float);
+        c.AddParameter("Kick", AnimatorParameterType.Trigger);
+        c.AddParameter("Unused", AnimatorParameterType.Trigger);
+        c.AddParameter("Happy", AnimatorParameterType.Bool);
+        c.AddParameter("Mode", AnimatorParameterType.Int);
         var sm = c.AddLayer("Base Layer").StateMachine;
         idle = sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
         kick = sm.AddState("Kick", Rig.Swing("KickClip", 0.5f, loop: false, hitAt: 0.5f));
@@ -259,7 +259,7 @@ public class AnimatorStateMachineTests : EngineTest
     {
         var rig = new Rig();
         var c = new AnimatorController("Blend");
-        c.AddParameter("MoveSpeed", AnimatorControllerParameterType.Float);
+        c.AddParameter("MoveSpeed", AnimatorParameterType.Float);
         var rest = new AnimationClip("Rest", 1f, true);
         rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
         var raised = new AnimationClip("Raised", 2f, true);
@@ -287,7 +287,7 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(5, rig.Animator.ParameterCount);
 
         var other = new AnimatorController("Other");
-        other.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        other.AddParameter("Speed", AnimatorParameterType.Float);
         other.AddLayer("Base Layer").StateMachine.AddState("Wave", Rig.Swing("Wave", 1f, true));
         rig.Animator.Controller = other;
         EngineLoop.Frame(1f / 60f);
@@ -320,8 +320,8 @@ public class AnimatorStateMachineTests : EngineTest
         rig.Animator.SetLookAtWeight(1f);
         rig.Animator.SetLookAtPosition(new Vector3(0f, 1f, 3f));
         rig.Animator.HeadBoneName = "Lower";
-        rig.Animator.SetIKPosition(AvatarIKGoal.RightHand, new Vector3(0.2f, 1.1f, 0.3f));
-        rig.Animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        rig.Animator.SetIKPosition(IKGoal.RightHand, new Vector3(0.2f, 1.1f, 0.3f));
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
         int kick = Animator.StringToHash("Kick");
         for (int i = 0; i < 120; i++)
         {
@@ -368,7 +368,7 @@ public class AnimatorCopyTests : EngineTest
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: true));
-        rig.Animator.Controller.AddParameter("Speed", AnimatorControllerParameterType.Float);
+        rig.Animator.Controller.AddParameter("Speed", AnimatorParameterType.Float);
         rig.Animator.SetFloat("Speed", 2f);
         EngineLoop.RunFrames(30);
         Assert.NotNull(rig.Animator.GetBoneTransform("Hand"));
@@ -396,8 +396,8 @@ public class AnimatorInterruptionTests : EngineTest
     {
         var rig = new Rig();
         var c = new AnimatorController("Guard");
-        c.AddParameter("Kick", AnimatorControllerParameterType.Trigger);
-        c.AddParameter("Fall", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Kick", AnimatorParameterType.Trigger);
+        c.AddParameter("Fall", AnimatorParameterType.Trigger);
         var sm = c.AddLayer("Base Layer").StateMachine;
         sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
         var kick = sm.AddState("Kick", Rig.Swing("KickClip", 1f, loop: false, hitAt: 0.5f));

@@ -172,10 +172,10 @@ public class FootballerAnimationTests : ModelTestBase
         var animator = model.Animator!;
         model.Root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
         var ball = model.Root.Transform.TransformPoint(new Vector3(0f, 1.2f, 0.4f));
-        animator.SetIKPosition(AvatarIKGoal.RightHand, ball + (model.Root.Transform.Right * 0.1f));
-        animator.SetIKPosition(AvatarIKGoal.LeftHand, ball - (model.Root.Transform.Right * 0.1f));
-        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
-        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);
+        animator.SetIKPosition(IKGoal.RightHand, ball + (model.Root.Transform.Right * 0.1f));
+        animator.SetIKPosition(IKGoal.LeftHand, ball - (model.Root.Transform.Right * 0.1f));
+        animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
+        animator.SetIKPositionWeight(IKGoal.LeftHand, 1f);
         var target = model.Root.Transform.TransformPoint(new Vector3(2f, 1.65f, 2f));
         animator.SetLookAtPosition(target);
         animator.SetLookAtWeight(1f);
@@ -300,8 +300,8 @@ public class FootballerAllocationTests : ModelTestBase
         int shoot = Animator.StringToHash("Shoot_L");
         animator.SetLookAtWeight(1f);
         animator.SetLookAtPosition(new Vector3(1f, 1.6f, 3f));
-        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 0.5f);
-        animator.SetIKPosition(AvatarIKGoal.LeftHand, new Vector3(-0.3f, 1.2f, 0.4f));
+        animator.SetIKPositionWeight(IKGoal.LeftHand, 0.5f);
+        animator.SetIKPosition(IKGoal.LeftHand, new Vector3(-0.3f, 1.2f, 0.4f));
 
         void Drive(int frame)
         {

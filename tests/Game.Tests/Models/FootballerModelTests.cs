@@ -88,9 +88,9 @@ public class FootballerModelTests : ModelTestBase
             var p = animator.GetParameter(i);
             Assert.Equal(expected[i], p.Name);
             Assert.Equal(Animator.StringToHash(expected[i]), p.NameHash);
-            var kind = i < 4 ? AnimatorControllerParameterType.Float
-                : expected[i] is "IsHoldingBall" or "ThrowInIdle" or "IsHappy" ? AnimatorControllerParameterType.Bool
-                : AnimatorControllerParameterType.Trigger;
+            var kind = i < 4 ? AnimatorParameterType.Float
+                : expected[i] is "IsHoldingBall" or "ThrowInIdle" or "IsHappy" ? AnimatorParameterType.Bool
+                : AnimatorParameterType.Trigger;
             Assert.Equal(kind, p.Type);
         }
     }

@@ -63,7 +63,7 @@ public static class FootballerAnimatorController
 
         foreach (var (name, type) in FootballerParameters.All)
         {
-            if (type != AnimatorControllerParameterType.Trigger)
+            if (type != AnimatorParameterType.Trigger)
             {
                 continue;
             }
