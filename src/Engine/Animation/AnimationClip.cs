@@ -195,10 +195,21 @@ public sealed class AnimationClip : Motion
     }
 }
 
-/// <summary>A blend of clips by one float parameter: each child has a threshold; neighbours are mixed linearly.</summary>
+/// <summary>Where a blend tree reads its parameters.</summary>
+internal interface IBlendParameters
+{
+    float BlendValue(int parameterHash);
+}
+
+/// <summary>
+/// A blend of motions by one float parameter: each child (a clip or another blend tree, so trees nest into
+/// two-parameter blends) has a threshold; the two children around the value are mixed linearly. All children
+/// share the state's normalized time.
+/// </summary>
 public sealed class BlendTree : Motion
 {
-    private readonly List<(AnimationClip Clip, float Threshold)> children = new();
+    private readonly List<(Motion Motion, float Threshold)> children = new();
+    private float[] scratch = new float[4];
 
     public BlendTree(string name, string parameter)
     {
@@ -213,28 +224,38 @@ public sealed class BlendTree : Motion
 
     public int ChildCount => children.Count;
 
-    public AnimationClip GetChild(int index) => children[index].Clip;
+    public Motion GetChild(int index) => children[index].Motion;
 
     public float GetThreshold(int index) => children[index].Threshold;
 
-    /// <summary>Adds a clip at a threshold; children stay ordered by threshold.</summary>
-    public void AddChild(AnimationClip clip, float threshold)
+    /// <summary>Adds a clip or a tree at a threshold; children stay ordered by threshold. A tree may not contain itself.</summary>
+    public void AddChild(Motion motion, float threshold)
     {
+        ArgumentNullException.ThrowIfNull(motion);
+        if (motion is BlendTree tree && (tree == this || tree.Contains(this)))
+        {
+            throw new InvalidOperationException("A blend tree cannot contain itself.");
+        }
+
         int i = children.Count;
         while (i > 0 && children[i - 1].Threshold > threshold)
         {
             i--;
         }
 
-        children.Insert(i, (clip, threshold));
+        children.Insert(i, (motion, threshold));
+        if (scratch.Length < children.Count)
+        {
+            scratch = new float[children.Count * 2];
+        }
     }
 
-    /// <summary>Length at the weights last computed: the weighted mean of the children's lengths.</summary>
-    public override float Length => children.Count == 0 ? 0f : children[0].Clip.Length;
+    /// <summary>Length of the first child; the played length follows the weights (see the animator's state info).</summary>
+    public override float Length => children.Count == 0 ? 0f : children[0].Motion.Length;
 
-    public override bool IsLooping => children.Count > 0 && children[0].Clip.Loop;
+    public override bool IsLooping => children.Count > 0 && children[0].Motion.IsLooping;
 
-    /// <summary>Writes the weight of each child for a parameter value into the span; returns the blended length.</summary>
+    /// <summary>Writes the weight of each direct child for a parameter value into the span; returns the blended length of the direct children.</summary>
     public float ComputeWeights(float value, Span<float> weights)
     {
         int n = children.Count;
@@ -251,13 +272,13 @@ public sealed class BlendTree : Motion
         if (value <= children[0].Threshold)
         {
             weights[0] = 1f;
-            return children[0].Clip.Length;
+            return children[0].Motion.Length;
         }
 
         if (value >= children[n - 1].Threshold)
         {
             weights[n - 1] = 1f;
-            return children[n - 1].Clip.Length;
+            return children[n - 1].Motion.Length;
         }
 
         for (int i = 0; i < n - 1; i++)
@@ -269,11 +290,88 @@ public sealed class BlendTree : Motion
                 float t = b > a ? (value - a) / (b - a) : 0f;
                 weights[i] = 1f - t;
                 weights[i + 1] = t;
-                return children[i].Clip.Length * (1f - t) + children[i + 1].Clip.Length * t;
+                return (children[i].Motion.Length * (1f - t)) + (children[i + 1].Motion.Length * t);
             }
         }
 
         weights[n - 1] = 1f;
-        return children[n - 1].Clip.Length;
+        return children[n - 1].Motion.Length;
+    }
+
+    internal bool Contains(BlendTree other)
+    {
+        foreach (var (m, _) in children)
+        {
+            if (m == other || (m is BlendTree t && t.Contains(other)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The weighted length of the leaves for the current parameter values.</summary>
+    internal float BlendedLength(IBlendParameters p)
+    {
+        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        float length = 0f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            float w = scratch[i];
+            if (w > 0f)
+            {
+                length += w * (children[i].Motion is BlendTree t ? t.BlendedLength(p) : children[i].Motion.Length);
+            }
+        }
+
+        return length;
+    }
+
+    /// <summary>Adds the weighted leaves' poses at the shared normalized time.</summary>
+    internal void Accumulate(PoseBuffer pose, float normalizedTime, bool loop, float weight, IBlendParameters p)
+    {
+        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        for (int i = 0; i < children.Count; i++)
+        {
+            float w = scratch[i];
+            if (w <= 0f)
+            {
+                continue;
+            }
+
+            switch (children[i].Motion)
+            {
+                case AnimationClip clip:
+                    pose.Accumulate(clip, Animator.SampleTime(clip.Length, normalizedTime, loop), weight * w);
+                    break;
+                case BlendTree tree:
+                    tree.Accumulate(pose, normalizedTime, loop, weight * w, p);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The leaf clip with the largest share (its events are the ones a blended state fires).</summary>
+    internal AnimationClip? Dominant(IBlendParameters p)
+    {
+        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        int best = -1;
+        float bestW = 0f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (scratch[i] > bestW)
+            {
+                bestW = scratch[i];
+                best = i;
+            }
+        }
+
+        return best < 0 ? null : children[best].Motion switch
+        {
+            AnimationClip clip => clip,
+            BlendTree tree => tree.Dominant(p),
+            _ => null,
+        };
     }
 }

@@ -9,7 +9,7 @@ namespace Engine.Animation;
 /// their time), takes the first transition whose conditions hold, and the layers' poses are written to the
 /// bones; then the IK pass places the head and the hand and foot goals.
 /// </summary>
-public sealed class Animator : Behaviour, IAnimationPassMember
+public sealed class Animator : Behaviour, IAnimationPassMember, IBlendParameters
 {
     private HashSet<int> reportedMissing = new();
     private Dictionary<string, Transform?> boneCache = new(StringComparer.Ordinal);
@@ -512,53 +512,26 @@ public sealed class Animator : Behaviour, IAnimationPassMember
 
     private float LengthOf(Playback pb)
     {
-        switch (pb.State?.Motion)
+        pb.Length = pb.State?.Motion switch
         {
-            case AnimationClip clip:
-                pb.Length = clip.Length;
-                break;
-            case BlendTree tree:
-                if (pb.Weights.Length < tree.ChildCount)
-                {
-                    pb.Weights = new float[tree.ChildCount];
-                }
-
-                float v = slotIndex.TryGetValue(tree.ParameterHash, out int i) ? slots[i].Float : 0f;
-                pb.Length = tree.ComputeWeights(v, pb.Weights);
-                break;
-            default:
-                pb.Length = 0f;
-                break;
-        }
-
+            AnimationClip clip => clip.Length,
+            BlendTree tree => tree.BlendedLength(this),
+            _ => 0f,
+        };
         return pb.Length;
     }
 
-    private static AnimationClip? DominantClip(Playback pb)
+    private AnimationClip? DominantClip(Playback pb) => pb.State?.Motion switch
     {
-        switch (pb.State?.Motion)
-        {
-            case AnimationClip clip:
-                return clip;
-            case BlendTree tree:
-                int best = -1;
-                float bestW = 0f;
-                for (int i = 0; i < tree.ChildCount && i < pb.Weights.Length; i++)
-                {
-                    if (pb.Weights[i] > bestW)
-                    {
-                        bestW = pb.Weights[i];
-                        best = i;
-                    }
-                }
+        AnimationClip clip => clip,
+        BlendTree tree => tree.Dominant(this),
+        _ => null,
+    };
 
-                return best >= 0 ? tree.GetChild(best) : null;
-            default:
-                return null;
-        }
-    }
+    float IBlendParameters.BlendValue(int parameterHash)
+        => slotIndex.TryGetValue(parameterHash, out int i) ? (slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float) : 0f;
 
-    private static void Contribute(PoseBuffer p, Playback pb, float weight)
+    private void Contribute(PoseBuffer p, Playback pb, float weight)
     {
         var state = pb.State;
         if (state == null || weight <= 0f)
@@ -572,16 +545,7 @@ public sealed class Animator : Behaviour, IAnimationPassMember
                 p.Accumulate(clip, SampleTime(clip.Length, pb.Time, state.Loop), weight);
                 break;
             case BlendTree tree:
-                for (int i = 0; i < tree.ChildCount && i < pb.Weights.Length; i++)
-                {
-                    float w = pb.Weights[i];
-                    if (w > 0f)
-                    {
-                        var child = tree.GetChild(i);
-                        p.Accumulate(child, SampleTime(child.Length, pb.Time, state.Loop), weight * w);
-                    }
-                }
-
+                tree.Accumulate(p, pb.Time, state.Loop, weight, this);
                 break;
         }
     }
@@ -1019,7 +983,6 @@ public sealed class Animator : Behaviour, IAnimationPassMember
         public float PrevTime;
         public float Length;
         public bool First;
-        public float[] Weights = new float[4];
 
         public int Serial { get; set; }
     }

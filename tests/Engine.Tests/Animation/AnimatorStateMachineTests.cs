@@ -277,6 +277,45 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(1f + Math.Clamp(value, 0f, 1f), rig.Animator.GetCurrentAnimatorStateInfo(0).Length, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, 20f)]
+    [InlineData(1f, 0f, 60f)]
+    [InlineData(1f, 1f, 80f)]
+    [InlineData(0.5f, 0.5f, 40f)]
+    public void NestedBlendTreesBlendByTwoParameters(float x, float y, float expectedDegrees)
+    {
+        static AnimationClip Pose(string name, float degrees)
+        {
+            var clip = new AnimationClip(name, 1f, true);
+            clip.SetRotationKey("Upper", 0f, Rig.Pitch(degrees));
+            return clip;
+        }
+
+        var rig = new Rig();
+        var c = new AnimatorController("Grid");
+        c.AddParameter("x", AnimatorParameterType.Float);
+        c.AddParameter("y", AnimatorParameterType.Float);
+        var left = new BlendTree("Left", "y");
+        left.AddChild(Pose("LeftLow", 0f), 0f);
+        left.AddChild(Pose("LeftHigh", 20f), 1f);
+        var right = new BlendTree("Right", "y");
+        right.AddChild(Pose("RightLow", 60f), 0f);
+        right.AddChild(Pose("RightHigh", 80f), 1f);
+        var grid = new BlendTree("Grid", "x");
+        grid.AddChild(left, 0f);
+        grid.AddChild(right, 1f);
+        c.AddLayer("Base Layer").StateMachine.AddState("Grid", grid);
+        rig.Animator.Controller = c;
+        rig.Animator.SetFloat("x", x);
+        rig.Animator.SetFloat("y", y);
+
+        EngineLoop.Frame(0.1f);
+
+        AssertAngle(expectedDegrees, rig.Upper.LocalRotation);
+        Assert.Throws<InvalidOperationException>(() => left.AddChild(grid, 2f));
+    }
+
     [Fact]
     public void SwappingTheControllerAtRunTimeStartsTheNewDefaults()
     {
