@@ -330,3 +330,47 @@ public class FootballerAllocationTests : ModelTestBase
         Assert.Equal(8, counter.Hits - hitsBefore);
     }
 }
+
+public class ShootingKeeperControllerTests : ModelTestBase
+{
+    [Theory]
+    [InlineData(-2, "move left")]
+    [InlineData(1, "move right")]
+    [InlineData(0, "idle")]
+    public void TheSideStepsFollowMove(int move, string expected)
+    {
+        var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false });
+        var animator = model.Root.AddComponent<Animator>();
+        animator.Controller = ShootingKeeperAnimatorController.Create(FootballerAnimation.Shared.Clips);
+        animator.SetInteger("move", move);
+
+        EngineLoop.RunFrames(20);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(expected));
+    }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(2f, 1f)]
+    public void ASaveStartedPartWayDivesTowardTheDirectionAndHoldsItsEnd(float direction, float side)
+    {
+        var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false });
+        var animator = model.Root.AddComponent<Animator>();
+        animator.Controller = ShootingKeeperAnimatorController.Create(FootballerAnimation.Shared.Clips, diveSpeed: 1.5f);
+        animator.SetFloat("direction", direction);
+        animator.SetFloat("height", 1f);
+        EngineLoop.Frame(1f / 60f);
+
+        animator.Play("save", 0, 0.2f);
+        EngineLoop.Frame(1f / 60f);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("save"));
+        Assert.Equal(1.4f, info.Length, 3);
+        EngineLoop.RunFrames(15);
+
+        Assert.True(side * model.Bone(FootballerBones.Pelvis).Position.X > 0.3f, "the keeper flies to the side of the target");
+        EngineLoop.RunFrames(120);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("save"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > 1f);
+    }
+}

@@ -37,6 +37,8 @@ public static class FootballerClips
     public const string GKCatchHigh = "GK_CatchHigh";
     public const string GKRaiseBall = "GK_RaiseBall";
     public const string GKThrow = "GK_Throw";
+    public const string GKShuffleLeft = "GK_ShuffleLeft";
+    public const string GKShuffleRight = "GK_ShuffleRight";
 
     /// <summary>Normalized contact time of each ball-hit clip (the time of its "BallHitEvent").</summary>
     public static readonly IReadOnlyDictionary<string, float> ContactTimes = new Dictionary<string, float>(StringComparer.Ordinal)
@@ -98,6 +100,8 @@ public static class FootballerClips
         Add(CreateCatchHigh(GKCatchHigh));
         Add(CreateRaiseBall(GKRaiseBall));
         Add(CreateGKThrow(GKThrow));
+        Add(CreateShuffle(GKShuffleRight, left: false));
+        Add(CreateShuffle(GKShuffleLeft, left: true));
         return all;
     }
 
@@ -526,6 +530,23 @@ public static class FootballerClips
         };
 
         return Mirrored(name, 1.4f, left, null, keys);
+    }
+
+    /// <summary>Side steps of the keeper in his ready stance toward his right (+x) or, mirrored, his left; the body is moved by its owner.</summary>
+    internal static AnimationClip CreateShuffle(string name, bool left)
+    {
+        var apart = KeeperReady().Leg("R", -26f, 46f, -20f, 0f, 22f).Leg("L", -30f, 54f, -24f, 0f, 4f).Offset(0.03f, -0.1f);
+        var together = KeeperReady().Leg("R", -30f, 54f, -24f, 0f, 3f).Leg("L", -30f, 54f, -24f, 0f, 3f).Offset(0f, -0.07f);
+        var keys = new (float, FootballerPose)[] { (0f, apart), (0.5f, together), (1f, apart.Copy()) };
+        if (left)
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i].Item2 = keys[i].Item2.Mirror();
+            }
+        }
+
+        return ClipWriter.Write(name, 0.6f, true, keys);
     }
 
     internal static AnimationClip CreateSaveLow(string name) => ClipWriter.Write(name, 1.0f, false,

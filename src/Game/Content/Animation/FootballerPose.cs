@@ -50,10 +50,14 @@ internal sealed class FootballerPose
         return this;
     }
 
-    /// <summary>Thigh, calf and foot pitch of one side ("R" or "L").</summary>
+    /// <summary>
+    /// Thigh, calf and foot pitch of one side ("R" or "L"); the thigh's yaw turns the toes outward and its roll
+    /// spreads the leg outward when positive, on either side.
+    /// </summary>
     public FootballerPose Leg(string side, float thigh, float calf, float foot = 0f, float thighYaw = 0f, float thighRoll = 0f)
     {
-        Set("Bip001 " + side + " Thigh", thigh, thighYaw, thighRoll);
+        bool right = side == "R";
+        Set("Bip001 " + side + " Thigh", thigh, right ? thighYaw : -thighYaw, right ? thighRoll : -thighRoll);
         Set("Bip001 " + side + " Calf", calf);
         Set("Bip001 " + side + " Foot", foot);
         return this;
