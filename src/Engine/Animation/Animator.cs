@@ -324,6 +324,11 @@ public sealed class Animator : Behaviour, IAnimationPassMember, IBlendParameters
         RefreshReceivers();
         for (int i = 0; i < moveReceivers.Length; i++)
         {
+            if (moveReceivers[i] is Behaviour { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
             try
             {
                 moveReceivers[i].OnAnimatorMove(this);
@@ -340,6 +345,11 @@ public sealed class Animator : Behaviour, IAnimationPassMember, IBlendParameters
         RefreshReceivers();
         for (int i = 0; i < ikReceivers.Length; i++)
         {
+            if (ikReceivers[i] is Behaviour { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
             try
             {
                 ikReceivers[i].OnAnimatorIK(this, 0);

@@ -143,6 +143,10 @@ public class AnimatorIKTests : EngineTest
 
         Assert.Equal(1, receiver.Calls);
         Assert.True(Vector3.Distance(rig.Hand.Position, receiver.Goal) < 0.01f);
+
+        receiver.Enabled = false;
+        EngineLoop.Frame(1f / 60f);
+        Assert.Equal(1, receiver.Calls);
     }
 
     /// <summary>Holds the chain in its bind pose, so every frame starts from the animated pose.</summary>
