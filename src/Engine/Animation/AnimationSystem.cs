@@ -1,0 +1,129 @@
+namespace Engine.Animation;
+
+/// <summary>A component that takes part in the engine's animation pass.</summary>
+internal interface IAnimationPassMember
+{
+    bool IsActiveAndEnabled { get; }
+
+    string Name { get; }
+
+    void AnimationStep(float deltaTime);
+
+    void IKStep();
+}
+
+/// <summary>
+/// The animation pass, hooked once into the frame loop's animation slot by the first animated component:
+/// every enabled animator and clip player advances (events included) and writes its pose, then the IK pass runs.
+/// A fault in one component is logged and the pass goes on.
+/// </summary>
+internal static class AnimationSystem
+{
+    private static readonly List<IAnimationPassMember?> Members = new();
+    private static readonly Action<float> StepAction = Step;
+    private static bool installed;
+    private static bool dirty;
+    private static bool running;
+
+    static AnimationSystem()
+    {
+        EngineLoop.ResetHooks += OnReset;
+    }
+
+    public static int Count => Members.Count;
+
+    public static void Register(IAnimationPassMember member)
+    {
+        if (!installed)
+        {
+            EngineLoop.AnimationUpdate += StepAction;
+            installed = true;
+        }
+
+        if (!Members.Contains(member))
+        {
+            Members.Add(member);
+        }
+    }
+
+    public static void Unregister(IAnimationPassMember member)
+    {
+        int i = Members.IndexOf(member);
+        if (i < 0)
+        {
+            return;
+        }
+
+        if (running)
+        {
+            Members[i] = null;
+            dirty = true;
+        }
+        else
+        {
+            Members.RemoveAt(i);
+        }
+    }
+
+    private static void Step(float deltaTime)
+    {
+        running = true;
+        try
+        {
+            int n = Members.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var m = Members[i];
+                if (m == null || !m.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    m.AnimationStep(deltaTime);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "animation of " + m.Name);
+                }
+            }
+
+            for (int i = 0; i < n; i++)
+            {
+                var m = Members[i];
+                if (m == null || !m.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    m.IKStep();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "IK of " + m.Name);
+                }
+            }
+        }
+        finally
+        {
+            running = false;
+        }
+
+        if (dirty)
+        {
+            dirty = false;
+            Members.RemoveAll(static m => m == null);
+        }
+    }
+
+    private static void OnReset()
+    {
+        Members.Clear();
+        installed = false;
+        dirty = false;
+        running = false;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>The end bones of the two-bone chains the IK pass can place.</summary>
+public enum IKGoal
+{
+    LeftHand,
+    RightHand,
+    LeftFoot,
+    RightFoot,
+}
+
+/// <summary>What a layer is playing: the state's hashes, its normalized time (whole part = finished cycles), length and speed.</summary>
+public readonly struct AnimatorStateInfo
+{
+    public AnimatorStateInfo(int shortNameHash, int fullPathHash, float normalizedTime, float length, float speed, float speedMultiplier, bool loop, int tagHash)
+    {
+        ShortNameHash = shortNameHash;
+        FullPathHash = fullPathHash;
+        NormalizedTime = normalizedTime;
+        Length = length;
+        Speed = speed;
+        SpeedMultiplier = speedMultiplier;
+        Loop = loop;
+        TagHash = tagHash;
+    }
+
+    /// <summary>Hash of the state's name.</summary>
+    public int ShortNameHash { get; }
+
+    /// <summary>Hash of "layer name.state name".</summary>
+    public int FullPathHash { get; }
+
+    /// <summary>Same as <see cref="ShortNameHash"/>.</summary>
+    public int NameHash => ShortNameHash;
+
+    public float NormalizedTime { get; }
+
+    /// <summary>Length of one cycle in seconds.</summary>
+    public float Length { get; }
+
+    public float Speed { get; }
+
+    public float SpeedMultiplier { get; }
+
+    public bool Loop { get; }
+
+    public int TagHash { get; }
+
+    /// <summary>Whether this is the state of that name (or that "layer.state" path).</summary>
+    public bool IsName(string name)
+    {
+        int h = AnimHash.Of(name);
+        return ShortNameHash != 0 && (h == ShortNameHash || h == FullPathHash);
+    }
+
+    public bool IsTag(string tag) => AnimHash.Of(tag) == TagHash;
+}
+
+/// <summary>The transition a layer is in: its name hash (the destination's name followed by "Transition"), progress and duration.</summary>
+public readonly struct AnimatorTransitionInfo
+{
+    public AnimatorTransitionInfo(int nameHash, float normalizedTime, float duration)
+    {
+        NameHash = nameHash;
+        NormalizedTime = normalizedTime;
+        Duration = duration;
+    }
+
+    public int NameHash { get; }
+
+    /// <summary>Progress 0..1 of the cross-fade.</summary>
+    public float NormalizedTime { get; }
+
+    /// <summary>Duration in seconds.</summary>
+    public float Duration { get; }
+
+    public bool IsName(string name) => NameHash != 0 && AnimHash.Of(name) == NameHash;
+}
+
+/// <summary>
+/// Components on an animator's object that implement this are called in the IK pass, after the pose of the
+/// frame is written and before the IK goals are solved, so they can set the goals for this frame.
+/// </summary>
+public interface IAnimatorIKReceiver
+{
+    void OnAnimatorIK(Animator animator, int layerIndex);
+}
+
+/// <summary>
+/// Components on an animator's object that implement this are called once per frame right after the animator
+/// has written its pose (before the IK pass): the place to move the body from what the animation shows.
+/// </summary>
+public interface IAnimatorMoveReceiver
+{
+    void OnAnimatorMove(Animator animator);
+}
+
+internal struct IKGoalState
+{
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public float PositionWeight;
+    public float RotationWeight;
+}

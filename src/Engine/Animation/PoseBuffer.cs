@@ -1,0 +1,271 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// The pose of the bones an animated object's clips touch. Each frame starts from the bind pose, each layer
+/// mixes its weighted clip samples and lays the result over the layers below, and the result is written to the
+/// bones' local rotations and positions. Bones are bound to a clip's curves once per clip (and again when the
+/// clip's curves change); a frame allocates nothing.
+/// </summary>
+internal sealed class PoseBuffer
+{
+    private readonly Transform root;
+    private readonly Dictionary<Transform, int> index = new();
+    private readonly Dictionary<AnimationClip, Binding> bindings = new();
+    private readonly List<Transform> bones = new();
+    private Quaternion[] restRot = Array.Empty<Quaternion>();
+    private Vector3[] restPos = Array.Empty<Vector3>();
+    private Quaternion[] outRot = Array.Empty<Quaternion>();
+    private Vector3[] outPos = Array.Empty<Vector3>();
+    private Quaternion[] accRot = Array.Empty<Quaternion>();
+    private Vector3[] accPos = Array.Empty<Vector3>();
+    private float[] accRotW = Array.Empty<float>();
+    private float[] accPosW = Array.Empty<float>();
+    private bool[] animRot = Array.Empty<bool>();
+    private bool[] animPos = Array.Empty<bool>();
+
+    public PoseBuffer(Transform root)
+    {
+        this.root = root;
+    }
+
+    public int BoneCount => bones.Count;
+
+    /// <summary>Forgets every binding and bind pose (the hierarchy changed).</summary>
+    public void Clear()
+    {
+        index.Clear();
+        bindings.Clear();
+        bones.Clear();
+    }
+
+    /// <summary>Resolves a curve path below the root: a '/'-separated path of child names, or a single name searched at any depth.</summary>
+    public static Transform? Resolve(Transform root, string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return root;
+        }
+
+        if (path.IndexOf('/') < 0)
+        {
+            return root.Name == path ? root : root.FindDeep(path);
+        }
+
+        var t = root;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int end = path.IndexOf('/', start);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+
+            var segment = path.AsSpan(start, end - start);
+            Transform? next = null;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                if (segment.SequenceEqual(t.GetChild(i).Name))
+                {
+                    next = t.GetChild(i);
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            t = next;
+            start = end + 1;
+        }
+
+        return t;
+    }
+
+    public void BeginFrame()
+    {
+        for (int i = 0; i < bones.Count; i++)
+        {
+            outRot[i] = restRot[i];
+            outPos[i] = restPos[i];
+        }
+    }
+
+    public void BeginLayer()
+    {
+        for (int i = 0; i < bones.Count; i++)
+        {
+            accRot[i] = default;
+            accPos[i] = default;
+            accRotW[i] = 0f;
+            accPosW[i] = 0f;
+        }
+    }
+
+    /// <summary>Adds the clip's pose at a time (seconds) with a weight to the current layer.</summary>
+    public void Accumulate(AnimationClip clip, float time, float weight)
+    {
+        if (weight <= 0f)
+        {
+            return;
+        }
+
+        var b = BindingOf(clip);
+        var curves = clip.Curves;
+        for (int c = 0; c < b.Bones.Length && c < curves.Count; c++)
+        {
+            int bone = b.Bones[c];
+            if (bone < 0)
+            {
+                continue;
+            }
+
+            var curve = curves[c];
+            if (curve.Rotation != null && curve.Rotation.KeyCount > 0)
+            {
+                var q = curve.Rotation.Evaluate(time);
+                if (Quaternion.Dot(q, outRot[bone]) < 0f)
+                {
+                    q = Quaternion.Negate(q);
+                }
+
+                accRot[bone] += q * weight;
+                accRotW[bone] += weight;
+            }
+
+            if (curve.Position != null && curve.Position.KeyCount > 0)
+            {
+                accPos[bone] += curve.Position.Evaluate(time) * weight;
+                accPosW[bone] += weight;
+            }
+        }
+    }
+
+    /// <summary>Lays the current layer over the pose below with the layer's weight (override blending).</summary>
+    public void EndLayer(float layerWeight)
+    {
+        if (layerWeight <= 0f)
+        {
+            return;
+        }
+
+        for (int i = 0; i < bones.Count; i++)
+        {
+            float wr = accRotW[i];
+            if (wr > 0f)
+            {
+                var q = Quaternion.Normalize(accRot[i]);
+                float f = MathF.Min(1f, wr) * layerWeight;
+                outRot[i] = f >= 1f ? q : Quaternion.Slerp(outRot[i], q, f);
+            }
+
+            float wp = accPosW[i];
+            if (wp > 0f)
+            {
+                var p = accPos[i] / wp;
+                float f = MathF.Min(1f, wp) * layerWeight;
+                outPos[i] = f >= 1f ? p : Vector3.Lerp(outPos[i], p, f);
+            }
+        }
+    }
+
+    /// <summary>Writes the pose to the bones.</summary>
+    public void Apply()
+    {
+        for (int i = 0; i < bones.Count; i++)
+        {
+            var t = bones[i];
+            if (t.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (animRot[i])
+            {
+                t.LocalRotation = outRot[i];
+            }
+
+            if (animPos[i])
+            {
+                t.LocalPosition = outPos[i];
+            }
+        }
+    }
+
+    private Binding BindingOf(AnimationClip clip)
+    {
+        if (bindings.TryGetValue(clip, out var b) && b.Version == clip.CurveVersion)
+        {
+            return b;
+        }
+
+        var curves = clip.Curves;
+        var boneOf = new int[curves.Count];
+        for (int c = 0; c < curves.Count; c++)
+        {
+            var t = Resolve(root, curves[c].Path);
+            if (t == null)
+            {
+                boneOf[c] = -1;
+                continue;
+            }
+
+            int i = IndexOf(t);
+            boneOf[c] = i;
+            if (curves[c].Rotation != null)
+            {
+                animRot[i] = true;
+            }
+
+            if (curves[c].Position != null)
+            {
+                animPos[i] = true;
+            }
+        }
+
+        b = new Binding(boneOf, clip.CurveVersion);
+        bindings[clip] = b;
+        return b;
+    }
+
+    private int IndexOf(Transform t)
+    {
+        if (index.TryGetValue(t, out int i))
+        {
+            return i;
+        }
+
+        i = bones.Count;
+        bones.Add(t);
+        index[t] = i;
+        Grow(ref restRot, i + 1);
+        Grow(ref restPos, i + 1);
+        Grow(ref outRot, i + 1);
+        Grow(ref outPos, i + 1);
+        Grow(ref accRot, i + 1);
+        Grow(ref accPos, i + 1);
+        Grow(ref accRotW, i + 1);
+        Grow(ref accPosW, i + 1);
+        Grow(ref animRot, i + 1);
+        Grow(ref animPos, i + 1);
+        restRot[i] = t.LocalRotation;
+        restPos[i] = t.LocalPosition;
+        outRot[i] = t.LocalRotation;
+        outPos[i] = t.LocalPosition;
+        return i;
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size)
+        {
+            Array.Resize(ref array, Math.Max(size, array.Length * 2));
+        }
+    }
+
+    private sealed record Binding(int[] Bones, int Version);
+}

@@ -1,0 +1,67 @@
+using Engine.Animation;
+
+namespace Vandrel.Content.Animation;
+
+/// <summary>
+/// The shooting games' keeper (and its invisible clone): states "idle", "move left", "move right", "save" and
+/// "save center" on the base layer, floats "direction" (0 left, 2 right), "height" (0 ground, 1 top of the goal)
+/// and "distance" (0 near, 1 far), int "move" (negative left, positive right, 0 still).
+/// "save" blends the four dives by direction and height and "save center" the low, chest and high catches by
+/// height; both are started by the keeper's code at a normalized time and hold their last pose until it plays
+/// "idle" again. The side steps follow "move". One controller per keeper level: <paramref name="diveSpeed"/>
+/// scales how fast the dives play (a stronger keeper dives faster).
+/// </summary>
+public static class ShootingKeeperAnimatorController
+{
+    public const string Idle = "idle";
+    public const string MoveLeft = "move left";
+    public const string MoveRight = "move right";
+    public const string Save = "save";
+    public const string SaveCenter = "save center";
+
+    public static AnimatorController Create(IReadOnlyDictionary<string, AnimationClip> clips, float diveSpeed = 1f, string name = "ShootingKeeper")
+    {
+        var c = new AnimatorController(name);
+        c.AddParameter("direction", AnimatorParameterType.Float).DefaultFloat = 1f;
+        c.AddParameter("height", AnimatorParameterType.Float);
+        c.AddParameter("distance", AnimatorParameterType.Float);
+        c.AddParameter("move", AnimatorParameterType.Int);
+
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        var idle = sm.AddState(Idle, clips[FootballerClips.GKIdle]);
+        var moveLeft = sm.AddState(MoveLeft, clips[FootballerClips.GKShuffleLeft]);
+        var moveRight = sm.AddState(MoveRight, clips[FootballerClips.GKShuffleRight]);
+
+        var leftDives = new BlendTree("Left dives", "height");
+        leftDives.AddChild(clips[FootballerClips.GKDiveLowLeft], 0f);
+        leftDives.AddChild(clips[FootballerClips.GKJumpLeft], 1f);
+        var rightDives = new BlendTree("Right dives", "height");
+        rightDives.AddChild(clips[FootballerClips.GKDiveLowRight], 0f);
+        rightDives.AddChild(clips[FootballerClips.GKJumpRight], 1f);
+        var dives = new BlendTree("Dives", "direction");
+        dives.AddChild(leftDives, 0f);
+        dives.AddChild(rightDives, 2f);
+        var save = sm.AddState(Save, dives);
+        save.Loop = false;
+        save.Speed = diveSpeed;
+
+        var catches = new BlendTree("Catches", "height");
+        catches.AddChild(clips[FootballerClips.GKBallSaveLow], 0f);
+        catches.AddChild(clips[FootballerClips.GKCatch], 0.5f);
+        catches.AddChild(clips[FootballerClips.GKCatchHigh], 1f);
+        var saveCenter = sm.AddState(SaveCenter, catches);
+        saveCenter.Loop = false;
+        saveCenter.Speed = diveSpeed;
+
+        Step(idle, moveLeft, AnimatorConditionMode.Less);
+        Step(idle, moveRight, AnimatorConditionMode.Greater);
+        Step(moveLeft, moveRight, AnimatorConditionMode.Greater);
+        Step(moveRight, moveLeft, AnimatorConditionMode.Less);
+        moveLeft.AddTransition(idle).AddCondition(AnimatorConditionMode.Equals, 0f, "move").Duration = 0.15f;
+        moveRight.AddTransition(idle).AddCondition(AnimatorConditionMode.Equals, 0f, "move").Duration = 0.15f;
+        return c;
+    }
+
+    private static void Step(AnimatorState from, AnimatorState to, AnimatorConditionMode mode)
+        => from.AddTransition(to).AddCondition(mode, 0f, "move").Duration = 0.15f;
+}

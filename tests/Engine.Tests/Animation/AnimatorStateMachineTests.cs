@@ -1,0 +1,460 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Animation;
+
+public class AnimatorStateMachineTests : EngineTest
+{
+    private static AnimatorController KickController(out AnimatorState idle, out AnimatorState kick)
+    {
+        var c = new AnimatorController("Test");
+        c.AddParameter("Speed", AnimatorParameterType.Float);
+        c.AddParameter("Kick", AnimatorParameterType.Trigger);
+        c.AddParameter("Unused", AnimatorParameterType.Trigger);
+        c.AddParameter("Happy", AnimatorParameterType.Bool);
+        c.AddParameter("Mode", AnimatorParameterType.Int);
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        idle = sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
+        kick = sm.AddState("Kick", Rig.Swing("KickClip", 0.5f, loop: false, hitAt: 0.5f));
+        var happy = sm.AddState("Happy", Rig.Swing("HappyClip", 1f, loop: true));
+        var fast = sm.AddState("Fast", Rig.Swing("FastClip", 1f, loop: true));
+        var mode = sm.AddState("Mode2", Rig.Swing("ModeClip", 1f, loop: true));
+        sm.AddAnyStateTransition(kick).AddCondition(AnimatorConditionMode.If, 0f, "Kick").Duration = 0.1f;
+        var back = kick.AddTransition(idle);
+        back.HasExitTime = true;
+        back.ExitTime = 1f;
+        back.Duration = 0.1f;
+        idle.AddTransition(happy).AddCondition(AnimatorConditionMode.If, 0f, "Happy").Duration = 0f;
+        happy.AddTransition(idle).AddCondition(AnimatorConditionMode.IfNot, 0f, "Happy").Duration = 0f;
+        idle.AddTransition(fast).AddCondition(AnimatorConditionMode.Greater, 2f, "Speed").Duration = 0f;
+        fast.AddTransition(idle).AddCondition(AnimatorConditionMode.Less, 1f, "Speed").Duration = 0f;
+        idle.AddTransition(mode).AddCondition(AnimatorConditionMode.Equals, 2f, "Mode").Duration = 0f;
+        mode.AddTransition(idle).AddCondition(AnimatorConditionMode.NotEqual, 2f, "Mode").Duration = 0f;
+        return c;
+    }
+
+    [Fact]
+    public void StringToHashIsFnv1aOverUtf8()
+    {
+        Assert.Equal(unchecked((int)0x811c9dc5u), Animator.StringToHash(string.Empty));
+        Assert.Equal(unchecked((int)0xe40c292cu), Animator.StringToHash("a"));
+        Assert.Equal(unchecked((int)0xbf9cf968u), Animator.StringToHash("foobar"));
+        Assert.NotEqual(Animator.StringToHash("Pass_R"), Animator.StringToHash("Pass_L"));
+    }
+
+    [Fact]
+    public void ATransitionIsNamedAfterItsTargetAndReportedWhileItRuns()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out var kick);
+        EngineLoop.RunFrames(2);
+        Assert.False(rig.Animator.IsInTransition(0));
+
+        rig.Animator.SetTrigger("Kick");
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal("KickTransition", kick.Name + "Transition");
+        Assert.True(rig.Animator.IsInTransition(0));
+        var info = rig.Animator.GetAnimatorTransitionInfo(0);
+        Assert.Equal(Animator.StringToHash("KickTransition"), info.NameHash);
+        Assert.True(info.IsName("KickTransition"));
+        Assert.True(rig.Animator.GetNextAnimatorStateInfo(0).IsName("Kick"));
+
+        EngineLoop.RunFrames(8);
+        Assert.False(rig.Animator.IsInTransition(0));
+        var state = rig.Animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(state.IsName("Kick"));
+        Assert.True(state.IsName("Base Layer.Kick"));
+        Assert.Equal(Animator.StringToHash("Kick"), state.ShortNameHash);
+        Assert.Equal(Animator.StringToHash("Base Layer.Kick"), state.FullPathHash);
+        Assert.Equal(0.5f, state.Length);
+    }
+
+    [Fact]
+    public void ATriggerIsResetWhenATransitionConsumesItAndKeptOtherwise()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        rig.Animator.SetTrigger("Kick");
+        rig.Animator.SetTrigger("Unused");
+        Assert.True(rig.Animator.GetBool("Kick"));
+
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.False(rig.Animator.GetBool("Kick"));
+        Assert.True(rig.Animator.GetBool("Unused"));
+        rig.Animator.ResetTrigger("Unused");
+        Assert.False(rig.Animator.GetBool("Unused"));
+    }
+
+    [Fact]
+    public void AnExitTimeTransitionReturnsToTheStartState()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        rig.Animator.SetTrigger("Kick");
+        EngineLoop.RunFrames(20);
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Kick"));
+
+        EngineLoop.RunFrames(40);
+
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(1, rig.Events.Count("Hit"));
+    }
+
+    [Theory]
+    [InlineData("Happy", "bool", 1f, "Happy")]
+    [InlineData("Speed", "float", 2.5f, "Fast")]
+    [InlineData("Speed", "float", 2.0f, "Idle")]
+    [InlineData("Mode", "int", 2f, "Mode2")]
+    [InlineData("Mode", "int", 3f, "Idle")]
+    public void ConditionsOnParametersPickTheState(string parameter, string kind, float value, string expected)
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        EngineLoop.Frame(1f / 60f);
+        switch (kind)
+        {
+            case "bool":
+                rig.Animator.SetBool(parameter, value != 0f);
+                break;
+            case "int":
+                rig.Animator.SetInteger(parameter, (int)value);
+                break;
+            default:
+                rig.Animator.SetFloat(parameter, value);
+                break;
+        }
+
+        EngineLoop.RunFrames(2);
+
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName(expected));
+    }
+
+    [Fact]
+    public void WritesAreIgnoredWhileTheObjectIsInactive()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        rig.Animator.SetFloat("Speed", 1f);
+        EngineLoop.Frame(1f / 60f);
+        rig.Root.SetActive(false);
+
+        rig.Animator.SetFloat("Speed", 5f);
+        rig.Animator.SetBool("Happy", true);
+        rig.Animator.SetInteger("Mode", 2);
+        rig.Animator.SetTrigger("Kick");
+        rig.Animator.Play("Kick", 0, 0.5f);
+        rig.Animator.SetLayerWeight(0, 0f);
+        rig.Root.SetActive(true);
+        EngineLoop.RunFrames(2);
+
+        Assert.Equal(1f, rig.Animator.GetFloat("Speed"));
+        Assert.False(rig.Animator.GetBool("Happy"));
+        Assert.Equal(0, rig.Animator.GetInteger("Mode"));
+        Assert.False(rig.Animator.GetBool("Kick"));
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void PlayStartsAStateAtANormalizedTimeAndPosesIt()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        EngineLoop.Frame(1f / 60f);
+
+        rig.Animator.Play("Kick", 0, 0.5f);
+        rig.Animator.Speed = 0f;
+        EngineLoop.Frame(1f / 60f);
+
+        var info = rig.Animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Kick"));
+        Assert.Equal(0.5f, info.NormalizedTime, 4);
+        AssertAngle(45f, rig.Upper.LocalRotation);
+    }
+
+    [Fact]
+    public void PlayWithoutATimeKeepsAPlayingState()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        EngineLoop.RunFrames(30);
+        float before = rig.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+
+        rig.Animator.Play("Idle");
+
+        Assert.Equal(before, rig.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
+    [Fact]
+    public void UnknownNamesAreReportedOnceAndChangeNothing()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        rig.Animator.SetFloat("Missing", 1f);
+        rig.Animator.SetFloat("Missing", 2f);
+        rig.Animator.Play("Nowhere");
+
+        Assert.Equal(0f, rig.Animator.GetFloat("Missing"));
+        Assert.Single(Capture.Entries, e => e.Message.Contains("'Missing'"));
+        Assert.Single(Capture.Entries, e => e.Message.Contains("'Nowhere'"));
+    }
+
+    [Fact]
+    public void CrossFadeBlendsTheTwoStatesOverItsDuration()
+    {
+        var rig = new Rig();
+        var c = new AnimatorController("Fade");
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        var rest = new AnimationClip("Rest", 1f, true);
+        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
+        var raised = new AnimationClip("Raised", 1f, true);
+        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
+        sm.AddState("Rest", rest);
+        sm.AddState("Raised", raised);
+        rig.Animator.Controller = c;
+        EngineLoop.Frame(0.1f);
+
+        rig.Animator.CrossFade("Raised", 0.2f);
+        EngineLoop.Frame(0.1f);
+
+        Assert.True(rig.Animator.IsInTransition(0));
+        Assert.Equal(Animator.StringToHash("RaisedTransition"), rig.Animator.GetAnimatorTransitionInfo(0).NameHash);
+        AssertAngle(45f, rig.Upper.LocalRotation);
+        EngineLoop.Frame(0.1f);
+        AssertAngle(90f, rig.Upper.LocalRotation);
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Raised"));
+    }
+
+    [Fact]
+    public void AnUpperLayerOverridesByItsWeight()
+    {
+        var rig = new Rig();
+        var c = new AnimatorController("Layers");
+        var rest = new AnimationClip("Rest", 1f, true);
+        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
+        var raised = new AnimationClip("Raised", 1f, true);
+        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
+        c.AddLayer("Base Layer").StateMachine.AddState("Rest", rest);
+        c.AddLayer("Upper").StateMachine.AddState("Raised", raised);
+        rig.Animator.Controller = c;
+
+        EngineLoop.Frame(0.1f);
+        AssertAngle(0f, rig.Upper.LocalRotation);
+        rig.Animator.SetLayerWeight(1, 0.5f);
+        EngineLoop.Frame(0.1f);
+        AssertAngle(45f, rig.Upper.LocalRotation);
+        rig.Animator.SetLayerWeight(1, 1f);
+        EngineLoop.Frame(0.1f);
+        AssertAngle(90f, rig.Upper.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 45f)]
+    [InlineData(1f, 90f)]
+    [InlineData(3f, 90f)]
+    public void ABlendTreeMixesItsChildrenByTheParameter(float value, float expectedDegrees)
+    {
+        var rig = new Rig();
+        var c = new AnimatorController("Blend");
+        c.AddParameter("MoveSpeed", AnimatorParameterType.Float);
+        var rest = new AnimationClip("Rest", 1f, true);
+        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
+        var raised = new AnimationClip("Raised", 2f, true);
+        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
+        var tree = new BlendTree("Locomotion", "MoveSpeed");
+        tree.AddChild(raised, 1f);
+        tree.AddChild(rest, 0f);
+        c.AddLayer("Base Layer").StateMachine.AddState("Locomotion", tree);
+        rig.Animator.Controller = c;
+        rig.Animator.SetFloat("MoveSpeed", value);
+
+        EngineLoop.Frame(0.1f);
+
+        AssertAngle(expectedDegrees, rig.Upper.LocalRotation);
+        Assert.Equal(1f + Math.Clamp(value, 0f, 1f), rig.Animator.GetCurrentAnimatorStateInfo(0).Length, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, 20f)]
+    [InlineData(1f, 0f, 60f)]
+    [InlineData(1f, 1f, 80f)]
+    [InlineData(0.5f, 0.5f, 40f)]
+    public void NestedBlendTreesBlendByTwoParameters(float x, float y, float expectedDegrees)
+    {
+        static AnimationClip Pose(string name, float degrees)
+        {
+            var clip = new AnimationClip(name, 1f, true);
+            clip.SetRotationKey("Upper", 0f, Rig.Pitch(degrees));
+            return clip;
+        }
+
+        var rig = new Rig();
+        var c = new AnimatorController("Grid");
+        c.AddParameter("x", AnimatorParameterType.Float);
+        c.AddParameter("y", AnimatorParameterType.Float);
+        var left = new BlendTree("Left", "y");
+        left.AddChild(Pose("LeftLow", 0f), 0f);
+        left.AddChild(Pose("LeftHigh", 20f), 1f);
+        var right = new BlendTree("Right", "y");
+        right.AddChild(Pose("RightLow", 60f), 0f);
+        right.AddChild(Pose("RightHigh", 80f), 1f);
+        var grid = new BlendTree("Grid", "x");
+        grid.AddChild(left, 0f);
+        grid.AddChild(right, 1f);
+        c.AddLayer("Base Layer").StateMachine.AddState("Grid", grid);
+        rig.Animator.Controller = c;
+        rig.Animator.SetFloat("x", x);
+        rig.Animator.SetFloat("y", y);
+
+        EngineLoop.Frame(0.1f);
+
+        AssertAngle(expectedDegrees, rig.Upper.LocalRotation);
+        Assert.Throws<InvalidOperationException>(() => left.AddChild(grid, 2f));
+    }
+
+    [Fact]
+    public void SwappingTheControllerAtRunTimeStartsTheNewDefaults()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        rig.Animator.SetFloat("Speed", 3f);
+        EngineLoop.RunFrames(3);
+        Assert.Equal(5, rig.Animator.ParameterCount);
+
+        var other = new AnimatorController("Other");
+        other.AddParameter("Speed", AnimatorParameterType.Float);
+        other.AddLayer("Base Layer").StateMachine.AddState("Wave", Rig.Swing("Wave", 1f, true));
+        rig.Animator.Controller = other;
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal(1, rig.Animator.ParameterCount);
+        Assert.Equal(0f, rig.Animator.GetFloat("Speed"));
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+    }
+
+    [Fact]
+    public void ADisabledAnimatorHoldsItsPose()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: false));
+        EngineLoop.RunFrames(15);
+        var held = rig.Upper.LocalRotation;
+        rig.Animator.Enabled = false;
+
+        EngineLoop.RunFrames(15);
+
+        Assert.Equal(held, rig.Upper.LocalRotation);
+    }
+
+    [Fact]
+    public void TheSteadyPassAllocatesNothing()
+    {
+        var rig = new Rig();
+        var c = KickController(out _, out _);
+        rig.Animator.Controller = c;
+        rig.Animator.SetLookAtWeight(1f);
+        rig.Animator.SetLookAtPosition(new Vector3(0f, 1f, 3f));
+        rig.Animator.HeadBoneName = "Lower";
+        rig.Animator.SetIKPosition(IKGoal.RightHand, new Vector3(0.2f, 1.1f, 0.3f));
+        rig.Animator.SetIKPositionWeight(IKGoal.RightHand, 1f);
+        int kick = Animator.StringToHash("Kick");
+        for (int i = 0; i < 120; i++)
+        {
+            if (i == 0)
+            {
+                rig.Animator.SetTrigger(kick);
+            }
+
+            rig.Animator.Evaluate(1f / 60f);
+        }
+
+        rig.Events.Calls.Capacity = 100;
+        rig.Events.NormalizedTimesAtCall.Capacity = 100;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            if (i % 60 == 0)
+            {
+                rig.Animator.SetTrigger(kick);
+            }
+
+            rig.Animator.SetFloat("Speed", 0.5f);
+            rig.Animator.Evaluate(1f / 60f);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(rig.Events.Count("Hit") >= 5);
+    }
+
+    internal static void AssertAngle(float expectedDegrees, Quaternion rotation)
+    {
+        var expected = Rig.Pitch(expectedDegrees);
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(expected, rotation)));
+        float degrees = 2f * MathF.Acos(dot) * 180f / MathF.PI;
+        Assert.True(degrees < 0.5f, "rotation is " + degrees + " degrees away from " + expectedDegrees);
+    }
+}
+
+public class AnimatorCopyTests : EngineTest
+{
+    [Fact]
+    public void AnInstantiatedCopyHasItsOwnParametersStateAndBones()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: true));
+        rig.Animator.Controller.AddParameter("Speed", AnimatorParameterType.Float);
+        rig.Animator.SetFloat("Speed", 2f);
+        EngineLoop.RunFrames(30);
+        Assert.NotNull(rig.Animator.GetBoneTransform("Hand"));
+
+        var copy = SceneObject.Instantiate(rig.Root);
+        var other = copy.GetComponent<Animator>()!;
+        other.SetFloat("Speed", 5f);
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal(2f, rig.Animator.GetFloat("Speed"));
+        Assert.Equal(5f, other.GetFloat("Speed"));
+        Assert.Same(copy.Transform.FindDeep("Hand"), other.GetBoneTransform("Hand"));
+        Assert.Same(rig.Hand, rig.Animator.GetBoneTransform("Hand"));
+        Assert.True(other.GetCurrentAnimatorStateInfo(0).NormalizedTime < 0.1f);
+        Assert.NotEqual(rig.Upper.LocalRotation, copy.Transform.FindDeep("Upper")!.LocalRotation);
+    }
+}
+
+public class AnimatorInterruptionTests : EngineTest
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.6f, 1)]
+    public void AProtectedStateReachesItsEventBeforeAnyStateTakesOver(float interruptibleFrom, int expectedHits)
+    {
+        var rig = new Rig();
+        var c = new AnimatorController("Guard");
+        c.AddParameter("Kick", AnimatorParameterType.Trigger);
+        c.AddParameter("Fall", AnimatorParameterType.Trigger);
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
+        var kick = sm.AddState("Kick", Rig.Swing("KickClip", 1f, loop: false, hitAt: 0.5f));
+        kick.InterruptibleFrom = interruptibleFrom;
+        var fall = sm.AddState("Fall", Rig.Swing("FallClip", 1f, loop: false));
+        sm.AddAnyStateTransition(kick).AddCondition(AnimatorConditionMode.If, 0f, "Kick").Duration = 0f;
+        sm.AddAnyStateTransition(fall).AddCondition(AnimatorConditionMode.If, 0f, "Fall").Duration = 0f;
+        rig.Animator.Controller = c;
+        rig.Animator.SetTrigger("Kick");
+        EngineLoop.RunFrames(6);
+
+        rig.Animator.SetTrigger("Fall");
+        EngineLoop.RunFrames(2);
+        Assert.Equal(expectedHits == 0, rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+        EngineLoop.RunFrames(40);
+
+        Assert.Equal(expectedHits, rig.Events.Count("Hit"));
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+        Assert.False(rig.Animator.GetBool("Fall"));
+    }
+}

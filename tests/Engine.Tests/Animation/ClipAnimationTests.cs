@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Animation;
+
+public class ClipAnimationTests : EngineTest
+{
+    private static (SceneObject Body, ClipAnimation Clips, EventCounter Events, Transform Upper) Body()
+    {
+        var body = new SceneObject("Body");
+        var upper = new SceneObject("Upper", body.Transform).Transform;
+        var clips = body.AddComponent<ClipAnimation>();
+        var events = body.AddComponent<EventCounter>();
+        clips.AddClip(Rig.Swing("rest", 1f, loop: true));
+        clips.AddClip(Rig.Swing("shoot2", 2f, loop: false));
+        clips.AddClip(Rig.Swing("pass", 1f, loop: false));
+        return (body, clips, events, upper);
+    }
+
+    [Fact]
+    public void PlayStartsAClipThatStopsAtItsEnd()
+    {
+        var (_, clips, _, upper) = Body();
+        Assert.True(clips.Play("pass"));
+        Assert.True(clips.IsPlaying("pass"));
+
+        EngineLoop.RunFrames(30);
+        Assert.True(clips.IsPlaying("pass"));
+        Assert.Equal(0.5f, clips["pass"]!.NormalizedTime, 1);
+        EngineLoop.RunFrames(40);
+
+        Assert.False(clips.IsPlaying("pass"));
+        Assert.False(clips.IsPlayingAny);
+        AnimatorStateMachineTests.AssertAngle(90f, upper.LocalRotation);
+    }
+
+    [Fact]
+    public void PlayingTheSameClipAgainDoesNotRewindIt()
+    {
+        var (_, clips, _, _) = Body();
+        clips.Play("rest");
+        EngineLoop.RunFrames(30);
+        float before = clips["rest"]!.Time;
+
+        clips.Play("rest");
+
+        Assert.Equal(before, clips["rest"]!.Time);
+    }
+
+    [Fact]
+    public void PlayStopsTheOthersAndUnknownNamesAreReported()
+    {
+        var (_, clips, _, _) = Body();
+        clips.Play("rest");
+        clips.Play("pass");
+
+        Assert.False(clips.IsPlaying("rest"));
+        Assert.False(clips.Play("missing"));
+        Assert.Contains(Capture.Entries, e => e.Message.Contains("'missing'"));
+    }
+
+    [Fact]
+    public void EventsAddedAtRunTimeFireOnceAtTheirTimeInSecondsAlsoAtHighSpeed()
+    {
+        var (_, clips, events, _) = Body();
+        var state = clips["shoot2"]!;
+        state.Speed = 3f;
+        state.Clip.AddEvent(1.3f, "Hit");
+
+        // 2 s at 3x: the event at 1.3 s comes after 26 frames of 1/60 s, the end after 40.
+        clips.Play("shoot2");
+        EngineLoop.RunFrames(25);
+        Assert.Equal(0, events.Count("Hit"));
+        EngineLoop.RunFrames(20);
+        Assert.Equal(1, events.Count("Hit"));
+        Assert.False(clips.IsPlaying("shoot2"));
+
+        clips.Play("shoot2");
+        EngineLoop.RunFrames(45);
+        Assert.Equal(2, events.Count("Hit"));
+    }
+
+    [Fact]
+    public void CrossFadeHandsTheWeightOverAndStopsTheFadedClip()
+    {
+        var (_, clips, _, upper) = Body();
+        clips.Play("rest");
+        clips["rest"]!.Speed = 0f;
+        EngineLoop.Frame(0.1f);
+
+        clips.CrossFade("shoot2", 0.2f);
+        clips["shoot2"]!.Speed = 0f;
+        clips["shoot2"]!.NormalizedTime = 0.5f;
+        EngineLoop.Frame(0.1f);
+
+        Assert.Equal(0.5f, clips["rest"]!.Weight, 3);
+        Assert.Equal(0.5f, clips["shoot2"]!.Weight, 3);
+        AnimatorStateMachineTests.AssertAngle(22.5f, upper.LocalRotation);
+        EngineLoop.Frame(0.1f);
+        Assert.False(clips.IsPlaying("rest"));
+        Assert.True(clips.IsPlaying("shoot2"));
+        AnimatorStateMachineTests.AssertAngle(45f, upper.LocalRotation);
+    }
+
+    [Fact]
+    public void ALoopingClipFiresOncePerCycleAndStopEndsIt()
+    {
+        var (_, clips, events, _) = Body();
+        clips["rest"]!.Clip.AddEvent(0.5f, "Step");
+        clips.Play("rest");
+
+        EngineLoop.RunFrames(160);
+        Assert.Equal(3, events.Count("Step"));
+        clips.Stop();
+        EngineLoop.RunFrames(60);
+
+        Assert.Equal(3, events.Count("Step"));
+        Assert.False(clips.IsPlaying("rest"));
+    }
+
+    [Fact]
+    public void ACopyOfABodyPlaysOnItsOwn()
+    {
+        var (body, clips, _, _) = Body();
+        var copy = SceneObject.Instantiate(body);
+        var copyClips = copy.GetComponent<ClipAnimation>()!;
+
+        clips.Play("shoot2");
+
+        Assert.False(copyClips.IsPlaying("shoot2"));
+        Assert.Equal(3, copyClips.ClipCount);
+        Assert.Same(clips.GetClip("pass"), copyClips.GetClip("pass"));
+        copyClips.Play("rest");
+        EngineLoop.Frame(0.1f);
+        Assert.NotEqual(body.Transform.Find("Upper")!.LocalRotation, copy.Transform.Find("Upper")!.LocalRotation);
+    }
+}
+
+public class ClipAnimationAllocationTests : EngineTest
+{
+    [Fact]
+    public void PlayingAndCrossFadingAllocatesNothingOnceWarm()
+    {
+        var body = new SceneObject("Body");
+        new SceneObject("Upper", body.Transform);
+        var clips = body.AddComponent<ClipAnimation>();
+        var events = body.AddComponent<EventCounter>();
+        events.Calls.Capacity = 64;
+        var run = clips.AddClip(Rig.Swing("running", 0.5f, loop: true, hitAt: 0.5f));
+        clips.AddClip(Rig.Swing("pass", 0.4f, loop: false, hitAt: 0.5f));
+        for (int i = 0; i < 120; i++)
+        {
+            Step(clips, i);
+            EngineLoop.Frame(1f / 60f);
+        }
+
+        events.Calls.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            Step(clips, i);
+            run.Speed = 1f + (i % 10 * 0.05f);
+            EngineLoop.Frame(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(events.Calls.Count > 10);
+    }
+
+    private static void Step(ClipAnimation clips, int frame)
+    {
+        if (frame % 90 == 0)
+        {
+            clips.Play("pass");
+        }
+        else if (frame % 90 == 45)
+        {
+            clips.CrossFade("running", 0.2f);
+        }
+    }
+}
