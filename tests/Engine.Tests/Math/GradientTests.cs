@@ -1,6 +1,6 @@
-using static Engine.Tests.Math.MathAssert;
+using static Engine.Tests.Maths.MathAssert;
 
-namespace Engine.Tests.Math;
+namespace Engine.Tests.Maths;
 
 public class GradientTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Engine.Tests.Math.MathAssert;
+using static Engine.Tests.Maths.MathAssert;
 
-namespace Engine.Tests.Math;
+namespace Engine.Tests.Maths;
 
 public class QuaternionUtilTests
 {
