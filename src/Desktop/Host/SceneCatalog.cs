@@ -16,6 +16,7 @@ public static class SceneCatalog
         // the demo stays available through --scene DesktopDemo.
         Vandrel.Content.GameContent.Register();
         DesktopDemoScene.Register();
+        SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
         CheckScene.Register();
     }
 
