@@ -16,6 +16,7 @@ public static class SceneCatalog
         // DefaultScene; the demo stays available through --scene DesktopDemo.
         DesktopDemoScene.Register();
         CheckScene.Register();
+        UICheckScene.Register();
     }
 
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>
