@@ -10,6 +10,9 @@ public enum HostMode
 
     /// <summary>No window: the same frame loop with a fixed delta, as fast as the CPU allows.</summary>
     Headless,
+
+    /// <summary>No window, no scene: times one engine subsystem and prints the figure.</summary>
+    Bench,
 }
 
 /// <summary>The parsed command line.</summary>
@@ -32,6 +35,9 @@ public sealed class HostOptions
     public string? LogPath { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>What <see cref="HostMode.Bench"/> times (see <see cref="CommandLine.Benches"/>).</summary>
+    public string? Bench { get; set; }
 }
 
 /// <summary>Thrown for a command line that cannot be run; the message says what is wrong.</summary>
@@ -45,9 +51,13 @@ public sealed class UsageException : Exception
 
 public static class CommandLine
 {
+    /// <summary>The benchmarks --bench knows.</summary>
+    public static readonly string[] Benches = { "physics" };
+
     public static readonly string Usage =
         "Usage: Desktop [options]\n" +
         "  --headless          run without a window, fixed 1/60 s steps as fast as possible\n" +
+        "  --bench physics     time 10000 physics steps of a match-sized scene and print the rate\n" +
         "  --frames N          stop after N frames (exit code 0)\n" +
         "  --screenshot FILE   save the last frame as PNG (needs a window)\n" +
         "  --seed N            seed of the random source (default " + HostOptions.DefaultSeed + ")\n" +
@@ -66,6 +76,15 @@ public static class CommandLine
             {
                 case "--headless":
                     o.Mode = HostMode.Headless;
+                    break;
+                case "--bench":
+                    o.Mode = HostMode.Bench;
+                    o.Bench = Value(args, ref i);
+                    if (Array.IndexOf(Benches, o.Bench) < 0)
+                    {
+                        throw new UsageException("Unknown benchmark: " + o.Bench + " (known: " + string.Join(", ", Benches) + ")");
+                    }
+
                     break;
                 case "--frames":
                     o.Frames = ParseInt(a, Value(args, ref i), 1);
@@ -92,6 +111,11 @@ public static class CommandLine
                 default:
                     throw new UsageException("Unknown argument: " + a);
             }
+        }
+
+        if (o.Mode == HostMode.Bench && (o.ScreenshotPath != null || o.Frames > 0 || o.Scene != null))
+        {
+            throw new UsageException("--bench runs on its own; drop --screenshot, --frames and --scene.");
         }
 
         if (o.Mode == HostMode.Headless && o.ScreenshotPath != null)

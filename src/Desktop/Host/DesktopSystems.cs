@@ -1,3 +1,6 @@
+using Desktop.Audio;
+using Desktop.Input;
+
 namespace Desktop.Host;
 
 /// <summary>The desktop systems the host installs, in order. New engine systems plug in here.</summary>
@@ -7,13 +10,16 @@ public static class DesktopSystems
     {
         var systems = new List<IDesktopSystem>();
 
-        // Each system adds itself to the engine's hooks when installed:
-        //   physics world step      -> EngineLoop.PhysicsSimulate / PhysicsCallbacks (headless too)
-        //   keyboard, mouse, pads   -> EngineLoop.InputUpdate (only when host.HasWindow)
-        //   sound output            -> EngineLoop.AudioUpdate (silent where no audio device opens)
-        // e.g.  if (host.HasWindow) { systems.Add(new RaylibInputDevices()); }
-        //       systems.Add(new RaylibAudioOutput());
-        _ = host;
+        // Each system attaches to the engine in Install and does its per-frame work in BeforeFrame / AfterFrame:
+        //   keyboard, mouse, pads   -> before the frame, into the engine's pending input (only with a window)
+        //   sound output            -> after the frame (only with a window; silent where no audio device opens)
+        // Headless runs read no devices and play nothing; the engine still times its voices.
+        if (host.HasWindow)
+        {
+            systems.Add(new RaylibInputDevices());
+            systems.Add(new AudioOutputSystem());
+        }
+
         return systems;
     }
 }

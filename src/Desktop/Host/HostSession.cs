@@ -63,10 +63,23 @@ public sealed class HostSession
         clock.Start();
     }
 
-    /// <summary>Runs one engine frame.</summary>
+    /// <summary>
+    /// Runs one engine frame: the systems' before-frame work (devices into the pending input), the engine's frame
+    /// (whose input update takes that snapshot first), then the systems' after-frame work (sound output).
+    /// </summary>
     public void Frame(float realDelta)
     {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeforeFrame(realDelta);
+        }
+
         EngineLoop.Frame(realDelta);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterFrame();
+        }
+
         FramesRun++;
     }
 

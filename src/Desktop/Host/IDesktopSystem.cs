@@ -27,6 +27,19 @@ public interface IDesktopSystem
 
     void Install(HostContext host);
 
+    /// <summary>
+    /// Called at the start of every host frame, before the engine's frame (and so before its input update): the
+    /// place to write devices into the engine's pending input. Must not allocate.
+    /// </summary>
+    void BeforeFrame(float realDelta)
+    {
+    }
+
+    /// <summary>Called after the engine's frame, before drawing (sound output refills here). Must not allocate.</summary>
+    void AfterFrame()
+    {
+    }
+
     /// <summary>Called after the frame loop ended, in reverse order of installation.</summary>
     void Shutdown();
 }

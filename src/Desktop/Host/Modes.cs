@@ -11,6 +11,7 @@ public static class Modes
     {
         HostMode.Window => WindowHost.Run(options),
         HostMode.Headless => HeadlessHost.Run(options),
+        HostMode.Bench => BenchHost.Run(options),
         _ => throw new UsageException("Mode not available: " + options.Mode),
     };
 }

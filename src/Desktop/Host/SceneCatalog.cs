@@ -18,6 +18,7 @@ public static class SceneCatalog
         DesktopDemoScene.Register();
         SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
         CheckScene.Register();
+        UICheckScene.Register();
     }
 
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>

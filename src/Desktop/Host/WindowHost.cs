@@ -37,9 +37,13 @@ public static class WindowHost
         int exitCode = 0;
         Fonts? fonts = null;
         SceneRenderer? renderer = null;
+        var headlessMetrics = Engine.UI.FontMetrics.Current;
         try
         {
             fonts = new Fonts();
+
+            // The UI lays out text with the font it is drawn with.
+            Engine.UI.FontMetrics.Current = new RaylibFontMetrics(fonts);
             renderer = new SceneRenderer(fonts);
             var overlay = new Overlay(fonts);
             var fps = new FpsMeter();
@@ -69,6 +73,7 @@ public static class WindowHost
                 renderer.RenderTargets();
                 RL.BeginDrawing();
                 renderer.RenderScreen(RL.GetScreenWidth(), RL.GetScreenHeight());
+                renderer.RenderScreenCanvases();
                 overlay.Draw(fps.Value);
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
                 {
@@ -87,6 +92,7 @@ public static class WindowHost
         finally
         {
             session.Finish();
+            Engine.UI.FontMetrics.Current = headlessMetrics;
             renderer?.Dispose();
             fonts?.Dispose();
             RL.CloseWindow();

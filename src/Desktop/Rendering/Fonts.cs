@@ -7,8 +7,9 @@ using RColor = Raylib_cs.Color;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The fonts the host draws with: a TrueType font found on the system, loaded at two sizes (a small one for the
-/// overlay, a large one for world text), with raylib's built-in font where none is found. Text goes through one
+/// The fonts the host draws with: a TrueType font found on the system, loaded at three sizes (a small one for the
+/// overlay and small UI text, a middle one, a large one for world text and big UI text), with raylib's built-in font
+/// where none is found. <see cref="ForSize"/> picks the one that draws a given pixel size best. Text goes through one
 /// reused UTF-8 buffer, so drawing a string allocates nothing.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
@@ -36,19 +37,22 @@ internal sealed unsafe class Fonts : IDisposable
         {
             var codepoints = Codepoints();
             Ui = RL.LoadFontEx(path, 24, codepoints, codepoints.Length);
+            Medium = RL.LoadFontEx(path, 40, codepoints, codepoints.Length);
             World = RL.LoadFontEx(path, 64, codepoints, codepoints.Length);
-            owned = RL.IsFontValid(Ui) && RL.IsFontValid(World);
+            owned = RL.IsFontValid(Ui) && RL.IsFontValid(Medium) && RL.IsFontValid(World);
         }
 
         if (!owned)
         {
             Ui = RL.GetFontDefault();
+            Medium = Ui;
             World = Ui;
             Engine.Log.Warning("[Desktop] No TrueType font found; using the built-in font.");
         }
         else
         {
             RL.SetTextureFilter(Ui.Texture, TextureFilter.Bilinear);
+            RL.SetTextureFilter(Medium.Texture, TextureFilter.Bilinear);
             RL.SetTextureFilter(World.Texture, TextureFilter.Bilinear);
             Engine.Log.Info("[Desktop] Font: " + path);
         }
@@ -56,7 +60,32 @@ internal sealed unsafe class Fonts : IDisposable
 
     public Font Ui { get; }
 
+    public Font Medium { get; }
+
     public Font World { get; }
+
+    /// <summary>
+    /// The font to draw text of <paramref name="pixels"/> height with: the smallest loaded size that needs at most a
+    /// little enlarging, so glyphs are shrunk rather than blown up.
+    /// </summary>
+    public Font ForSize(float pixels)
+    {
+        if (pixels <= Ui.BaseSize * 1.15f)
+        {
+            return Ui;
+        }
+
+        return pixels <= Medium.BaseSize * 1.15f ? Medium : World;
+    }
+
+    /// <summary>Writes part of a text into the shared buffer with a 0 after it (see <see cref="Encode"/>).</summary>
+    public int Encode(ReadOnlySpan<char> text)
+    {
+        int chars = Math.Min(text.Length, 1000);
+        int n = Encoding.UTF8.GetBytes(text[..chars], utf8.AsSpan(0, utf8.Length - 1));
+        utf8[n] = 0;
+        return n;
+    }
 
     /// <summary>The reused buffer, for callers that write UTF-8 themselves (numbers); keep a 0 after the text.</summary>
     public byte[] Buffer => utf8;
@@ -98,6 +127,7 @@ internal sealed unsafe class Fonts : IDisposable
         if (owned)
         {
             RL.UnloadFont(Ui);
+            RL.UnloadFont(Medium);
             RL.UnloadFont(World);
         }
     }

@@ -32,12 +32,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly TextureCache textures = new();
     private readonly Fonts fonts;
+    private readonly UiRenderer ui;
     private readonly RTexture white;
     private RMaterial material;
 
     public SceneRenderer(Fonts fonts)
     {
         this.fonts = fonts;
+        ui = new UiRenderer(fonts, textures);
         meshes = new PrimitiveMeshes();
         shader = new LitShader();
         if (!shader.IsValid)
@@ -57,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         DrawnPrimitives = 0;
+        ui.BeginFrame();
         renderers.Clear();
         SceneManager.FindAll(renderers);
         lights.Clear();
@@ -115,6 +118,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCamera(cameras[i], width, height);
         }
     }
+
+    /// <summary>Draws the screen-space canvases over the screen cameras' picture; call after <see cref="RenderScreen"/>.</summary>
+    public void RenderScreenCanvases() => ui.DrawScreen();
+
+    /// <summary>UI graphics drawn in the last frame (screen and world canvases).</summary>
+    public int DrawnGraphics => ui.DrawnGraphics;
 
     /// <summary>Once a frame after drawing.</summary>
     public void EndFrame() => textures.EndFrame();
@@ -250,6 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetCullFace(CullFaceBack);
         DrawTexts(cam);
+        ui.DrawWorld(cam);
         RL.EndMode3D();
     }
 

@@ -66,8 +66,14 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>0 fills from the left/bottom, 1 from the right/top.</summary>
+    /// <summary>
+    /// Horizontal and vertical: 0 fills from the left/bottom, 1 from the right/top. Radial: the sweep starts at the
+    /// middle of the bottom (0), right (1), top (2) or left (3) edge.
+    /// </summary>
     public int FillOrigin { get; set; }
+
+    /// <summary>Direction of a radial fill's sweep.</summary>
+    public bool FillClockwise { get; set; } = true;
 
     private float fillAmount = 1f;
 

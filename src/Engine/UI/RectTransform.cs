@@ -57,24 +57,32 @@ public sealed class RectTransform : Component
             }
 
             var parent = ParentRect;
-            var p = parent?.LocalRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
-            float minX = p.X + p.Width * AnchorMin.X;
-            float maxX = p.X + p.Width * AnchorMax.X;
-            float minY = p.Y + p.Height * AnchorMin.Y;
-            float maxY = p.Y + p.Height * AnchorMax.Y;
-            float w = maxX - minX + SizeDelta.X;
-            float h = maxY - minY + SizeDelta.Y;
-            float refX = minX + (maxX - minX) * Pivot.X;
-            float refY = minY + (maxY - minY) * Pivot.Y;
-            float pivotX = refX + AnchoredPosition.X;
-            float pivotY = refY + AnchoredPosition.Y;
-
-            // The transform's local scale scales the rectangle about its pivot.
-            var s = Transform.LocalScale;
-            float sw = w * s.X;
-            float sh = h * s.Y;
-            return new Rect(pivotX - sw * Pivot.X, pivotY - sh * Pivot.Y, sw, sh);
+            return LocalRectIn(parent?.LocalRect ?? new Rect(0, 0, Screen.Width, Screen.Height));
         }
+    }
+
+    /// <summary>
+    /// The rectangle laid out inside a given parent rectangle (canvas space), as <see cref="LocalRect"/> does with the
+    /// parent's own: lets a walk down the hierarchy lay out every rectangle once. Ignores whether this is a canvas root.
+    /// </summary>
+    public Rect LocalRectIn(Rect p)
+    {
+        float minX = p.X + p.Width * AnchorMin.X;
+        float maxX = p.X + p.Width * AnchorMax.X;
+        float minY = p.Y + p.Height * AnchorMin.Y;
+        float maxY = p.Y + p.Height * AnchorMax.Y;
+        float w = maxX - minX + SizeDelta.X;
+        float h = maxY - minY + SizeDelta.Y;
+        float refX = minX + (maxX - minX) * Pivot.X;
+        float refY = minY + (maxY - minY) * Pivot.Y;
+        float pivotX = refX + AnchoredPosition.X;
+        float pivotY = refY + AnchoredPosition.Y;
+
+        // The transform's local scale scales the rectangle about its pivot.
+        var s = Transform.LocalScale;
+        float sw = w * s.X;
+        float sh = h * s.Y;
+        return new Rect(pivotX - sw * Pivot.X, pivotY - sh * Pivot.Y, sw, sh);
     }
 
     /// <summary>The rectangle in screen pixels (for screen-space canvases).</summary>

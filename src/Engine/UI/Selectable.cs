@@ -14,17 +14,73 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         Disabled,
     }
 
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            targetGraphic = value;
+            Refresh();
+        }
+    }
 
-    public Color NormalColor { get; set; } = Color.White;
+    private Graphic? targetGraphic;
+    private Color normalColor = Color.White;
+    private Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    private Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    private Color selectedColor = new(0.96f, 0.96f, 0.96f);
+    private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    // Changing a colour or the target shows at once, not only at the next change of state.
+    public Color NormalColor
+    {
+        get => normalColor;
+        set
+        {
+            normalColor = value;
+            Refresh();
+        }
+    }
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color HighlightedColor
+    {
+        get => highlightedColor;
+        set
+        {
+            highlightedColor = value;
+            Refresh();
+        }
+    }
 
-    public Color SelectedColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor
+    {
+        get => pressedColor;
+        set
+        {
+            pressedColor = value;
+            Refresh();
+        }
+    }
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color SelectedColor
+    {
+        get => selectedColor;
+        set
+        {
+            selectedColor = value;
+            Refresh();
+        }
+    }
+
+    public Color DisabledColor
+    {
+        get => disabledColor;
+        set
+        {
+            disabledColor = value;
+            Refresh();
+        }
+    }
 
     public bool Interactable
     {
@@ -32,7 +88,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         set
         {
             interactable = value;
-            ApplyTint();
+            Refresh();
         }
     }
 
@@ -72,7 +128,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (IsInteractable)
         {
             Pressed = true;
-            ApplyTint();
+            Refresh();
         }
     }
 
@@ -99,6 +155,15 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     {
         Hovered = false;
         Pressed = false;
+    }
+
+    /// <summary>Shows a changed colour or target now; a disabled selectable is tinted again when enabled.</summary>
+    private void Refresh()
+    {
+        if (IsActiveAndEnabled)
+        {
+            ApplyTint();
+        }
     }
 
     protected void ApplyTint()

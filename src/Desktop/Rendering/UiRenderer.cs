@@ -1,0 +1,277 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Image = Engine.UI.Image;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's canvases: screen-space ones over the 3D view after the cameras (scaled by their scale factor),
+/// world-space ones inside the 3D pass of their camera, on the plane of their transform. Each canvas is walked from
+/// its root, parents before children and components in order, the same order the pointer's hit test uses; every
+/// rectangle is laid out once on the way down. Images and raw images are drawn as the triangles of
+/// <see cref="ImageMesh"/>, texts with the real font; all in their effective colour (tint and canvas-group alpha).
+/// Canvas space is x right, y down from the top-left corner, in canvas pixels. Allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    /// <summary>World canvases pick their font as if text were drawn this many screen pixels per canvas pixel.</summary>
+    private const float WorldFontScale = 3f;
+
+    private readonly Fonts fonts;
+    private readonly TextureCache textures;
+    private readonly UIVertex[] vertices = new UIVertex[ImageMesh.MaxVertices];
+    private float pixelScale = 1f;
+
+    public UiRenderer(Fonts fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    /// <summary>Graphics drawn in the last frame (all canvases).</summary>
+    public int DrawnGraphics { get; private set; }
+
+    public void BeginFrame() => DrawnGraphics = 0;
+
+    /// <summary>Draws the enabled screen-space root canvases, in their draw order, over what is on screen.</summary>
+    public void DrawScreen()
+    {
+        var canvases = Canvas.Active;
+        bool any = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != RenderMode.ScreenSpaceOverlay || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Begin();
+                any = true;
+            }
+
+            float k = canvas.ScaleFactor;
+            pixelScale = k;
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+            DrawCanvas(canvas);
+            Rlgl.PopMatrix();
+        }
+
+        if (any)
+        {
+            End();
+        }
+    }
+
+    /// <summary>
+    /// Draws the world-space canvases seen by <paramref name="camera"/> (their own camera, or the main camera when they
+    /// name none); call inside the camera's 3D pass. They are depth tested against the scene but write no depth, so
+    /// the graphics of one canvas lie over each other in hierarchy order.
+    /// </summary>
+    public void DrawWorld(Camera camera)
+    {
+        var canvases = Canvas.Active;
+        Camera? main = null;
+        bool mainKnown = false;
+        bool any = false;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.RenderMode != RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas
+                || (camera.CullingMask & (1 << canvas.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var viewer = canvas.WorldCamera;
+            if (viewer == null)
+            {
+                if (!mainKnown)
+                {
+                    main = Camera.Main;
+                    mainKnown = true;
+                }
+
+                viewer = main;
+            }
+
+            if (viewer != camera)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Begin();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+
+            // Canvas pixel (x, y) lands at ((x - w/2) u, (h/2 - y) u, 0) in the canvas's transform, as CanvasToWorld says.
+            var size = canvas.WorldSize;
+            float u = canvas.WorldUnitsPerPixel;
+            var m = Matrix4x4.CreateTranslation(-size.X * 0.5f, -size.Y * 0.5f, 0f) * Matrix4x4.CreateScale(u, -u, 0f)
+                * SceneRenderer.WorldMatrix(canvas.Transform);
+            pixelScale = WorldFontScale;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(&m.M11);
+            DrawCanvas(canvas);
+            Rlgl.PopMatrix();
+        }
+
+        if (any)
+        {
+            End();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private static void Begin()
+    {
+        // Fans and mirrored world canvases wind either way; nothing on a canvas has a back to hide.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawCanvas(Canvas canvas)
+    {
+        var size = canvas.CanvasSize;
+        DrawNode(canvas.SceneObject, new Engine.Rect(0, 0, size.X, size.Y), true);
+    }
+
+    /// <summary>
+    /// Draws an object's graphics and then its children's. <paramref name="rect"/> is the parent's rectangle (the
+    /// canvas's own for the root); an object without a rectangle hands its children the screen, as layout does.
+    /// </summary>
+    private void DrawNode(SceneObject so, Engine.Rect parentRect, bool root)
+    {
+        if (!so.ActiveSelf)
+        {
+            return;
+        }
+
+        var rt = so.GetComponent<RectTransform>();
+        var comps = so.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (rt == null && comps[i] is Graphic created)
+            {
+                // A graphic gets its rectangle on first use.
+                rt = created.RectTransform;
+            }
+        }
+
+        var own = root ? parentRect : rt != null ? rt.LocalRectIn(parentRect) : new Engine.Rect(0, 0, Screen.Width, Screen.Height);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                DrawGraphic(g, own);
+            }
+        }
+
+        var childRect = rt != null ? own : new Engine.Rect(0, 0, Screen.Width, Screen.Height);
+        var kids = so.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            DrawNode(kids[i].SceneObject, childRect, false);
+        }
+    }
+
+    private void DrawGraphic(Graphic g, Engine.Rect rect)
+    {
+        var c32 = g.EffectiveColor.ToColor32();
+        if (c32.A == 0)
+        {
+            return;
+        }
+
+        var color = new RColor(c32.R, c32.G, c32.B, c32.A);
+        switch (g)
+        {
+            case Image image:
+            {
+                int n = ImageMesh.Build(image, rect, vertices);
+                var tex = image.Sprite?.Texture;
+                Triangles(tex != null && !tex.IsDestroyed ? textures.Get(tex, out _).Id : Rlgl.GetTextureIdDefault(), n, color);
+                break;
+            }
+
+            case RawImage raw:
+            {
+                int n = ImageMesh.Build(raw, rect, vertices);
+                var tex = raw.Texture;
+                Triangles(tex != null && !tex.IsDestroyed ? textures.Get(tex, out _).Id : Rlgl.GetTextureIdDefault(), n, color);
+                break;
+            }
+
+            case Text text:
+            {
+                var value = text.Value;
+                if (string.IsNullOrEmpty(value))
+                {
+                    return;
+                }
+
+                // Resolve the size first: best fit measures through the same shared text buffer.
+                float size = text.ResolvedFontSize;
+                if (size <= 0f)
+                {
+                    return;
+                }
+
+                var font = fonts.ForSize(size * pixelScale);
+                UiText.Draw(fonts, font, value, size, text.Alignment, rect, color, text.Bold, 1f / pixelScale);
+                DrawnGraphics++;
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sends the triangles as quads whose last corner repeats: text is drawn as quads too, so the batch keeps one draw
+    /// mode (a change of mode would also reset the batch's texture).
+    /// </summary>
+    private void Triangles(uint texture, int count, RColor color)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            Vertex(vertices[i]);
+            Vertex(vertices[i + 1]);
+            Vertex(vertices[i + 2]);
+            Vertex(vertices[i + 2]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawnGraphics++;
+    }
+
+    private static void Vertex(UIVertex v)
+    {
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex3f(v.Position.X, v.Position.Y, 0f);
+    }
+}
