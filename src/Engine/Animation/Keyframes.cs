@@ -2,38 +2,33 @@ using System.Numerics;
 
 namespace Engine.Animation;
 
-/// <summary>A rotation at a time (seconds) of a clip.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);
+/// <summary>A value at a time (seconds) of a clip.</summary>
+public readonly record struct Key<T>(float Time, T Value);
 
-/// <summary>A position at a time (seconds) of a clip.</summary>
-public readonly record struct PositionKey(float Time, Vector3 Value);
-
-/// <summary>Keyed local rotations of one bone, sampled by spherical interpolation between neighbouring keys.</summary>
-public sealed class RotationCurve
+/// <summary>
+/// Keyed values of one bone channel. Between neighbouring keys the value is interpolated; before the first key
+/// the first value holds, after the last the last.
+/// </summary>
+public abstract class KeyCurve<T> where T : struct
 {
-    private RotationKey[] keys = Array.Empty<RotationKey>();
+    private Key<T>[] keys = Array.Empty<Key<T>>();
 
     public int KeyCount => keys.Length;
 
-    public ReadOnlySpan<RotationKey> Keys => keys;
+    public ReadOnlySpan<Key<T>> Keys => keys;
 
     /// <summary>Adds a key, or replaces the key at the same time.</summary>
-    public void AddKey(float time, Quaternion value)
-    {
-        value = Quaternion.Normalize(value);
-        keys = KeyList.Insert(keys, new RotationKey(time, value), static k => k.Time);
-    }
+    public void AddKey(float time, T value) => keys = Insert(keys, new Key<T>(time, Prepare(value)));
 
-    /// <summary>The rotation at the time; before the first key the first value, after the last the last.</summary>
-    public Quaternion Evaluate(float time)
+    public T Evaluate(float time)
     {
         var k = keys;
         if (k.Length == 0)
         {
-            return Quaternion.Identity;
+            return Empty;
         }
 
-        int i = KeyList.Segment(k, time, static x => x.Time);
+        int i = Segment(k, time);
         if (i < 0)
         {
             return k[0].Value;
@@ -48,70 +43,32 @@ public sealed class RotationCurve
         var b = k[i + 1];
         float span = b.Time - a.Time;
         float t = span <= 0f ? 1f : (time - a.Time) / span;
-        return Quaternion.Slerp(a.Value, b.Value, t);
+        return Interpolate(a.Value, b.Value, t);
     }
 
-    internal RotationCurve Copy() => new() { keys = (RotationKey[])keys.Clone() };
-}
+    /// <summary>The value of an empty curve.</summary>
+    protected abstract T Empty { get; }
 
-/// <summary>Keyed local positions of one bone, sampled by linear interpolation between neighbouring keys.</summary>
-public sealed class PositionCurve
-{
-    private PositionKey[] keys = Array.Empty<PositionKey>();
+    protected abstract T Interpolate(T a, T b, float t);
 
-    public int KeyCount => keys.Length;
+    protected virtual T Prepare(T value) => value;
 
-    public ReadOnlySpan<PositionKey> Keys => keys;
+    protected void CopyKeysFrom(KeyCurve<T> other) => keys = (Key<T>[])other.keys.Clone();
 
-    public void AddKey(float time, Vector3 value) => keys = KeyList.Insert(keys, new PositionKey(time, value), static k => k.Time);
-
-    public Vector3 Evaluate(float time)
+    private static Key<T>[] Insert(Key<T>[] keys, Key<T> key)
     {
-        var k = keys;
-        if (k.Length == 0)
-        {
-            return Vector3.Zero;
-        }
-
-        int i = KeyList.Segment(k, time, static x => x.Time);
-        if (i < 0)
-        {
-            return k[0].Value;
-        }
-
-        if (i >= k.Length - 1)
-        {
-            return k[^1].Value;
-        }
-
-        var a = k[i];
-        var b = k[i + 1];
-        float span = b.Time - a.Time;
-        float t = span <= 0f ? 1f : (time - a.Time) / span;
-        return Vector3.Lerp(a.Value, b.Value, t);
-    }
-
-    internal PositionCurve Copy() => new() { keys = (PositionKey[])keys.Clone() };
-}
-
-internal static class KeyList
-{
-    public static T[] Insert<T>(T[] keys, T key, Func<T, float> timeOf)
-    {
-        float time = timeOf(key);
         for (int i = 0; i < keys.Length; i++)
         {
-            float ti = timeOf(keys[i]);
-            if (ti == time)
+            if (keys[i].Time == key.Time)
             {
-                var same = (T[])keys.Clone();
+                var same = (Key<T>[])keys.Clone();
                 same[i] = key;
                 return same;
             }
 
-            if (ti > time)
+            if (keys[i].Time > key.Time)
             {
-                var before = new T[keys.Length + 1];
+                var before = new Key<T>[keys.Length + 1];
                 Array.Copy(keys, 0, before, 0, i);
                 before[i] = key;
                 Array.Copy(keys, i, before, i + 1, keys.Length - i);
@@ -119,26 +76,26 @@ internal static class KeyList
             }
         }
 
-        var grown = new T[keys.Length + 1];
+        var grown = new Key<T>[keys.Length + 1];
         Array.Copy(keys, grown, keys.Length);
         grown[^1] = key;
         return grown;
     }
 
     /// <summary>Index of the last key at or before the time (-1 before the first key).</summary>
-    public static int Segment<T>(T[] keys, float time, Func<T, float> timeOf)
+    private static int Segment(Key<T>[] keys, float time)
     {
-        int lo = 0;
-        int hi = keys.Length - 1;
-        if (time < timeOf(keys[0]))
+        if (time < keys[0].Time)
         {
             return -1;
         }
 
+        int lo = 0;
+        int hi = keys.Length - 1;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) >> 1;
-            if (timeOf(keys[mid]) <= time)
+            if (keys[mid].Time <= time)
             {
                 lo = mid;
             }
@@ -149,5 +106,37 @@ internal static class KeyList
         }
 
         return lo;
+    }
+}
+
+/// <summary>Keyed local rotations of one bone, sampled by spherical interpolation.</summary>
+public sealed class RotationCurve : KeyCurve<Quaternion>
+{
+    protected override Quaternion Empty => Quaternion.Identity;
+
+    protected override Quaternion Interpolate(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
+
+    protected override Quaternion Prepare(Quaternion value) => Quaternion.Normalize(value);
+
+    internal RotationCurve Copy()
+    {
+        var c = new RotationCurve();
+        c.CopyKeysFrom(this);
+        return c;
+    }
+}
+
+/// <summary>Keyed local positions of one bone, sampled by linear interpolation.</summary>
+public sealed class PositionCurve : KeyCurve<Vector3>
+{
+    protected override Vector3 Empty => Vector3.Zero;
+
+    protected override Vector3 Interpolate(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
+
+    internal PositionCurve Copy()
+    {
+        var c = new PositionCurve();
+        c.CopyKeysFrom(this);
+        return c;
     }
 }
