@@ -18,7 +18,7 @@ namespace Vandrel.Content.Pitch;
 /// The pitch is smaller than a full-size one so that eleven a side keep meeting the ball; the goals are full size.
 /// Goal-line volumes start 0.22 m beyond the line, so with the ball's radius of 0.11 m they report a ball whose centre
 /// is 0.11 m over, the whole ball being across. The ball weighs 0.43 kg, bounces about half its drop on the turf and
-/// loses its roll over about 30 m from a firm 10 m/s pass.
+/// comes to rest about 18 m after being set rolling at 10 m/s.
 /// </remarks>
 public static class PitchContent
 {
