@@ -92,30 +92,36 @@ public abstract class BallTest : GameTest
     /// <summary>Freezes play on the event, as the restarts and the goal celebration do.</summary>
     protected List<T> RecordAndFreeze<T>() where T : IBaseEvent => Record<T>(_ => Manager.MatchFlags = MatchStatus.Freeze);
 
-    /// <summary>Runs until the ball, after leaving the ground, is back down at its resting height; its position then.</summary>
+    /// <summary>
+    /// Runs until the ball, after rising above 0.5 m, comes back down to its resting height; the point where its
+    /// centre crossed that height, from the free flight of the last sample before the touchdown.
+    /// </summary>
     protected Vector3 RunUntilLanded(float maxRealSeconds = 6f)
     {
+        const float h = PitchContent.BallRadius;
         bool airborne = false;
         int frames = (int)(maxRealSeconds / FrameDelta);
         Vector3 previous = Ball.Transform.Position;
+        Vector3 previousVelocity = Ball.Velocity;
         for (int i = 0; i < frames; i++)
         {
             EngineLoop.Frame(FrameDelta);
             Vector3 p = Ball.Transform.Position;
-            if (p.Y > 0.5f)
+            Vector3 v = Ball.Velocity;
+            if (airborne && previousVelocity.Y < 0f && (v.Y >= 0f || p.Y <= h + 0.005f))
             {
-                airborne = true;
+                // Free flight from the last airborne sample: y(t) = y0 + vy t - g t^2 / 2 reaches h.
+                float g = Physics.Gravity.Length();
+                float a = 0.5f * g;
+                float b = -previousVelocity.Y;
+                float c = h - previous.Y;
+                float t = (-b + MathF.Sqrt(MathF.Max(0f, (b * b) - (4f * a * c)))) / (2f * a);
+                return new Vector3(previous.X + (previousVelocity.X * t), h, previous.Z + (previousVelocity.Z * t));
             }
 
-            if (airborne && Ball.Velocity.Y <= 0f && p.Y <= PitchContent.BallRadius + 0.02f)
-            {
-                // Interpolate between the last two samples to where the centre crossed the resting height.
-                float h = PitchContent.BallRadius;
-                float t = previous.Y - p.Y > 1e-5f ? Math.Clamp((previous.Y - h) / (previous.Y - p.Y), 0f, 1f) : 1f;
-                return Vector3.Lerp(previous, p, t);
-            }
-
+            airborne |= p.Y > 0.5f;
             previous = p;
+            previousVelocity = v;
         }
 
         throw new Xunit.Sdk.XunitException("The ball did not land.");
