@@ -17,8 +17,9 @@ namespace Vandrel.Content.Pitch;
 /// <remarks>
 /// The pitch is smaller than a full-size one so that eleven a side keep meeting the ball; the goals are full size.
 /// Goal-line volumes start 0.22 m beyond the line, so with the ball's radius of 0.11 m they report a ball whose centre
-/// is 0.11 m over, the whole ball being across. The ball weighs 0.43 kg, bounces about half its drop on the turf and
-/// comes to rest about 18 m after being set rolling at 10 m/s.
+/// is 0.11 m over, the whole ball being across. The ball weighs 0.43 kg, rebounds to about a quarter of its drop on
+/// the turf and comes to rest about 13 m after being set rolling at 10 m/s; its air drag is kept low, so that lofted
+/// balls come down close to where their launch was aimed.
 /// </remarks>
 public static class PitchContent
 {
@@ -270,8 +271,8 @@ public static class PitchContent
         ballObject.Transform.Position = new Vector3(FieldEndX / 2f, BallRadius, FieldEndY / 2f);
         var body = ballObject.AddComponent<Rigidbody>();
         body.Mass = 0.43f;
-        body.Drag = 0.12f;
-        body.AngularDrag = 1.2f;
+        body.Drag = 0.03f;
+        body.AngularDrag = 2.5f;
         body.MaxAngularVelocity = 120f;
         body.ContinuousCollision = true;
         var capsule = ballObject.AddComponent<CapsuleCollider>();
