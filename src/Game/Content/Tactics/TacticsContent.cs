@@ -8,8 +8,9 @@ namespace Vandrel.Content;
 
 /// <summary>
 /// Editor values of the manager presets and the tactics of every formation. Judged on an 85 m by 55 m pitch:
-/// with these values a side spans about 30 m from its back line to its strikers, sits about 15 m deeper when
-/// defending than when attacking, and keeps 35 to 45 m of width with the ball.
+/// with these values a side spans 20 to 25 m from its back line to its strikers, sits 5 to 10 m deeper when
+/// defending than when attacking (ParkTheBus drops to about 12 m from its goal), and keeps about 38 m of width
+/// with the ball and 20 to 28 m without it.
 /// </summary>
 internal static class TacticsContent
 {
@@ -171,12 +172,12 @@ internal static class TacticsContent
                 WaitingForOpponentGK => 0.3f,
                 _ => p.DefenceSqueeze,
             },
-            VerticalSuppress = withBall ? 0.15f : 0.25f,
+            VerticalSuppress = withBall ? 0.12f : 0.25f,
             StayCloseToBallVertically = behaviour switch
             {
                 WaitingForTeamGK => 0.1f,
                 WaitingForOpponentGK => 0.15f,
-                Attacking => 0.25f,
+                Attacking => 0.2f,
                 TeamThrowIn or OpponentThrowIn => 0.35f,
                 _ => 0.3f,
             },
