@@ -1,0 +1,27 @@
+using Engine;
+using Vandrel.Content.Pitch;
+
+namespace Game.Tests.Ball;
+
+/// <summary>The demo scene, run through the engine's frame loop as the headless host runs it.</summary>
+public sealed class KickerDemoTests : GameTest
+{
+    [Fact]
+    public void Demo_kicks_and_reports_goals_out_and_throw_in()
+    {
+        Preferences.UseMemory();
+        KickerDemoScene.Register();
+        SceneManager.LoadScene(KickerDemoScene.Name);
+        EngineLoop.RunFrames(1500, 1f / 60f);
+
+        var lines = Capture.Lines;
+        File.WriteAllLines("/tmp/kickerdemo.log", lines);
+        Assert.Equal(6, lines.Count(l => l.StartsWith("[Ball] Velocity => ", StringComparison.Ordinal)));
+        Assert.Contains("[KickerDemo] Goal at the far end: the home side scores", lines);
+        Assert.Contains("[KickerDemo] Goal at the home end: the away side scores", lines);
+        Assert.Contains("[KickerDemo] Out over the far goal line, corner index 3", lines);
+        Assert.Contains(lines, l => l.StartsWith("[KickerDemo] Throw-in at (", StringComparison.Ordinal));
+        Assert.Contains("[KickerDemo] All kicks taken", lines);
+        Assert.Empty(Capture.At(LogLevel.Error));
+    }
+}
