@@ -17,6 +17,7 @@ public static class SceneCatalog
         Vandrel.Content.GameContent.Register();
         DesktopDemoScene.Register();
         SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
+        Vandrel.Content.Pitch.KickerDemoScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
     }

@@ -41,15 +41,17 @@ public static class GameContent
 
         UITemplates.Register();
 
+        // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
+        Vandrel.Content.Pitch.PitchContent.RegisterTemplate();
         if (first != 0)
         {
             Log.Warning("[GameContent] " + StartingScene.Name + " has build index " + first + "; register the game content before other scenes so that the run starts with it.");
         }
 
-        Log.Info("[GameContent] Registered: database, input, tuning, sounds, UI templates, scenes " + string.Join(", ", SceneOrder) + ".");
+        Log.Info("[GameContent] Registered: database, input, tuning, sounds, UI templates, match engine, scenes " + string.Join(", ", SceneOrder) + ".");
     }
 
     // Resources under "Sound/" are the sound library's clips; an unknown one is logged by the library.

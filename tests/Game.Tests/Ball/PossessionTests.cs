@@ -53,19 +53,21 @@ public sealed class PossessionTests : BallTest
     }
 
     [Fact]
-    public void Hold_resets_offsides_and_behaviour_timers()
+    public void Hold_resets_offsides_and_behaviour_timers_and_asks_to_switch_the_controlled_player()
     {
         LoadPitch();
         var holder = AddPlayer(new Vector3(30f, 0f, 20f));
         var mate = AddPlayer(new Vector3(50f, 0f, 20f));
         mate.CaughtInOffside = true;
         mate.NextBehaviour = 12f;
+        Utils.changePlayerNow = false;
 
         Ball.Hold(holder);
 
         Assert.False(mate.CaughtInOffside);
         Assert.False(mate.Body.OffsideMarker);
         Assert.Equal(0f, mate.NextBehaviour);
+        Assert.True(Utils.changePlayerNow);
     }
 
     [Theory]

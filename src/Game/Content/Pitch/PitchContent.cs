@@ -53,8 +53,11 @@ public static class PitchContent
             Build(scene);
             AddViewer(new Vector3(FieldEndX / 2f, 0f, FieldEndY / 2f));
         });
-        Assets.RegisterTemplate(TemplateKey, () => BuildMatchEngine().SceneObject);
+        RegisterTemplate();
     }
+
+    /// <summary>Registers only the match-engine template of the asset catalogue.</summary>
+    public static void RegisterTemplate() => Assets.RegisterTemplate(TemplateKey, () => BuildMatchEngine().SceneObject);
 
     /// <summary>Builds the match-engine object into the scene being built and returns its match controller.</summary>
     public static MatchManager Build(Scene scene)

@@ -166,6 +166,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
         followSpeedProgress = 0f;
         basePlayer.OnBallHold();
         manager?.ResetBehaviours();
+        Utils.changePlayerNow = true;
     }
 
     /// <summary>Sets the ball free: physics on, the holder's body ignored for a second, a fresh hold blocker.</summary>
