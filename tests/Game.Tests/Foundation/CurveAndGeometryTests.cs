@@ -178,6 +178,31 @@ public class HashingTests : GameTest
             : Array.Empty<string>();
         Assert.Equal(expected, Capture.At(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(new[] { "A", "B" }, false)]
+    [InlineData(new[] { "A", "B", "Extra" }, true)]
+    public void The_hashes_of_an_animator_address_its_own_parameters(string[] parameters, bool warns)
+    {
+        var controller = new Engine.Animation.AnimatorController();
+        foreach (var name in parameters)
+        {
+            controller.AddParameter(name, Engine.Animation.AnimatorParameterType.Float);
+        }
+
+        var animator = new SceneObject("model").AddComponent<Engine.Animation.Animator>();
+        animator.Controller = controller;
+
+        var map = AnimatorEnumHasher.GetHashes<ThreeParams>(animator);
+        animator.SetFloat(map["A"], 0.25f);
+        animator.SetFloat(map["B"], 0.75f);
+
+        Assert.Equal(new[] { "A", "B" }, map.Keys);
+        Assert.Equal(0.25f, animator.GetFloat("A"));
+        Assert.Equal(0.75f, animator.GetFloat("B"));
+        Assert.Equal(warns, Capture.At(LogLevel.Warning).Contains(
+            "[AnimatorEnumHasher] Animator Parameter Count 3 doesnt match with the enum. You may need to fix it."));
+    }
 }
 
 public class SmallComponentTests : GameTest

@@ -223,6 +223,48 @@ public class StaticPoolTests : GameTest
     }
 }
 
+/// <summary>A scorer row of the scoreboard: shows one player at once.</summary>
+public sealed class ScorerRow : Behaviour, IStaticPoolMember<Vandrel.Database.PlayerEntry>
+{
+    public bool IsActive { get; private set; }
+
+    public Vandrel.Database.PlayerEntry? Member { get; private set; }
+
+    public void MarkAsActive() => IsActive = true;
+
+    public void MarkAsDeactive() => IsActive = false;
+
+    public Task SetMember(Vandrel.Database.PlayerEntry? member)
+    {
+        Member = member;
+        return Task.CompletedTask;
+    }
+}
+
+public class ScorerPoolTests : GameTest
+{
+    [Fact]
+    public void Players_are_pool_values_told_apart_by_identity()
+    {
+        Assets.RegisterTemplate("scorer", () =>
+        {
+            var so = new SceneObject("scorer");
+            so.AddComponent<ScorerRow>();
+            return so;
+        });
+        var pool = new StaticPool<ScorerRow, Vandrel.Database.PlayerEntry>(new AssetReference("scorer"), new SceneObject("scorers").Transform, false);
+        var scorer = new Vandrel.Database.PlayerEntry { Name = "Scorer" };
+        var twin = scorer.Clone(null);
+
+        var task = pool.SetMembers(new[] { scorer, twin, scorer });
+        Assert.True(EngineLoop.RunUntil(() => task.IsCompleted, 30));
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(new[] { scorer, twin }, pool.Members.Select(m => m.Member));
+        Assert.All(pool.Members, m => Assert.True(m.IsActive));
+    }
+}
+
 public class PoolTests : GameTest
 {
     [Fact]

@@ -80,6 +80,22 @@ public class InputDispatchTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "c,b")]
+    [InlineData(1, "c,a")]
+    [InlineData(2, "c,b,a")]
+    public void A_handler_withdrawing_a_listener_mid_dispatch_skips_it_and_no_handler_runs_twice(int withdrawn, string expected)
+    {
+        var calls = new List<string>();
+        var listeners = new[] { new InputListener("MatchEngine", 0), new InputListener("MatchEngine", 0), new InputListener("MatchEngine", 0) };
+        listeners[0].RegisterAction("ThroughtPass", _ => { calls.Add("a"); return false; });
+        listeners[1].RegisterAction("ThroughtPass", _ => { calls.Add("b"); return false; });
+        listeners[2].RegisterAction("ThroughtPass", _ => { calls.Add("c"); listeners[withdrawn].Clear(); return false; });
+        Tap(Key.W, 2);
+        EngineLoop.RunFrames(6);
+        Assert.Equal(expected, string.Join(",", calls));
+    }
+
+    [Theory]
     [InlineData("Pass", Key.S, new[] { 1f, 0f })]
     [InlineData("ThroughtPass", Key.W, new[] { 1f })]
     public void PassThroughReportsPressAndReleaseButtonReportsOnce(string action, Key key, float[] values)

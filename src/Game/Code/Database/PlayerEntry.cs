@@ -1,4 +1,5 @@
 using Engine;
+using Shared;
 using Vandrel.Data;
 using Vandrel.Database.Rules;
 using Vandrel.Scriptables;
@@ -9,7 +10,7 @@ namespace Vandrel.Database;
 /// A player record of the football database: looks, body and the fifteen skills. The asset name is the
 /// display name (the one printed on the shirt). Records are never changed at run time; a match works on clones.
 /// </summary>
-public class PlayerEntry : ScriptableAsset
+public class PlayerEntry : ScriptableAsset, IUnique<PlayerEntry>
 {
     /// <summary>The number of skills, the terms of the rating.</summary>
     public const int SkillCount = 15;

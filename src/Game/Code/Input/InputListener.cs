@@ -13,6 +13,8 @@ public sealed class InputListener
 
     private static readonly Dictionary<string, List<InputEntry>> registeredActions = new();
     private static readonly Dictionary<string, InputAction> hookedActions = new();
+    private static InputEntry[]?[] snapshots = new InputEntry[4][];
+    private static int depth;
 
     private readonly Dictionary<string, InputEntry> myRegistrations = new();
 
@@ -101,7 +103,11 @@ public sealed class InputListener
         }
     }
 
-    /// <summary>Offers the action to its handlers from the newest to the oldest, until one consumes it.</summary>
+    /// <summary>
+    /// Offers the action to its handlers from the newest to the oldest, until one consumes it. The handlers are taken
+    /// as they stand when the action arrives; one withdrawn by an earlier handler of the same dispatch is skipped, and
+    /// none is called twice, however the list changes meanwhile.
+    /// </summary>
     public static void InputCallback(InputAction.CallbackContext context)
     {
         if (!registeredActions.TryGetValue(context.action.name, out var list))
@@ -109,23 +115,55 @@ public sealed class InputListener
             return;
         }
 
-        for (int i = list.Count - 1; i >= 0; i--)
+        int count = list.Count;
+        if (count == 0)
         {
-            if (i >= list.Count)
-            {
-                continue;
-            }
+            return;
+        }
 
-            if (list[i](context))
+        var snapshot = RentSnapshot(count);
+        list.CopyTo(snapshot);
+        depth++;
+        try
+        {
+            for (int i = count - 1; i >= 0; i--)
             {
-                return;
+                var handler = snapshot[i];
+                if (list.Contains(handler) && handler(context))
+                {
+                    return;
+                }
             }
         }
+        finally
+        {
+            depth--;
+            Array.Clear(snapshot, 0, count);
+        }
+    }
+
+    // One snapshot buffer per nesting depth of dispatches, reused so that a press allocates nothing once warm.
+    private static InputEntry[] RentSnapshot(int count)
+    {
+        if (depth >= snapshots.Length)
+        {
+            Array.Resize(ref snapshots, snapshots.Length * 2);
+        }
+
+        var buffer = snapshots[depth];
+        if (buffer == null || buffer.Length < count)
+        {
+            buffer = new InputEntry[Math.Max(count, buffer == null ? 8 : buffer.Length * 2)];
+            snapshots[depth] = buffer;
+        }
+
+        return buffer;
     }
 
     /// <summary>Forgets every registration and hook (a new run of the engine).</summary>
     internal static void ResetAll()
     {
+        depth = 0;
         foreach (var action in hookedActions.Values)
         {
             action.performed -= InputCallback;

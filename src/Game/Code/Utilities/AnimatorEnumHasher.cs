@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animation;
 using Vandrel.Animation;
 
 namespace Vandrel.Utilities;
@@ -6,6 +7,16 @@ namespace Vandrel.Utilities;
 /// <summary>Turns the members of an enumeration (ending in a count member) into animation parameter hashes.</summary>
 public static class AnimatorEnumHasher
 {
+    /// <summary>
+    /// Member names of <typeparamref name="TEnum"/> to the hashes under which <paramref name="animator"/> addresses its
+    /// parameters; warns when its state machine's parameter count differs from the number of members hashed.
+    /// </summary>
+    public static OrderedDictionary<string, int> GetHashes<TEnum>(Animator animator) where TEnum : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        return GetHashes<TEnum>(animator.ParameterCount);
+    }
+
     /// <summary>
     /// Member names of <typeparamref name="TEnum"/> (all but the last, the count member) to their parameter hashes, in
     /// member order. Warns when the state machine's parameter count differs from the number of members hashed.
