@@ -102,7 +102,17 @@ public static class Assets
                 return;
             }
 
-            var so = Build(factory);
+            SceneObject so;
+            try
+            {
+                so = Build(factory);
+            }
+            catch (Exception e)
+            {
+                handle.Fail(new InvalidOperationException("The template '" + key + "' failed to build.", e));
+                return;
+            }
+
             so.Name += "(Clone)";
             if (parent != null)
             {
@@ -200,7 +210,15 @@ public static class Assets
         Pending.Clear();
         foreach (var w in work)
         {
-            w();
+            try
+            {
+                w();
+            }
+            catch (Exception e)
+            {
+                // A failing request must not take the rest of the frame's requests with it.
+                Log.Exception(e, "[Assets] Request failed");
+            }
         }
     }
 

@@ -154,6 +154,19 @@ public class AsyncTests : EngineTest
         Assert.IsType<KeyNotFoundException>(missing.OperationException);
     }
 
+    [Fact]
+    public void TemplateThatThrowsFailsItsRequestAndTheOthersStillComplete()
+    {
+        Assets.RegisterTemplate("Broken", () => throw new InvalidOperationException("no parts"));
+        Assets.RegisterTemplate("Fine", () => new SceneObject("Fine"));
+        var broken = Assets.InstantiateAsync("Broken");
+        var fine = Assets.InstantiateAsync("Fine");
+        EngineLoop.Frame(0.016f);
+        Assert.Equal(AsyncStatus.Failed, broken.Status);
+        Assert.True(broken.Task.IsFaulted);
+        Assert.Equal(AsyncStatus.Succeeded, fine.Status);
+    }
+
     private sealed class Host : Behaviour
     {
     }

@@ -226,13 +226,31 @@ public class SingleInstanceLoaderTests : GameTest
         var bystander = new SceneObject("bystander");
 
         loader.Unload();
-        var pending = loader.Load();
-        loader.Unload();
         EngineLoop.RunFrames(2);
 
         Assert.True(EngineObject.IsAlive(bystander));
+        Assert.Null(loader.CurrentInstantiated);
+        Assert.Equal(0, builds);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Unload_during_a_load_releases_the_instance_when_it_arrives_unless_loaded_again(bool loadAgain, bool expectInstance)
+    {
+        var loader = new SingleInstanceLoader(new AssetReference("general-ui"));
+        var pending = loader.Load();
+        loader.Unload();
+        if (loadAgain)
+        {
+            loader.Load();
+        }
+
+        EngineLoop.RunFrames(2);
+
         Assert.True(pending.IsCompletedSuccessfully);
-        Assert.NotNull(loader.CurrentInstantiated);
+        Assert.Equal(expectInstance, loader.CurrentInstantiated != null);
+        Assert.Equal(expectInstance ? 1 : 0, Clones().Count());
     }
 
     [Fact]

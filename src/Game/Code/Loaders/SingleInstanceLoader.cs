@@ -13,6 +13,7 @@ public sealed class SingleInstanceLoader
     private SceneObject? currentInstantiatedTheme;
     private AssetHandle<SceneObject>? operation;
     private Task? loading;
+    private bool releaseOnArrival;
 
     public SingleInstanceLoader(AssetReference template)
     {
@@ -29,6 +30,7 @@ public sealed class SingleInstanceLoader
     {
         if (isLoading)
         {
+            releaseOnArrival = false;
             return loading!;
         }
 
@@ -42,9 +44,18 @@ public sealed class SingleInstanceLoader
         return loading;
     }
 
-    /// <summary>Releases the live instance; nothing when there is none.</summary>
+    /// <summary>
+    /// Releases the live instance. During a load the instance is released as soon as it arrives, so an unload is
+    /// never undone by a load that was still in flight; with neither, nothing happens.
+    /// </summary>
     public void Unload()
     {
+        if (isLoading)
+        {
+            releaseOnArrival = true;
+            return;
+        }
+
         if (!EngineObject.IsAlive(currentInstantiatedTheme))
         {
             return;
@@ -56,6 +67,13 @@ public sealed class SingleInstanceLoader
 
     private async Task Await(AssetHandle<SceneObject> handle)
     {
+        releaseOnArrival = false;
         currentInstantiatedTheme = await handle;
+        if (releaseOnArrival)
+        {
+            releaseOnArrival = false;
+            template.ReleaseInstance(currentInstantiatedTheme);
+            currentInstantiatedTheme = null;
+        }
     }
 }
