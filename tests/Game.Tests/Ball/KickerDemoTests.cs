@@ -15,7 +15,6 @@ public sealed class KickerDemoTests : GameTest
         EngineLoop.RunFrames(1500, 1f / 60f);
 
         var lines = Capture.Lines;
-        File.WriteAllLines("/tmp/kickerdemo.log", lines);
         Assert.Equal(6, lines.Count(l => l.StartsWith("[Ball] Velocity => ", StringComparison.Ordinal)));
         Assert.Contains("[KickerDemo] Goal at the far end: the home side scores", lines);
         Assert.Contains("[KickerDemo] Goal at the home end: the away side scores", lines);

@@ -70,6 +70,24 @@ public sealed class PossessionTests : BallTest
         Assert.True(Utils.changePlayerNow);
     }
 
+    [Fact]
+    public void Taking_the_ball_makes_the_holder_re_examine_his_behaviour_also_outside_the_sides()
+    {
+        LoadPitch();
+
+        // A player in no side's list: the match flow's reset of the sides does not reach him, his own hold must.
+        var loner = new TestPlayer { GameTeam = Manager.GameTeam2 };
+        loner.PlayerController = TestBody.Create(loner, new Vector3(30f, 0f, 20f));
+        loner.NextBehaviour = 7f;
+        EngineLoop.RunFrames(3, FrameDelta);
+
+        Ball.Hold(loner);
+
+        Assert.True(loner.IsHoldingBall);
+        Assert.Equal(0f, loner.NextBehaviour);
+        Assert.Equal(Time.TimeSinceStart, loner.ballHoldTime);
+    }
+
     [Theory]
     [InlineData(MatchStatus.NotPlaying, false, false)]
     [InlineData(MatchStatus.WaitingForKickOff, false, false)]

@@ -84,11 +84,12 @@ public abstract class PlayerBase
     /// <summary>The ball touched him; true when he takes it.</summary>
     public virtual bool OnBallTouch(float touchHeight, float impulse, Ball ball) => false;
 
-    /// <summary>He now holds the ball.</summary>
+    /// <summary>He now holds the ball; his behaviour is re-examined at his next step.</summary>
     public virtual void OnBallHold()
     {
         IsHoldingBall = true;
         ballHoldTime = Time.TimeSinceStart;
+        NextBehaviour = 0f;
     }
 
     /// <summary>He no longer holds the ball.</summary>
