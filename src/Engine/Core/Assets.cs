@@ -102,7 +102,17 @@ public static class Assets
                 return;
             }
 
-            var so = Build(factory);
+            SceneObject so;
+            try
+            {
+                so = Build(factory);
+            }
+            catch (Exception e)
+            {
+                handle.Fail(e);
+                return;
+            }
+
             so.Name += "(Clone)";
             if (parent != null)
             {
