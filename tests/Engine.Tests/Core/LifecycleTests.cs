@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Engine.Tests.Core;
 
 public class LifecycleTests : EngineTest
@@ -22,6 +24,70 @@ public class LifecycleTests : EngineTest
                 "r.FixedUpdate", "r.Update", "r.LateUpdate",
             },
             journal);
+    }
+
+    [Fact]
+    public void AFrameRunsItsStagesInOrder()
+    {
+        EngineLoop.UseMainThreadContext();
+        var journal = new List<string>();
+        float unscaledBefore = -1f;
+        EngineLoop.InputUpdate = _ =>
+        {
+            journal.Add("input");
+            unscaledBefore = Time.UnscaledTime;
+        };
+        EngineLoop.PhysicsSimulate = _ => journal.Add("physics");
+        EngineLoop.PhysicsCallbacks = () => journal.Add("contacts");
+        EngineLoop.AnimationUpdate = _ => journal.Add("animation");
+        EngineLoop.LateSystemsUpdate = _ => journal.Add("late systems");
+        EngineLoop.AudioUpdate = _ => journal.Add("audio");
+        var host = new SceneObject("a").AddComponent<Recorder>();
+        host.Journal = journal;
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                journal.Add("routine");
+            }
+        }
+
+        IEnumerator AtEndOfFrame()
+        {
+            while (true)
+            {
+                yield return WaitEndOfFrame.Instance;
+                journal.Add("end-of-frame routine");
+            }
+        }
+
+        async Task Awaiting()
+        {
+            while (host)
+            {
+                await EngineTask.NextFrame();
+                journal.Add("continuation");
+            }
+        }
+
+        EngineLoop.Frame(0.02f);
+        host.StartRoutine(EveryFrame());
+        host.StartRoutine(AtEndOfFrame());
+        Awaiting().Forget();
+        journal.Clear();
+
+        EngineLoop.Frame(0.02f);
+
+        Assert.Equal(
+            new[]
+            {
+                "input", "r.FixedUpdate", "physics", "contacts", "r.Update", "routine", "continuation",
+                "animation", "late systems", "r.LateUpdate", "end-of-frame routine", "audio",
+            },
+            journal);
+        Assert.Equal(0.02f, unscaledBefore, 5);
+        Assert.Equal(0.04f, Time.UnscaledTime, 5);
     }
 
     [Fact]
