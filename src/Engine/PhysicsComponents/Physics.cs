@@ -67,6 +67,7 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
+        SyncColliderStates();
         hit = default;
         if (!World.Raycast(origin, direction, out var native, maxDistance, layerMask) || native.Collider.Owner is not Collider c)
         {
@@ -83,6 +84,7 @@ public static class Physics
     /// <summary>Colliders whose bounds overlap the axis-aligned box, into the caller's buffer; returns the count.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, int layerMask = AllLayers)
     {
+        SyncColliderStates();
         int n = World.OverlapBox(center, halfExtents, OverlapBuffer, layerMask);
         int count = 0;
         for (int i = 0; i < n && count < results.Length; i++)
@@ -117,6 +119,15 @@ public static class Physics
     }
 
     internal static void Untrack(Collider c) => Colliders.Remove(c);
+
+    /// <summary>Queries see objects switched off, or moved to another layer, since the last step.</summary>
+    private static void SyncColliderStates()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Colliders[i].SyncState();
+        }
+    }
 
     /// <summary>One fixed step: transforms written by code move their bodies, then the world steps.</summary>
     internal static void Step(float dt)
