@@ -91,7 +91,11 @@ public abstract class Collider : Component
 
     protected override void Awake() => Rebuild();
 
-    protected override void OnDestroy() => Remove();
+    protected override void OnDestroy()
+    {
+        Remove();
+        Physics.ForgetIgnores(this);
+    }
 
     /// <summary>Re-creates the shape, for example after a rigid body was added above it.</summary>
     internal void Rebuild()
@@ -139,6 +143,7 @@ public abstract class Collider : Component
 
         Native = native;
         Physics.Track(this);
+        Physics.ApplyIgnores(this);
         SyncState();
     }
 

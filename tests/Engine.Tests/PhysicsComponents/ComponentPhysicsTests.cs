@@ -157,6 +157,14 @@ public class ComponentPhysicsTests : EngineTest
         Assert.Equal(1, probe.Count("enter", "Platform"));
         Assert.InRange(rb.Transform.Position.Y, 0.09f, 0.12f);
 
+        // Still ignored after the platform's shape is rebuilt.
+        platform.Size = new Vector3(2.5f, 0.2f, 2.5f);
+        rb.Position = new Vector3(0, 1.4f, 0);
+        rb.Velocity = Vector3.Zero;
+        EngineLoop.RunFrames(60, Step);
+        Assert.Equal(1, probe.Count("enter", "Platform"));
+        Assert.InRange(rb.Transform.Position.Y, 0.09f, 0.12f);
+
         Physics.IgnoreCollision(ball, platform, false);
         rb.Position = new Vector3(0, 1.4f, 0);
         rb.Velocity = Vector3.Zero;
