@@ -174,6 +174,25 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
+    public void AnIgnoreSetBeforeAColliderIsBuiltAppliesOnceItIs()
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), bounciness: 0f);
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var platform = new SceneObject("Platform", holder.Transform).AddComponent<BoxCollider>();
+        platform.Transform.Position = new Vector3(0, 0.9f, 0);
+        platform.Size = new Vector3(2, 0.2f, 2);
+        var (rb, ball, probe) = Ball(new Vector3(0, 1.3f, 0), bounciness: 0f);
+
+        Physics.IgnoreCollision(ball, platform);
+        holder.SetActive(true);
+        EngineLoop.RunFrames(60, Step);
+
+        Assert.Equal(0, probe.Count("enter", "Platform"));
+        Assert.InRange(rb.Transform.Position.Y, 0.09f, 0.12f);
+    }
+
+    [Fact]
     public void ContactImpulseGrowsWithImpactSpeed()
     {
         var impulses = new List<float>();
