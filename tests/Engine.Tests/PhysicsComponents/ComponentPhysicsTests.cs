@@ -217,6 +217,28 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
+    public void ContactsReachTheColliderObjectAndTheBodyObjectWithTheNewPoseWritten()
+    {
+        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(0, 1, 0);
+        var rb = player.AddComponent<Rigidbody>();
+        var bodyProbe = player.AddComponent<Probe>();
+        var foot = new SceneObject("Foot", player.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        foot.AddComponent<SphereCollider>().Radius = 0.1f;
+        var footProbe = foot.AddComponent<Probe>();
+
+        EngineLoop.RunFrames(60, Step);
+
+        Assert.Equal(1, bodyProbe.Count("enter", "Ground"));
+        Assert.Equal(1, footProbe.Count("enter", "Ground"));
+        Assert.NotEmpty(bodyProbe.PoseSeen);
+        Assert.All(bodyProbe.PoseSeen, pose => Assert.Equal(pose.Body, pose.Transform));
+        Assert.InRange(rb.Transform.Position.Y, 0.55f, 0.65f);
+    }
+
+    [Fact]
     public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerOnly()
     {
         int player = LayerMask.NameToLayer("Player");
@@ -260,6 +282,9 @@ public class ComponentPhysicsTests : EngineTest
 
         public List<(string Kind, string Other, Vector3 Normal, Vector3 Impulse)> Collisions { get; } = new();
 
+        /// <summary>The rigid body's position and its object's transform position as each contact callback saw them.</summary>
+        public List<(Vector3 Body, Vector3 Transform)> PoseSeen { get; } = new();
+
         public int Count(string kind, string other) => Journal.Count(j => j.Kind == kind && j.Other == other);
 
         public List<int> Frames(string kind, string other) => Journal.Where(j => j.Kind == kind && j.Other == other).Select(j => j.Frame).ToList();
@@ -281,6 +306,10 @@ public class ComponentPhysicsTests : EngineTest
             Journal.Add((kind, collision.SceneObject.Name, Time.FrameCount));
             var normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
             Collisions.Add((kind, collision.SceneObject.Name, normal, collision.Impulse));
+            if (GetComponent<Rigidbody>() is { } rb)
+            {
+                PoseSeen.Add((rb.Position, Transform.Position));
+            }
         }
     }
 }
