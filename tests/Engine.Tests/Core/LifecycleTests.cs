@@ -199,6 +199,32 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void PauseFocusAndQuitReachEnabledBehavioursOnly()
+    {
+        var journal = new List<string>();
+        AppListener Make(string label)
+        {
+            var l = new SceneObject(label).AddComponent<AppListener>();
+            l.Label = label;
+            l.Journal = journal;
+            return l;
+        }
+
+        new SceneObject("failing").AddComponent<FailingAppListener>();
+        Make("on");
+        Make("off").Enabled = false;
+        Make("hidden").SceneObject.SetActive(false);
+
+        EngineLoop.ApplicationPause(true);
+        EngineLoop.ApplicationFocus(false);
+        EngineLoop.ApplicationPause(false);
+        EngineLoop.ApplicationQuit();
+
+        Assert.Equal(new[] { "on.pause True", "on.focus False", "on.pause False", "on.quit" }, journal);
+        Assert.Equal(4, Capture.At(LogLevel.Error).Count);
+    }
+
+    [Fact]
     public void CloneCopiesFieldsAndRemapsInnerReferences()
     {
         var root = new SceneObject("root");
@@ -215,6 +241,28 @@ public class LifecycleTests : EngineTest
 
     private sealed class Derived : Recorder
     {
+    }
+
+    private sealed class AppListener : Behaviour
+    {
+        public string Label { get; set; } = "";
+
+        public List<string> Journal { get; set; } = new();
+
+        protected override void OnApplicationPause(bool paused) => Journal.Add(Label + ".pause " + paused);
+
+        protected override void OnApplicationFocus(bool focused) => Journal.Add(Label + ".focus " + focused);
+
+        protected override void OnApplicationQuit() => Journal.Add(Label + ".quit");
+    }
+
+    private sealed class FailingAppListener : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => throw new InvalidOperationException("pause");
+
+        protected override void OnApplicationFocus(bool focused) => throw new InvalidOperationException("focus");
+
+        protected override void OnApplicationQuit() => throw new InvalidOperationException("quit");
     }
 
     private sealed class Throws : Behaviour
