@@ -117,6 +117,25 @@ public class LifecycleTests : EngineTest
         Assert.Equal(0.2f, Time.UnscaledTime, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 25)]
+    [InlineData(1f, 50)]
+    [InlineData(1.5f, 75)]
+    public void FixedStepsFollowScaledTimeAndDeltaReadsTheStepInside(float scale, int steps)
+    {
+        var clock = new SceneObject("clock").AddComponent<ClockReader>();
+        Time.TimeScale = scale;
+        EngineLoop.RunFrames(60, 1f / 60f);
+
+        Assert.InRange(clock.FixedSteps, steps - 1, steps);
+        Assert.All(clock.FixedDeltas, d => Assert.Equal(0.02f, d));
+        Assert.All(clock.FrameDeltas, d => Assert.Equal(scale / 60f, d, 6));
+        Assert.Equal(scale, Time.ScaledTime, 4);
+        Assert.Equal(1f, Time.UnscaledTime, 4);
+        Assert.Equal(60, Time.FrameCount);
+    }
+
     [Fact]
     public void UnloadRunsDisableThenDestroyForEveryComponent()
     {
@@ -241,6 +260,19 @@ public class LifecycleTests : EngineTest
 
     private sealed class Derived : Recorder
     {
+    }
+
+    private sealed class ClockReader : Behaviour
+    {
+        public int FixedSteps => FixedDeltas.Count;
+
+        public List<float> FixedDeltas { get; } = new();
+
+        public List<float> FrameDeltas { get; } = new();
+
+        protected override void FixedUpdate() => FixedDeltas.Add(Time.DeltaTime);
+
+        protected override void Update() => FrameDeltas.Add(Time.DeltaTime);
     }
 
     private sealed class AppListener : Behaviour
