@@ -98,6 +98,43 @@ public class RoutineWaitTests : EngineTest
         Assert.Contains(Capture.At(LogLevel.Error), l => l.Contains("routine broke"));
     }
 
+    [Fact]
+    public void AFailingWaitConditionEndsOnlyItsOwnWait()
+    {
+        var host = new SceneObject("host").AddComponent<StageWatcher>();
+        int ticks = 0;
+        bool resumed = false;
+        IEnumerator Waits()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("routine condition broke"));
+            resumed = true;
+        }
+
+        IEnumerator Counts()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var waiting = host.StartRoutine(Waits());
+        host.StartRoutine(Counts());
+        var task = EngineTask.WaitUntil(() => Time.FrameCount > 2 ? throw new InvalidOperationException("task condition broke") : false);
+        var later = EngineTask.Frames(4);
+
+        EngineLoop.RunFrames(5);
+
+        Assert.True(waiting.IsDone);
+        Assert.False(resumed);
+        Assert.Equal(6, ticks);
+        Assert.True(task.IsFaulted);
+        Assert.True(later.IsCompletedSuccessfully);
+        Assert.True(host.LateUpdated);
+        Assert.Contains(Capture.At(LogLevel.Error), l => l.Contains("routine condition broke"));
+    }
+
     /// <summary>Knows whether this frame's late callbacks have run.</summary>
     private sealed class StageWatcher : Behaviour
     {
