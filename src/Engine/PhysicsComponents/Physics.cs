@@ -186,6 +186,7 @@ public static class Physics
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
+            rb.SyncActivity();
             var body = rb.Body;
             if (body == null || rb.Transform.Version == rb.SyncedVersion)
             {

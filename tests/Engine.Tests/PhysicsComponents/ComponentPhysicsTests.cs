@@ -239,6 +239,26 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
+    public void ABodyOnAnInactiveObjectIsHeldAndGoesOnWhenActiveAgain()
+    {
+        var (rb, _, _) = Ball(new Vector3(0, 5, 0), new Vector3(2, 0, 0));
+        EngineLoop.RunFrames(5, Step);
+        var pose = rb.Transform.Position;
+        var velocity = rb.Velocity;
+
+        rb.SceneObject.SetActive(false);
+        EngineLoop.RunFrames(50, Step);
+        Assert.Equal(pose, rb.Transform.Position);
+        Assert.Equal(velocity, rb.Velocity);
+
+        rb.SceneObject.SetActive(true);
+        EngineLoop.RunFrames(10, Step);
+        Assert.InRange(rb.Transform.Position.X, pose.X + 0.35f, pose.X + 0.45f);
+        Assert.True(rb.Velocity.Y < velocity.Y - 0.1f, "falls on: " + velocity + " -> " + rb.Velocity);
+        Assert.False(rb.IsKinematic);
+    }
+
+    [Fact]
     public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerOnly()
     {
         int player = LayerMask.NameToLayer("Player");
