@@ -207,6 +207,30 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void FindFirstByInterfaceCoversKeepAliveObjectsAndSkipsDestroyedOnes()
+    {
+        SceneManager.Register("one", _ => new SceneObject("in-scene").AddComponent<Marked>());
+        SceneManager.Register("two", _ => { });
+        var kept = new SceneObject("kept");
+        var keptMark = kept.AddComponent<Marked>();
+        SceneManager.DontDestroyOnLoad(kept);
+        SceneManager.LoadScene("one");
+
+        var first = SceneManager.FindFirst<IMark>();
+        Assert.Same(keptMark, first);
+        Assert.Equal(2, SceneManager.FindAll<IMark>().Length);
+
+        EngineObject.Destroy(keptMark);
+        Assert.Equal("in-scene", ((Marked)SceneManager.FindFirst<IMark>()!).Name);
+
+        kept.AddComponent<Marked>();
+        kept.SetActive(false);
+        SceneManager.LoadScene("two");
+        Assert.Null(SceneManager.FindFirst<IMark>());
+        Assert.Same(kept, ((Marked)SceneManager.FindFirst<IMark>(includeInactive: true)!).SceneObject);
+    }
+
+    [Fact]
     public void FailingCallbackIsLoggedAndTheLoopGoesOn()
     {
         new SceneObject("bad").AddComponent<Throws>();
@@ -259,6 +283,14 @@ public class LifecycleTests : EngineTest
     }
 
     private sealed class Derived : Recorder
+    {
+    }
+
+    private interface IMark
+    {
+    }
+
+    private sealed class Marked : Behaviour, IMark
     {
     }
 
