@@ -89,7 +89,15 @@ public abstract class Collider : Component
     /// <summary>Creates the shape on the body at the given local pose and scale.</summary>
     internal abstract PhysicsCollider CreateShape(PhysicsBody body, Vector3 localCenter, Quaternion localRotation, Vector3 scale);
 
-    protected override void Awake() => Rebuild();
+    protected override void Awake()
+    {
+        // A copy made by instantiation starts without the shape and body of the collider it was copied from.
+        Native = null;
+        OwnBody = null;
+        AttachedRigidbody = null;
+        SyncedVersion = -1;
+        Rebuild();
+    }
 
     protected override void OnDestroy()
     {

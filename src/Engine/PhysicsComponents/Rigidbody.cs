@@ -270,6 +270,7 @@ public sealed class Rigidbody : Component
 
     protected override void Awake()
     {
+        held = false;
         var body = Physics.World.CreateBody(PhysicsBodyType.Dynamic, Transform.Position, Transform.Rotation);
         body.Owner = this;
         body.ContactListener = new PhysicsListener(this);

@@ -259,6 +259,26 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
+    public void ACopyOfAnObjectWithCollidersHasItsOwnShapesAndTheOriginalKeepsItsOwn()
+    {
+        var original = Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        var (rb, sphere, _) = Ball(new Vector3(0, 5, 0));
+        var copy = SceneObject.Instantiate(original.SceneObject);
+        copy.Transform.Position = new Vector3(10, 1, 0);
+        var ballCopy = SceneObject.Instantiate(rb.SceneObject);
+        ballCopy.Transform.Position = new Vector3(10, 5, 0);
+        EngineLoop.Frame(Step);
+
+        var results = new Collider[4];
+        Assert.Equal(new Collider[] { original }, results.Take(Physics.OverlapBox(new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), results)));
+        Assert.Equal(new Collider[] { copy.GetComponent<Collider>()! }, results.Take(Physics.OverlapBox(new Vector3(10, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), results)));
+        Assert.Equal(new Collider[] { sphere }, results.Take(Physics.OverlapBox(rb.Transform.Position, new Vector3(0.05f, 0.05f, 0.05f), results)));
+        var sphereCopy = ballCopy.GetComponent<SphereCollider>()!;
+        Assert.Same(ballCopy.GetComponent<Rigidbody>(), sphereCopy.AttachedRigidbody);
+        Assert.Equal(new Collider[] { sphereCopy }, results.Take(Physics.OverlapBox(ballCopy.Transform.Position, new Vector3(0.05f, 0.05f, 0.05f), results)));
+    }
+
+    [Fact]
     public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerOnly()
     {
         int player = LayerMask.NameToLayer("Player");
