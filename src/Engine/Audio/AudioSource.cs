@@ -6,7 +6,12 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private readonly AudioSourceState state = new();
+    private AudioSourceState state;
+
+    public AudioSource()
+    {
+        state = new AudioSourceState { Owner = this };
+    }
 
     public AudioClip? Clip
     {
@@ -73,6 +78,16 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays a clip once at a point, on no source.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
         => AudioSystem.Current.PlayClipAtPoint(clip, position, volume);
+
+    protected override void Awake()
+    {
+        // A copy made by instantiation keeps the settings but gets a state of its own.
+        if (!ReferenceEquals(state.Owner, this))
+        {
+            state = state.CopySettings();
+            state.Owner = this;
+        }
+    }
 
     protected override void OnEnable()
     {

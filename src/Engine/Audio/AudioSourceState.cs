@@ -32,6 +32,23 @@ public sealed class AudioSourceState
 
     private AudioSystem System => _system ?? AudioSystem.Current;
 
+    /// <summary>The component this state belongs to, so that a copied component can tell the state is not its own.</summary>
+    internal object? Owner { get; set; }
+
+    /// <summary>A new state with the same settings (clip, volume, pitch, loop, mute, position, distances), playing nothing.</summary>
+    internal AudioSourceState CopySettings() => new(_system)
+    {
+        Clip = Clip,
+        _volume = _volume,
+        _pitch = _pitch,
+        _loop = _loop,
+        _mute = _mute,
+        _spatial = _spatial,
+        _position = _position,
+        _minDistance = _minDistance,
+        _maxDistance = _maxDistance,
+    };
+
     /// <summary>The clip <see cref="Play"/> starts. Changing it does not change what already plays.</summary>
     public AudioClip? Clip { get; set; }
 
