@@ -6,12 +6,7 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private AudioSourceState state;
-
-    public AudioSource()
-    {
-        state = new AudioSourceState { Owner = this };
-    }
+    private readonly AudioSourceState state = new();
 
     public AudioClip? Clip
     {
@@ -78,16 +73,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays a clip once at a point, on no source.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
         => AudioSystem.Current.PlayClipAtPoint(clip, position, volume);
-
-    protected override void Awake()
-    {
-        // A copy made by instantiation keeps the settings but gets a state of its own.
-        if (!ReferenceEquals(state.Owner, this))
-        {
-            state = state.CopySettings();
-            state.Owner = this;
-        }
-    }
 
     protected override void OnEnable()
     {

@@ -8,7 +8,7 @@ namespace Engine.Audio;
 /// and with any number of overlapping <see cref="PlayOneShot"/> voices. Changing volume, mute or position reaches
 /// the voices already playing.
 /// </summary>
-public sealed class AudioSourceState
+public sealed class AudioSourceState : ICopiedPerClone
 {
     /// <summary>One-shots a source keeps control of (older ones play on but no longer follow volume, mute or stop).</summary>
     public const int TrackedOneShots = 8;
@@ -32,11 +32,8 @@ public sealed class AudioSourceState
 
     private AudioSystem System => _system ?? AudioSystem.Current;
 
-    /// <summary>The component this state belongs to, so that a copied component can tell the state is not its own.</summary>
-    internal object? Owner { get; set; }
-
-    /// <summary>A new state with the same settings (clip, volume, pitch, loop, mute, position, distances), playing nothing.</summary>
-    internal AudioSourceState CopySettings() => new(_system)
+    /// <summary>A copied source component gets a new state with the same settings, playing nothing.</summary>
+    object ICopiedPerClone.CopyForClone() => new AudioSourceState(_system)
     {
         Clip = Clip,
         _volume = _volume,
