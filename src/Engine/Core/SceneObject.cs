@@ -267,7 +267,7 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        destroying = true;
+        MarkDestroying(this);
 
         // Disable everything first, then destroy everything, so that every subscription made on enable is undone.
         if (activeInHierarchy)
@@ -349,6 +349,17 @@ public sealed class SceneObject : EngineObject
         so.MarkDestroyed();
     }
 
+    // From here on nothing in the tree can be activated or enabled again.
+    private static void MarkDestroying(SceneObject so)
+    {
+        so.destroying = true;
+        var kids = so.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkDestroying(kids[i].SceneObject);
+        }
+    }
+
     private static Transform[] SnapshotChildren(SceneObject so, out int count)
     {
         var kids = so.Transform.Children;
@@ -365,7 +376,7 @@ public sealed class SceneObject : EngineObject
     private void RefreshActive(bool creating)
     {
         bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
-        bool now = activeSelf && parentActive && !IsDestroyed;
+        bool now = activeSelf && parentActive && !IsDestroyed && !destroying;
         if (now == activeInHierarchy && !creating)
         {
             return;

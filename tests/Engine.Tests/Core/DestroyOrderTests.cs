@@ -105,6 +105,43 @@ public class DestroyOrderTests : EngineTest
         Assert.Equal(new[] { "Awake", "OnDestroy" }, journal);
     }
 
+    [Theory]
+    [InlineData("x")]
+    [InlineData("child")]
+    public void ReactivatingFromOnDisableDuringADestroyEnablesNothing(string reactivating)
+    {
+        var journal = new List<string>();
+        var so = new SceneObject("x");
+        var child = new SceneObject("child", so.Transform);
+        var first = (reactivating == "x" ? so : child).AddComponent<Reactivator>();
+        first.Journal = journal;
+        var other = (reactivating == "x" ? child : so).AddComponent<Recorder>();
+        other.Label = "other";
+        other.Journal = journal;
+        journal.Clear();
+
+        EngineObject.Destroy(so);
+
+        foreach (var label in new[] { "r", "other" })
+        {
+            Assert.Equal(new[] { label + ".OnDisable", label + ".OnDestroy" }, journal.Where(j => j.StartsWith(label + ".")));
+        }
+
+        Assert.True(so.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+    }
+
+    private sealed class Reactivator : Recorder
+    {
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            SceneObject.SetActive(false);
+            SceneObject.SetActive(true);
+            Enabled = true;
+        }
+    }
+
     private sealed class Destroyer : Recorder
     {
         public string On { get; set; } = string.Empty;
