@@ -8,7 +8,7 @@ namespace Engine.Audio;
 /// and with any number of overlapping <see cref="PlayOneShot"/> voices. Changing volume, mute or position reaches
 /// the voices already playing.
 /// </summary>
-public sealed class AudioSourceState
+public sealed class AudioSourceState : ICopiedPerClone
 {
     /// <summary>One-shots a source keeps control of (older ones play on but no longer follow volume, mute or stop).</summary>
     public const int TrackedOneShots = 8;
@@ -31,6 +31,20 @@ public sealed class AudioSourceState
     public AudioSourceState(AudioSystem? system = null) => _system = system;
 
     private AudioSystem System => _system ?? AudioSystem.Current;
+
+    /// <summary>A copied source component gets a new state with the same settings, playing nothing.</summary>
+    object ICopiedPerClone.CopyForClone() => new AudioSourceState(_system)
+    {
+        Clip = Clip,
+        _volume = _volume,
+        _pitch = _pitch,
+        _loop = _loop,
+        _mute = _mute,
+        _spatial = _spatial,
+        _position = _position,
+        _minDistance = _minDistance,
+        _maxDistance = _maxDistance,
+    };
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it does not change what already plays.</summary>
     public AudioClip? Clip { get; set; }

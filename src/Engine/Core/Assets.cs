@@ -109,7 +109,7 @@ public static class Assets
             }
             catch (Exception e)
             {
-                handle.Fail(new InvalidOperationException("The template '" + key + "' failed to build.", e));
+                handle.Fail(e);
                 return;
             }
 

@@ -106,6 +106,11 @@ internal static class Cloner
             return mapped;
         }
 
+        if (value is ICopiedPerClone perClone)
+        {
+            return perClone.CopyForClone();
+        }
+
         if (value is Array array && !array.GetType().GetElementType()!.IsValueType)
         {
             var copy = (Array)array.Clone();
@@ -151,4 +156,13 @@ internal static class Cloner
         FieldCache[type] = fields;
         return fields;
     }
+}
+
+/// <summary>
+/// Runtime state a component holds that a copy must not share with the original (playing voices, event listeners):
+/// the copy gets what this returns instead of the same instance.
+/// </summary>
+internal interface ICopiedPerClone
+{
+    object CopyForClone();
 }

@@ -6,6 +6,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? sceneObject;
+    private bool destroyRan;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -30,6 +31,9 @@ public abstract class Component : EngineObject
     }
 
     internal bool Awoken { get; private set; }
+
+    /// <summary>Set once its destroy has begun, so that a destroy started from its own callbacks does not run it again.</summary>
+    internal bool Destroying { get; set; }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -66,7 +70,16 @@ public abstract class Component : EngineObject
         EngineLoop.Guard(this, static c => c.Awake());
     }
 
-    internal void RunDestroy() => EngineLoop.Guard(this, static c => c.OnDestroy());
+    internal void RunDestroy()
+    {
+        if (destroyRan)
+        {
+            return;
+        }
+
+        destroyRan = true;
+        EngineLoop.Guard(this, static c => c.OnDestroy());
+    }
 }
 
 /// <summary>A component with an enabled flag and the full set of engine callbacks.</summary>
@@ -195,7 +208,7 @@ public abstract class Behaviour : Component
 
     internal void RunEnable()
     {
-        if (IsEnabledNow)
+        if (IsEnabledNow || IsDestroyed || Destroying)
         {
             return;
         }

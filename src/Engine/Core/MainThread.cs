@@ -159,8 +159,14 @@ public static class EngineTask
         for (int i = 0; i < count; i++)
         {
             var w = Waits[i];
-            if (w.Ready())
+            try
             {
+                w.Done = w.Ready();
+            }
+            catch (Exception e)
+            {
+                // A condition that throws fails its own task only.
+                w.Failure = e;
                 w.Done = true;
             }
         }
@@ -172,7 +178,14 @@ public static class EngineTask
             {
                 Waits.RemoveAt(i);
                 i--;
-                w.Source.TrySetResult();
+                if (w.Failure != null)
+                {
+                    w.Source.TrySetException(w.Failure);
+                }
+                else
+                {
+                    w.Source.TrySetResult();
+                }
             }
         }
     }
@@ -239,6 +252,8 @@ public static class EngineTask
         public Func<bool>? Condition { get; init; }
 
         public bool Done { get; set; }
+
+        public Exception? Failure { get; set; }
 
         public bool Ready() => kind switch
         {

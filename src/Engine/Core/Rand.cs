@@ -53,7 +53,18 @@ public static class Rand
     }
 
     /// <summary>A float in [min, max], either end possible.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max)
+    {
+        // Rounding of min + (max - min) * t can land just past an end; the top draw is the upper end itself.
+        float t = Value;
+        if (t >= 1f)
+        {
+            return max;
+        }
+
+        float v = min + (max - min) * t;
+        return min <= max ? System.Math.Clamp(v, min, max) : System.Math.Clamp(v, max, min);
+    }
 
     /// <summary>A point in the unit disc, uniformly.</summary>
     public static System.Numerics.Vector2 InsideUnitCircle

@@ -121,9 +121,23 @@ public sealed class Routine : RoutineWait
             case WaitFixedStep when !fixedStep:
                 return true;
             case RoutineWait wait when current is not WaitEndOfFrame and not WaitFixedStep:
-                if (endOfFrame || fixedStep || wait.KeepWaiting())
+                if (endOfFrame || fixedStep)
                 {
                     return true;
+                }
+
+                try
+                {
+                    if (wait.KeepWaiting())
+                    {
+                        return true;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Routine on " + Host.Name + " failed in its wait");
+                    IsDone = true;
+                    return false;
                 }
 
                 break;

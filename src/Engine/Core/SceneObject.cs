@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -8,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    private bool destroying;
     private Scene? scene;
 
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -228,7 +230,7 @@ public sealed class SceneObject : EngineObject
         if (activeInHierarchy)
         {
             c.RunAwake();
-            if (c is Behaviour b && b.Enabled)
+            if (c is Behaviour b && b.Enabled && activeInHierarchy)
             {
                 b.RunEnable();
             }
@@ -237,11 +239,12 @@ public sealed class SceneObject : EngineObject
 
     internal void DestroyComponent(Component c)
     {
-        if (c.IsDestroyed)
+        if (c.IsDestroyed || c.Destroying)
         {
             return;
         }
 
+        c.Destroying = true;
         if (activeInHierarchy && c is Behaviour b && b.Enabled && b.Awoken)
         {
             b.RunDisable();
@@ -259,10 +262,12 @@ public sealed class SceneObject : EngineObject
 
     internal void DestroyNow()
     {
-        if (IsDestroyed)
+        if (IsDestroyed || destroying)
         {
             return;
         }
+
+        MarkDestroying(this);
 
         // Disable everything first, then destroy everything, so that every subscription made on enable is undone.
         if (activeInHierarchy)
@@ -277,18 +282,23 @@ public sealed class SceneObject : EngineObject
         scene = null;
     }
 
+    // Callbacks may destroy components or objects of the tree being walked, so the walks run over snapshots.
     private static void DisableTree(SceneObject so)
     {
-        for (int i = 0; i < so.components.Count; i++)
+        int count = so.components.Count;
+        var list = ArrayPool<Component>.Shared.Rent(count);
+        so.components.CopyTo(list);
+        for (int i = 0; i < count; i++)
         {
-            if (so.components[i] is Behaviour b && b.Enabled && b.Awoken && !b.IsDestroyed)
+            if (list[i] is Behaviour b && b.Enabled && b.Awoken && !b.IsDestroyed)
             {
                 b.RunDisable();
             }
         }
 
-        var kids = so.Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
+        ArrayPool<Component>.Shared.Return(list, true);
+        var kids = SnapshotChildren(so, out int kidCount);
+        for (int i = 0; i < kidCount; i++)
         {
             if (kids[i].SceneObject.activeInHierarchy)
             {
@@ -296,20 +306,36 @@ public sealed class SceneObject : EngineObject
             }
         }
 
+        ArrayPool<Transform>.Shared.Return(kids, true);
         so.activeInHierarchy = false;
     }
 
     private static void DestroyTree(SceneObject so)
     {
-        var kids = so.Transform.Children;
-        for (int i = 0; i < kids.Count; i++)
+        if (so.IsDestroyed)
+        {
+            return;
+        }
+
+        so.destroying = true;
+        var kids = SnapshotChildren(so, out int kidCount);
+        for (int i = 0; i < kidCount; i++)
         {
             DestroyTree(kids[i].SceneObject);
         }
 
-        for (int i = 0; i < so.components.Count; i++)
+        ArrayPool<Transform>.Shared.Return(kids, true);
+        int count = so.components.Count;
+        var list = ArrayPool<Component>.Shared.Rent(count);
+        so.components.CopyTo(list);
+        for (int i = 0; i < count; i++)
         {
-            var c = so.components[i];
+            list[i].Destroying = true;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
             if (c.Awoken && !c.IsDestroyed)
             {
                 c.RunDestroy();
@@ -319,13 +345,38 @@ public sealed class SceneObject : EngineObject
             ComponentRegistry.Unregister(c);
         }
 
+        ArrayPool<Component>.Shared.Return(list, true);
         so.MarkDestroyed();
+    }
+
+    // From here on nothing in the tree can be activated or enabled again.
+    private static void MarkDestroying(SceneObject so)
+    {
+        so.destroying = true;
+        var kids = so.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkDestroying(kids[i].SceneObject);
+        }
+    }
+
+    private static Transform[] SnapshotChildren(SceneObject so, out int count)
+    {
+        var kids = so.Transform.Children;
+        count = kids.Count;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+        {
+            copy[i] = kids[i];
+        }
+
+        return copy;
     }
 
     private void RefreshActive(bool creating)
     {
         bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
-        bool now = activeSelf && parentActive && !IsDestroyed;
+        bool now = activeSelf && parentActive && !IsDestroyed && !destroying;
         if (now == activeInHierarchy && !creating)
         {
             return;

@@ -81,7 +81,14 @@ public class AsyncOperation
             source.TrySetException(failure);
         }
 
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "AsyncOperation.Completed handler failed");
+        }
     }
 
     public System.Runtime.CompilerServices.TaskAwaiter GetAwaiter() => Task.GetAwaiter();
@@ -282,15 +289,17 @@ public static class SceneManager
         Pending.Clear();
         foreach (var (action, op) in work)
         {
+            Exception? failure = null;
             try
             {
                 action();
-                op.Finish();
             }
             catch (Exception e)
             {
-                op.Finish(e);
+                failure = e;
             }
+
+            op.Finish(failure);
         }
     }
 

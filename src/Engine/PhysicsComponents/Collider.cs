@@ -89,9 +89,21 @@ public abstract class Collider : Component
     /// <summary>Creates the shape on the body at the given local pose and scale.</summary>
     internal abstract PhysicsCollider CreateShape(PhysicsBody body, Vector3 localCenter, Quaternion localRotation, Vector3 scale);
 
-    protected override void Awake() => Rebuild();
+    protected override void Awake()
+    {
+        // A copy made by instantiation starts without the shape and body of the collider it was copied from.
+        Native = null;
+        OwnBody = null;
+        AttachedRigidbody = null;
+        SyncedVersion = -1;
+        Rebuild();
+    }
 
-    protected override void OnDestroy() => Remove();
+    protected override void OnDestroy()
+    {
+        Remove();
+        Physics.ForgetIgnores(this);
+    }
 
     /// <summary>Re-creates the shape, for example after a rigid body was added above it.</summary>
     internal void Rebuild()
@@ -139,6 +151,7 @@ public abstract class Collider : Component
 
         Native = native;
         Physics.Track(this);
+        Physics.ApplyIgnores(this);
         SyncState();
     }
 

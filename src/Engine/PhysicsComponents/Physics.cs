@@ -31,6 +31,7 @@ public static class Physics
 
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<Collider> Colliders = new();
+    private static readonly List<(Collider A, Collider B)> IgnoredPairs = new();
     private static readonly PhysicsCollider?[] OverlapBuffer = new PhysicsCollider?[256];
     private static PhysicsWorld? world;
 
@@ -55,8 +56,19 @@ public static class Physics
         set => World.Gravity = value;
     }
 
+    /// <summary>Makes two colliders pass through each other, or collide again; it holds while their shapes are rebuilt.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
+        int index = IndexOfIgnoredPair(a, b);
+        if (ignore && index < 0)
+        {
+            IgnoredPairs.Add((a, b));
+        }
+        else if (!ignore && index >= 0)
+        {
+            IgnoredPairs.RemoveAt(index);
+        }
+
         if (a.Native != null && b.Native != null)
         {
             World.IgnoreCollision(a.Native, b.Native, ignore);
@@ -67,6 +79,7 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
+        SyncColliderStates();
         hit = default;
         if (!World.Raycast(origin, direction, out var native, maxDistance, layerMask) || native.Collider.Owner is not Collider c)
         {
@@ -83,6 +96,7 @@ public static class Physics
     /// <summary>Colliders whose bounds overlap the axis-aligned box, into the caller's buffer; returns the count.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, int layerMask = AllLayers)
     {
+        SyncColliderStates();
         int n = World.OverlapBox(center, halfExtents, OverlapBuffer, layerMask);
         int count = 0;
         for (int i = 0; i < n && count < results.Length; i++)
@@ -118,12 +132,61 @@ public static class Physics
 
     internal static void Untrack(Collider c) => Colliders.Remove(c);
 
+    /// <summary>Applies the ignores of a collider to its newly built shape.</summary>
+    internal static void ApplyIgnores(Collider c)
+    {
+        for (int i = 0; i < IgnoredPairs.Count; i++)
+        {
+            var (a, b) = IgnoredPairs[i];
+            var other = ReferenceEquals(a, c) ? b : ReferenceEquals(b, c) ? a : null;
+            if (other?.Native != null && c.Native != null && !other.Native.IsRemoved)
+            {
+                World.IgnoreCollision(c.Native, other.Native, true);
+            }
+        }
+    }
+
+    internal static void ForgetIgnores(Collider c)
+    {
+        for (int i = IgnoredPairs.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(IgnoredPairs[i].A, c) || ReferenceEquals(IgnoredPairs[i].B, c))
+            {
+                IgnoredPairs.RemoveAt(i);
+            }
+        }
+    }
+
+    private static int IndexOfIgnoredPair(Collider a, Collider b)
+    {
+        for (int i = 0; i < IgnoredPairs.Count; i++)
+        {
+            var (x, y) = IgnoredPairs[i];
+            if ((ReferenceEquals(x, a) && ReferenceEquals(y, b)) || (ReferenceEquals(x, b) && ReferenceEquals(y, a)))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Queries see objects switched off, or moved to another layer, since the last step.</summary>
+    private static void SyncColliderStates()
+    {
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Colliders[i].SyncState();
+        }
+    }
+
     /// <summary>One fixed step: transforms written by code move their bodies, then the world steps.</summary>
     internal static void Step(float dt)
     {
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
+            rb.SyncActivity();
             var body = rb.Body;
             if (body == null || rb.Transform.Version == rb.SyncedVersion)
             {
@@ -181,6 +244,7 @@ public static class Physics
     {
         Bodies.Clear();
         Colliders.Clear();
+        IgnoredPairs.Clear();
         world?.Dispose();
         world = null;
         EngineLoop.PhysicsSimulate = Step;

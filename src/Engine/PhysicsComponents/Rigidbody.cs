@@ -18,6 +18,9 @@ public sealed class Rigidbody : Component
     private float maxAngularVelocity = 7f;
     private FreezeAxes constraints;
     private bool continuous;
+    private bool held;
+    private Vector3 heldVelocity;
+    private Vector3 heldAngularVelocity;
 
     internal PhysicsBody? Body { get; private set; }
 
@@ -29,7 +32,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            if (Body != null)
+            if (Body != null && !held)
             {
                 Body.IsKinematic = value;
             }
@@ -130,10 +133,14 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => Body?.Velocity ?? Vector3.Zero;
+        get => held ? heldVelocity : Body?.Velocity ?? Vector3.Zero;
         set
         {
-            if (Body != null)
+            if (held)
+            {
+                heldVelocity = value;
+            }
+            else if (Body != null)
             {
                 Body.Velocity = value;
             }
@@ -142,10 +149,14 @@ public sealed class Rigidbody : Component
 
     public Vector3 AngularVelocity
     {
-        get => Body?.AngularVelocity ?? Vector3.Zero;
+        get => held ? heldAngularVelocity : Body?.AngularVelocity ?? Vector3.Zero;
         set
         {
-            if (Body != null)
+            if (held)
+            {
+                heldAngularVelocity = value;
+            }
+            else if (Body != null)
             {
                 Body.AngularVelocity = value;
             }
@@ -226,8 +237,40 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.WakeUp();
 
+    /// <summary>
+    /// The body of an object that is not active in the hierarchy is held where it is (its colliders are off already);
+    /// when the object is active again it goes on with the velocity it had.
+    /// </summary>
+    internal void SyncActivity()
+    {
+        var body = Body;
+        bool hold = !SceneObject.ActiveInHierarchy;
+        if (body == null || hold == held)
+        {
+            return;
+        }
+
+        if (hold)
+        {
+            heldVelocity = body.Velocity;
+            heldAngularVelocity = body.AngularVelocity;
+            body.IsKinematic = true;
+            held = true;
+            return;
+        }
+
+        held = false;
+        body.IsKinematic = isKinematic;
+        if (!isKinematic)
+        {
+            body.Velocity = heldVelocity;
+            body.AngularVelocity = heldAngularVelocity;
+        }
+    }
+
     protected override void Awake()
     {
+        held = false;
         var body = Physics.World.CreateBody(PhysicsBodyType.Dynamic, Transform.Position, Transform.Rotation);
         body.Owner = this;
         body.ContactListener = new PhysicsListener(this);

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>A list of listeners invoked in order, as buttons and widgets expose them.</summary>
-public sealed class UIEvent
+public sealed class UIEvent : ICopiedPerClone
 {
     private readonly List<Action> listeners = new();
+
+    /// <summary>A copied component starts with no listeners: those added at run time belong to the original.</summary>
+    object ICopiedPerClone.CopyForClone() => new UIEvent();
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
@@ -26,9 +29,11 @@ public sealed class UIEvent
 }
 
 /// <summary>A list of listeners of one value.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : ICopiedPerClone
 {
     private readonly List<Action<T>> listeners = new();
+
+    object ICopiedPerClone.CopyForClone() => new UIEvent<T>();
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 

@@ -34,6 +34,63 @@ public class FrameAllocationTests : EngineTest
         Assert.True(button.GetComponent<Button>()!.Hovered);
     }
 
+    [Fact]
+    public void SteadyFramesWithContactsTriggersRoutinesAndSoundAllocateNothing()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+        var volume = new SceneObject("Volume").AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2, 2, 2);
+        volume.IsTrigger = true;
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 0.5f, 0);
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<SphereCollider>().Radius = 0.11f;
+        var listener = ball.AddComponent<ContactReader>();
+        listener.StartRoutine(listener.Loop());
+        var sound = ball.AddComponent<Engine.Audio.AudioSource>();
+        sound.Clip = Engine.Audio.AudioClip.Create("hum", new float[4410], 1, 44100);
+        sound.Loop = true;
+        sound.Play();
+
+        EngineLoop.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineLoop.RunFrames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(listener.Stays > 200 && listener.TriggerStays > 200 && listener.Ticks > 200, listener.Stays + " " + listener.TriggerStays + " " + listener.Ticks);
+        Assert.True(sound.IsPlaying);
+    }
+
+    private sealed class ContactReader : Behaviour
+    {
+        public int Stays { get; private set; }
+
+        public int TriggerStays { get; private set; }
+
+        public int Ticks { get; private set; }
+
+        public System.Collections.IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return WaitEndOfFrame.Instance;
+                Ticks++;
+            }
+        }
+
+        protected override void OnCollisionStay(Collision collision)
+        {
+            if (collision.ContactCount > 0 && collision.GetContact(0).Normal.Y > 0.5f)
+            {
+                Stays++;
+            }
+        }
+
+        protected override void OnTriggerStay(Collider other) => TriggerStays++;
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected override void Update() => Transform.Rotation = Quaternion.Identity;

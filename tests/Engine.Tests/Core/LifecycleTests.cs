@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Engine.Tests.Core;
 
 public class LifecycleTests : EngineTest
@@ -25,6 +27,70 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void AFrameRunsItsStagesInOrder()
+    {
+        EngineLoop.UseMainThreadContext();
+        var journal = new List<string>();
+        float unscaledBefore = -1f;
+        EngineLoop.InputUpdate = _ =>
+        {
+            journal.Add("input");
+            unscaledBefore = Time.UnscaledTime;
+        };
+        EngineLoop.PhysicsSimulate = _ => journal.Add("physics");
+        EngineLoop.PhysicsCallbacks = () => journal.Add("contacts");
+        EngineLoop.AnimationUpdate = _ => journal.Add("animation");
+        EngineLoop.LateSystemsUpdate = _ => journal.Add("late systems");
+        EngineLoop.AudioUpdate = _ => journal.Add("audio");
+        var host = new SceneObject("a").AddComponent<Recorder>();
+        host.Journal = journal;
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                journal.Add("routine");
+            }
+        }
+
+        IEnumerator AtEndOfFrame()
+        {
+            while (true)
+            {
+                yield return WaitEndOfFrame.Instance;
+                journal.Add("end-of-frame routine");
+            }
+        }
+
+        async Task Awaiting()
+        {
+            while (host)
+            {
+                await EngineTask.NextFrame();
+                journal.Add("continuation");
+            }
+        }
+
+        EngineLoop.Frame(0.02f);
+        host.StartRoutine(EveryFrame());
+        host.StartRoutine(AtEndOfFrame());
+        Awaiting().Forget();
+        journal.Clear();
+
+        EngineLoop.Frame(0.02f);
+
+        Assert.Equal(
+            new[]
+            {
+                "input", "r.FixedUpdate", "physics", "contacts", "r.Update", "routine", "continuation",
+                "animation", "late systems", "r.LateUpdate", "end-of-frame routine", "audio",
+            },
+            journal);
+        Assert.Equal(0.02f, unscaledBefore, 5);
+        Assert.Equal(0.04f, Time.UnscaledTime, 5);
+    }
+
+    [Fact]
     public void AwakeAndEnableRunOnAddToActiveObjectButWaitForActivation()
     {
         var journal = new List<string>();
@@ -49,6 +115,25 @@ public class LifecycleTests : EngineTest
         Assert.Equal(10, journal.Count(j => j == "r.Update"));
         Assert.Equal(0f, Time.ScaledTime);
         Assert.Equal(0.2f, Time.UnscaledTime, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 25)]
+    [InlineData(1f, 50)]
+    [InlineData(1.5f, 75)]
+    public void FixedStepsFollowScaledTimeAndDeltaReadsTheStepInside(float scale, int steps)
+    {
+        var clock = new SceneObject("clock").AddComponent<ClockReader>();
+        Time.TimeScale = scale;
+        EngineLoop.RunFrames(60, 1f / 60f);
+
+        Assert.InRange(clock.FixedSteps, steps - 1, steps);
+        Assert.All(clock.FixedDeltas, d => Assert.Equal(0.02f, d));
+        Assert.All(clock.FrameDeltas, d => Assert.Equal(scale / 60f, d, 6));
+        Assert.Equal(scale, Time.ScaledTime, 4);
+        Assert.Equal(1f, Time.UnscaledTime, 4);
+        Assert.Equal(60, Time.FrameCount);
     }
 
     [Fact]
@@ -122,6 +207,30 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void FindFirstByInterfaceCoversKeepAliveObjectsAndSkipsDestroyedOnes()
+    {
+        SceneManager.Register("one", _ => new SceneObject("in-scene").AddComponent<Marked>());
+        SceneManager.Register("two", _ => { });
+        var kept = new SceneObject("kept");
+        var keptMark = kept.AddComponent<Marked>();
+        SceneManager.DontDestroyOnLoad(kept);
+        SceneManager.LoadScene("one");
+
+        var first = SceneManager.FindFirst<IMark>();
+        Assert.Same(keptMark, first);
+        Assert.Equal(2, SceneManager.FindAll<IMark>().Length);
+
+        EngineObject.Destroy(keptMark);
+        Assert.Equal("in-scene", ((Marked)SceneManager.FindFirst<IMark>()!).Name);
+
+        kept.AddComponent<Marked>();
+        kept.SetActive(false);
+        SceneManager.LoadScene("two");
+        Assert.Null(SceneManager.FindFirst<IMark>());
+        Assert.Same(kept, ((Marked)SceneManager.FindFirst<IMark>(includeInactive: true)!).SceneObject);
+    }
+
+    [Fact]
     public void FailingCallbackIsLoggedAndTheLoopGoesOn()
     {
         new SceneObject("bad").AddComponent<Throws>();
@@ -130,6 +239,32 @@ public class LifecycleTests : EngineTest
         EngineLoop.RunFrames(2, 0.01f);
         Assert.Equal(2, journal.Count(j => j == "r.Update"));
         Assert.Contains(Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void PauseFocusAndQuitReachEnabledBehavioursOnly()
+    {
+        var journal = new List<string>();
+        AppListener Make(string label)
+        {
+            var l = new SceneObject(label).AddComponent<AppListener>();
+            l.Label = label;
+            l.Journal = journal;
+            return l;
+        }
+
+        new SceneObject("failing").AddComponent<FailingAppListener>();
+        Make("on");
+        Make("off").Enabled = false;
+        Make("hidden").SceneObject.SetActive(false);
+
+        EngineLoop.ApplicationPause(true);
+        EngineLoop.ApplicationFocus(false);
+        EngineLoop.ApplicationPause(false);
+        EngineLoop.ApplicationQuit();
+
+        Assert.Equal(new[] { "on.pause True", "on.focus False", "on.pause False", "on.quit" }, journal);
+        Assert.Equal(4, Capture.At(LogLevel.Error).Count);
     }
 
     [Fact]
@@ -149,6 +284,49 @@ public class LifecycleTests : EngineTest
 
     private sealed class Derived : Recorder
     {
+    }
+
+    private interface IMark
+    {
+    }
+
+    private sealed class Marked : Behaviour, IMark
+    {
+    }
+
+    private sealed class ClockReader : Behaviour
+    {
+        public int FixedSteps => FixedDeltas.Count;
+
+        public List<float> FixedDeltas { get; } = new();
+
+        public List<float> FrameDeltas { get; } = new();
+
+        protected override void FixedUpdate() => FixedDeltas.Add(Time.DeltaTime);
+
+        protected override void Update() => FrameDeltas.Add(Time.DeltaTime);
+    }
+
+    private sealed class AppListener : Behaviour
+    {
+        public string Label { get; set; } = "";
+
+        public List<string> Journal { get; set; } = new();
+
+        protected override void OnApplicationPause(bool paused) => Journal.Add(Label + ".pause " + paused);
+
+        protected override void OnApplicationFocus(bool focused) => Journal.Add(Label + ".focus " + focused);
+
+        protected override void OnApplicationQuit() => Journal.Add(Label + ".quit");
+    }
+
+    private sealed class FailingAppListener : Behaviour
+    {
+        protected override void OnApplicationPause(bool paused) => throw new InvalidOperationException("pause");
+
+        protected override void OnApplicationFocus(bool focused) => throw new InvalidOperationException("focus");
+
+        protected override void OnApplicationQuit() => throw new InvalidOperationException("quit");
     }
 
     private sealed class Throws : Behaviour

@@ -40,4 +40,34 @@ public class RandomTests : EngineTest
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.1f, 0.7f)]
+    [InlineData(-3.3f, 17.9f)]
+    [InlineData(0.35f, 2.15f)]
+    [InlineData(-1.7f, -0.3f)]
+    [InlineData(12.7f, 91.3f)]
+    public void FloatRangeReachesBothEndsExactlyAndNeverPassesThem(float min, float max)
+    {
+        SetNextDraw(0u);
+        Assert.Equal(min, Rand.Range(min, max));
+        SetNextDraw(uint.MaxValue);
+        Assert.Equal(max, Rand.Range(min, max));
+        SetNextDraw(uint.MaxValue);
+        Assert.Equal(1f, Rand.Value);
+    }
+
+    /// <summary>Sets the generator so that its next 32-bit draw is <paramref name="output"/>.</summary>
+    private static void SetNextDraw(uint output)
+    {
+        // The next output depends on the second state word only: rotl(s1 * 5, 7) * 9.
+        uint rotated = unchecked(output * 0x38E38E39u);
+        uint times5 = (rotated >> 7) | (rotated << 25);
+        uint s1 = unchecked(times5 * 0xCCCCCCCDu);
+        var (s0, _, s2, s3) = Rand.State;
+        Rand.State = (s0, s1, s2, s3);
+        Assert.Equal(output, Rand.NextUInt());
+        Rand.State = (s0, s1, s2, s3);
+    }
 }

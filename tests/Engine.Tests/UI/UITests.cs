@@ -131,6 +131,23 @@ public class UITests : EngineTest
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void ACopiedButtonHasListenersOfItsOwn()
+    {
+        var (_, root) = MakeCanvas();
+        var template = Widget<Button>("row", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(100, 40), Vector2.Zero);
+        var clicks = new List<string>();
+        template.OnClick.AddListener(() => clicks.Add("template"));
+
+        var copy = SceneObject.Instantiate(template);
+        copy.OnClick.AddListener(() => clicks.Add("copy"));
+        copy.OnClick.Invoke();
+        template.OnClick.Invoke();
+
+        Assert.Equal(new[] { "copy", "template" }, clicks);
+        Assert.Equal(1, template.OnClick.Count);
+    }
+
     private sealed class HoverProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Journal { get; set; } = new();

@@ -1,0 +1,30 @@
+using Engine.Audio;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Audio;
+
+public class AudioSourceComponentTests : EngineTest
+{
+    [Fact]
+    public void ACopiedSourceKeepsTheSettingsButPlaysOnItsOwn()
+    {
+        var original = new SceneObject("Speaker").AddComponent<AudioSource>();
+        original.Clip = AudioTestClips.Dc(0.5f, 1f);
+        original.Volume = 0.4f;
+        original.Loop = true;
+
+        var copy = SceneObject.Instantiate(original.SceneObject).GetComponent<AudioSource>()!;
+        copy.Play();
+
+        Assert.True(copy.IsPlaying);
+        Assert.False(original.IsPlaying);
+        Assert.Same(original.Clip, copy.Clip);
+        Assert.Equal(0.4f, copy.Volume);
+        Assert.True(copy.Loop);
+
+        copy.Volume = 0.1f;
+        Assert.Equal(0.4f, original.Volume);
+        EngineObject.Destroy(original.SceneObject);
+        Assert.True(copy.IsPlaying);
+    }
+}

@@ -1,0 +1,47 @@
+namespace Engine.Tests.Core;
+
+public class LogTests : EngineTest
+{
+    [Fact]
+    public void LinesReachTheCaptureExactlyAndTheFileWithTheirLevel()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "engine-log-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "logs", "game.log");
+        try
+        {
+            Log.SetFile(path);
+            Log.Info("[Scenes] Loaded Menu (Single)");
+            Log.Warning("careful");
+            Log.Error("broken");
+            Log.Exception(new InvalidOperationException("bad state"), "Ball");
+            Log.SetFile(null);
+
+            Assert.True(Capture.Contains("[Scenes] Loaded Menu (Single)"));
+            Assert.Equal(new[] { "careful" }, Capture.At(LogLevel.Warning));
+            Assert.Equal("broken", Capture.At(LogLevel.Error)[0]);
+            Assert.StartsWith("Ball: System.InvalidOperationException: bad state", Capture.At(LogLevel.Error)[1]);
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal("[info] [Scenes] Loaded Menu (Single)", lines[0]);
+            Assert.Equal("[warn] careful", lines[1]);
+            Assert.Equal("[error] broken", lines[2]);
+            Assert.StartsWith("[error] Ball: System.InvalidOperationException: bad state", lines[3]);
+        }
+        finally
+        {
+            Log.SetFile(null);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void ADisposedCaptureReceivesNothingMore()
+    {
+        var capture = Log.Capture();
+        Log.Info("one");
+        capture.Dispose();
+        Log.Info("two");
+        Assert.Equal(new[] { "one" }, capture.Lines);
+        Assert.Equal(new[] { "one", "two" }, Capture.Lines);
+    }
+}
