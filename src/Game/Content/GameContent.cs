@@ -40,6 +40,7 @@ public static class GameContent
         }
 
         UITemplates.Register();
+        Vandrel.Content.Graphics.GraphicsContent.Register();
 
         // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
@@ -51,7 +52,7 @@ public static class GameContent
             Log.Warning("[GameContent] " + StartingScene.Name + " has build index " + first + "; register the game content before other scenes so that the run starts with it.");
         }
 
-        Log.Info("[GameContent] Registered: database, input, tuning, sounds, UI templates, match engine, scenes " + string.Join(", ", SceneOrder) + ".");
+        Log.Info("[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes " + string.Join(", ", SceneOrder) + ".");
     }
 
     // Resources under "Sound/" are the sound library's clips; an unknown one is logged by the library.

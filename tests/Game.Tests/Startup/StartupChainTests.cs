@@ -30,7 +30,7 @@ public class StartupChainTests : GameTest
 
     private static readonly string[] BootLines =
     {
-        "[GameContent] Registered: database, input, tuning, sounds, UI templates, match engine, scenes _StartingScene, MainMenu, DefaultScene.",
+        "[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes _StartingScene, MainMenu, DefaultScene.",
         "[Scenes] Loaded _StartingScene (Single)",
         "[StartingScene] Player input ready: PlayerInput 0 (UI, Keyboard&Mouse).",
         "[StartingScene] On-screen controls created and kept across scenes.",
