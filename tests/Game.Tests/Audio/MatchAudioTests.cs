@@ -262,4 +262,18 @@ public sealed class MatchAudioTests : AudioTest
         Assert.Same(bucket, first.Find("PlayerPass"));
         Assert.Same(first, SoundContent.MatchCollection());
     }
+
+    [Fact]
+    public void A_reactor_without_a_collection_logs_it_and_plays_nothing()
+    {
+        var so = new SceneObject("NoSounds");
+        so.AddComponent<MatchAudio>();
+        EngineLoop.RunFrames(5);
+
+        Raise("PlayerPassEvent", 10f);
+
+        Assert.Contains("[AudioManager] No collection to load.", Capture.At(LogLevel.Warning));
+        Assert.Contains("Bucket not found PlayerPass", Capture.At(LogLevel.Warning));
+        Assert.Empty(Started);
+    }
 }
