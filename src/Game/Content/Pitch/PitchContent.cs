@@ -95,6 +95,15 @@ public static class PitchContent
         manager.fieldEndY = FieldEndY;
         manager.MatchFlags = MatchStatus.NotPlaying;
 
+        // The match sound reactions, with their collection set before they are enabled (when it is registered).
+        if (Assets.Has(Vandrel.Content.Sounds.SoundContent.MatchCollectionKey))
+        {
+            var sound = new SceneObject("MatchAudio", root.Transform);
+            sound.SetActive(false);
+            sound.AddComponent<Vandrel.Audio.MatchAudio>().Collection = Vandrel.Content.Sounds.SoundContent.MatchCollection();
+            sound.SetActive(true);
+        }
+
         var home = new SceneObject("GameTeam1", root.Transform).AddComponent<GameTeam>();
         home.TeamId = 0;
         var away = new SceneObject("GameTeam2", root.Transform).AddComponent<GameTeam>();

@@ -29,6 +29,17 @@ public static class MainMenuScene
             loaderObject.AddComponent<DontDestroy>();
         }
 
+        // The menu sound reactions live as long as the menus they play for.
+        if (SceneManager.FindFirst<Vandrel.Audio.UINavigationAudio>(includeInactive: true) == null
+            && Assets.Has(Vandrel.Content.Sounds.SoundContent.MenuCollectionKey))
+        {
+            var sound = new SceneObject("UINavigationAudio");
+            sound.SetActive(false);
+            sound.AddComponent<Vandrel.Audio.UINavigationAudio>().Collection = Vandrel.Content.Sounds.SoundContent.MenuCollection();
+            sound.AddComponent<DontDestroy>();
+            sound.SetActive(true);
+        }
+
         new SceneObject("Boot").AddComponent<Boot>();
     }
 }
