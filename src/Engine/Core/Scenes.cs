@@ -399,25 +399,36 @@ public static class SceneManager
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var so = list[i];
-            if (!so.ActiveInHierarchy)
+            var found = WalkTree(list[i], match);
+            if (found != null)
             {
-                continue;
+                return found;
             }
+        }
 
-            if (match(so))
-            {
-                return so;
-            }
+        return null;
+    }
 
-            var kids = so.Transform.Children;
-            for (int k = 0; k < kids.Count; k++)
+    /// <summary>Depth first over the active objects of one tree.</summary>
+    private static SceneObject? WalkTree(SceneObject so, Func<SceneObject, bool> match)
+    {
+        if (!so.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (match(so))
+        {
+            return so;
+        }
+
+        var kids = so.Transform.Children;
+        for (int k = 0; k < kids.Count; k++)
+        {
+            var found = WalkTree(kids[k].SceneObject, match);
+            if (found != null)
             {
-                var found = WalkList(new[] { kids[k].SceneObject }, match);
-                if (found != null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
 
