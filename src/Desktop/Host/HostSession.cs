@@ -13,6 +13,9 @@ public sealed class HostSession
     private readonly List<IDesktopSystem> systems = new();
     private readonly Stopwatch clock = new();
     private long allocatedAtWarm = -1;
+    private int steadyFrames;
+    private double lastEnd;
+    private double slowestFrame;
 
     private HostSession(HostOptions options, string scene)
     {
@@ -90,12 +93,37 @@ public sealed class HostSession
         {
             allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         }
+
+        // The rate counts from the end of the first frame, which carries the start-up (scene build, first uploads).
+        if (FramesRun == 1)
+        {
+            clock.Restart();
+            lastEnd = 0;
+            return;
+        }
+
+        steadyFrames = FramesRun - 1;
+        double now = clock.Elapsed.TotalSeconds;
+        if (FramesRun > WarmFrames)
+        {
+            slowestFrame = Math.Max(slowestFrame, now - lastEnd);
+        }
+
+        lastEnd = now;
     }
 
     public bool Done => Options.Frames > 0 && FramesRun >= Options.Frames;
 
-    /// <summary>Frames per second of wall time since <see cref="Start"/>.</summary>
-    public double MeasuredFps => clock.Elapsed.TotalSeconds > 0 ? FramesRun / clock.Elapsed.TotalSeconds : 0;
+    /// <summary>
+    /// Stops the frame-rate clock while the host does work that is not part of a frame (writing a screenshot file);
+    /// <see cref="ResumeClock"/> starts it again.
+    /// </summary>
+    public void PauseClock() => clock.Stop();
+
+    public void ResumeClock() => clock.Start();
+
+    /// <summary>Frames per second of wall time after the first frame (which includes the start-up).</summary>
+    public double MeasuredFps => steadyFrames > 0 && clock.Elapsed.TotalSeconds > 0 ? steadyFrames / clock.Elapsed.TotalSeconds : 0;
 
     /// <summary>Tells the behaviours the application quits, removes the systems and prints the frame rate.</summary>
     public void Finish()
@@ -122,6 +150,11 @@ public sealed class HostSession
         Log.ToConsole = false;
         Log.Info(line);
         Log.ToConsole = console;
+        if (FramesRun > WarmFrames + 1)
+        {
+            Log.Info("[Desktop] Slowest frame after warm-up: " + (slowestFrame * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        }
+
         if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
