@@ -16,9 +16,12 @@ internal enum FogMode
 /// <summary>
 /// Our surface shader: texture times colour (times the vertex colour), one directional light with a hemispheric
 /// ambient term and an optional highlight, then distance fog. Unlit surfaces skip the lighting but still fog.
-/// Each combination of surface (unlit, lit, lit with a highlight) and fog mode is its own small program, compiled
-/// on first use: a software rasteriser runs both sides of a branch for every pixel, so the programs carry no
-/// branches and no work they do not need.
+/// Mipmapped textures are filtered anisotropically in the shader (four trilinear taps along the footprint), which
+/// keeps thin markings whole at grazing angles, as 4x anisotropic filtering does, at a fraction of the software
+/// rasteriser's cost for the sampler's own anisotropic mode.
+/// Each combination of surface (unlit, lit, lit with a highlight), fog mode and filtering is its own small program,
+/// compiled on first use: a software rasteriser runs both sides of a branch for every pixel, so the programs carry
+/// no branches and no work they do not need.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -68,7 +71,29 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#if defined(ANISO)
+    // Anisotropic filtering in four trilinear taps along the longer axis of the pixel's footprint in the texture,
+    // each as sharp as the shorter axis allows (up to four times sharper than plain trilinear), spread over the
+    // footprint as far as it is longer than wide: with a round footprint the taps meet and this is trilinear.
+    vec2 dx = dFdx(fragTexCoord);
+    vec2 dy = dFdy(fragTexCoord);
+    vec2 size = vec2(textureSize(texture0, 0));
+    float lx = dot(dx * size, dx * size);
+    float ly = dot(dy * size, dy * size);
+    bool xMajor = lx > ly;
+    vec2 major = xMajor ? dx : dy;
+    vec2 minor = xMajor ? dy : dx;
+    float ratio = clamp(sqrt(max(lx, ly) / max(min(lx, ly), 1e-20)), 1.0, 4.0);
+    vec2 grad = major / ratio;
+    vec2 spread = major * ((ratio - 1.0) / 12.0);
+    vec4 tex = 0.25 * (textureGrad(texture0, fragTexCoord - 1.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord - 0.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord + 0.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord + 1.5 * spread, grad, minor));
+#else
+    vec4 tex = texture(texture0, fragTexCoord);
+#endif
+    vec4 base = tex * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
 #if defined(LIT)
     vec3 n = normalize(fragNormal);
@@ -94,7 +119,8 @@ void main()
 
     private const int Surfaces = 3;
     private const int FogModes = 3;
-    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes];
+    private const int Filters = 2;
+    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters];
     private readonly bool valid;
     private int frame;
     private FogMode fog;
@@ -108,7 +134,7 @@ void main()
     public LitShader()
     {
         // The plain lit program is the one every scene needs; when it does not compile, nothing else will.
-        valid = Get(1, FogMode.Off).Valid;
+        valid = Get(1, FogMode.Off, false).Valid;
     }
 
     /// <summary>True when the shader compiled; otherwise raylib fell back to its default one.</summary>
@@ -127,11 +153,14 @@ void main()
         fogParams = fogCoefficients;
     }
 
-    /// <summary>The program for a surface, with this frame's values and the surface's highlight set.</summary>
-    public RShader Use(bool unlit, float gloss)
+    /// <summary>
+    /// The program for a surface, with this frame's values and the surface's highlight set; <paramref name="anisotropic"/>
+    /// for a mipmapped texture.
+    /// </summary>
+    public RShader Use(bool unlit, float gloss, bool anisotropic)
     {
         int surface = unlit ? 0 : gloss > 0f ? 2 : 1;
-        var v = Get(surface, fog);
+        var v = Get(surface, fog, anisotropic);
         if (v.Frame != frame)
         {
             v.Frame = frame;
@@ -174,15 +203,16 @@ void main()
         }
     }
 
-    private Variant Get(int surface, FogMode mode)
+    private Variant Get(int surface, FogMode mode, bool anisotropic)
     {
-        int index = surface * FogModes + (int)mode;
+        int index = ((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0);
         if (variants[index] is { } v)
         {
             return v;
         }
 
         var defines = "#version 330\n"
+            + (anisotropic ? "#define ANISO\n" : string.Empty)
             + (surface > 0 ? "#define LIT\n" : string.Empty)
             + (surface == 2 ? "#define GLOSS\n" : string.Empty)
             + mode switch
@@ -192,7 +222,15 @@ void main()
                 _ => string.Empty,
             };
         var shader = RL.LoadShaderFromMemory(VertexCode, defines + FragmentCode);
-        v = new Variant(shader, shader.Id != 0 && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault());
+        bool ok = shader.Id != 0 && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        if (!ok)
+        {
+            // A program that does not compile comes back without its locations; raylib's own shader draws instead.
+            shader = new RShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() };
+            Engine.Log.Warning("[Desktop] A surface shader program did not compile (" + defines.Replace("\n", " ").Trim() + "); drawing those surfaces plainly.");
+        }
+
+        v = new Variant(shader, ok);
         variants[index] = v;
         return v;
     }

@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         material = RL.LoadMaterialDefault();
-        material.Shader = shader.Use(false, 0f);
+        material.Shader = shader.Use(false, 0f, false);
         white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -413,9 +413,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = item.Renderer;
         var m = p.Material;
         var tex = m.MainTexture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? textures.Get(tex, out _) : white;
+        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"));
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), gpu.Mipmaps > 1 && !tex!.PointFilter);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
         MeshDrawCalls++;
@@ -469,7 +470,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
-        material.Shader = shader.Use(true, 0f);
+        material.Shader = shader.Use(true, 0f, false);
         blobs.Draw(material);
         MeshDrawCalls += blobs.DrawCalls;
         Rlgl.EnableDepthMask();

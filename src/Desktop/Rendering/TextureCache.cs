@@ -242,8 +242,9 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Point filtering for pixel-exact textures; otherwise mipmapped trilinear with anisotropy, so thin details such
-    /// as pitch markings stay whole at grazing angles far away.
+    /// Point filtering for pixel-exact textures; otherwise mipmapped trilinear. The anisotropy that keeps thin details
+    /// such as pitch markings whole at grazing angles far away comes from the surface shader's taps
+    /// (<see cref="LitShader"/>): the software rasteriser's own anisotropic sampling costs several times as much.
     /// </summary>
     private static void SetFilter(RTexture gpu, bool point)
     {
@@ -254,10 +255,6 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         RL.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        if (gpu.Mipmaps > 1)
-        {
-            RL.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
-        }
     }
 
     private sealed class TargetEntry
