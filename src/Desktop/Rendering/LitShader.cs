@@ -16,6 +16,9 @@ internal enum FogMode
 /// <summary>
 /// Our surface shader: texture times colour (times the vertex colour), one directional light with a hemispheric
 /// ambient term and an optional highlight, then distance fog. Unlit surfaces skip the lighting but still fog.
+/// The diffuse and ambient light is worked out per vertex (our surfaces are flat faces and finely sliced rounds,
+/// where it matches the per-pixel result) and the highlight per pixel; the fog is per pixel, as the ground's few
+/// large triangles need.
 /// Mipmapped textures are filtered anisotropically in the shader (four trilinear taps along the footprint), which
 /// keeps thin markings whole at grazing angles, as 4x anisotropic filtering does, at a fraction of the software
 /// rasteriser's cost for the sampler's own anisotropic mode.
@@ -35,16 +38,23 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
+uniform vec3 toLight;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
+out vec3 fragLight;
 
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragNormal = n;
+    fragLight = ambientColor * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, toLight), 0.0);
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -55,6 +65,7 @@ in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
+in vec3 fragLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -96,11 +107,10 @@ void main()
     vec4 base = tex * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
 #if defined(LIT)
-    vec3 n = normalize(fragNormal);
-    float ndl = max(dot(n, toLight), 0.0);
-    vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-    rgb = rgb * (ambient + lightColor * ndl);
+    rgb = rgb * fragLight;
 #if defined(GLOSS)
+    vec3 n = normalize(fragNormal);
+    float ndl = dot(n, toLight);
     vec3 v = normalize(viewPos - fragPosition);
     vec3 h = normalize(v + toLight);
     rgb += lightColor * (gloss * pow(max(dot(n, h), 0.0), 48.0) * step(0.0, ndl));
