@@ -110,7 +110,7 @@ void main()
     rgb = rgb * fragLight;
 #if defined(GLOSS)
     vec3 n = normalize(fragNormal);
-    float ndl = dot(n, toLight);
+    float ndl = max(dot(n, toLight), 0.0);
     vec3 v = normalize(viewPos - fragPosition);
     vec3 h = normalize(v + toLight);
     rgb += lightColor * (gloss * pow(max(dot(n, h), 0.0), 48.0) * step(0.0, ndl));
