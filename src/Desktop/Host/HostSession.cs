@@ -13,6 +13,9 @@ public sealed class HostSession
     private readonly List<IDesktopSystem> systems = new();
     private readonly Stopwatch clock = new();
     private long allocatedAtWarm = -1;
+    private double lastEnd;
+    private double warmAt = -1;
+    private double slowestFrame;
 
     private HostSession(HostOptions options, string scene)
     {
@@ -90,12 +93,60 @@ public sealed class HostSession
         {
             allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         }
+
+        // The clock runs from the end of the first frame, which carries the start-up (scene build, first uploads).
+        if (FramesRun == 1)
+        {
+            clock.Restart();
+            lastEnd = 0;
+            return;
+        }
+
+        double now = clock.Elapsed.TotalSeconds;
+        if (FramesRun == WarmFrames)
+        {
+            warmAt = now;
+        }
+        else if (FramesRun > WarmFrames)
+        {
+            slowestFrame = Math.Max(slowestFrame, now - lastEnd);
+        }
+
+        lastEnd = now;
     }
 
     public bool Done => Options.Frames > 0 && FramesRun >= Options.Frames;
 
-    /// <summary>Frames per second of wall time since <see cref="Start"/>.</summary>
-    public double MeasuredFps => clock.Elapsed.TotalSeconds > 0 ? FramesRun / clock.Elapsed.TotalSeconds : 0;
+    /// <summary>
+    /// Stops the frame-rate clock while the host does work that is not part of a frame (writing a screenshot file);
+    /// <see cref="ResumeClock"/> starts it again.
+    /// </summary>
+    public void PauseClock() => clock.Stop();
+
+    public void ResumeClock() => clock.Start();
+
+    /// <summary>
+    /// Frames per second of wall time in the steady state: over the frames after <see cref="WarmFrames"/> when the
+    /// run has at least as many again, else over the frames after the first. The first frames build the scene and
+    /// compile what they draw for the first time (shaders, the rasteriser's code for each new state), a one-time cost
+    /// that is not the rate the loop runs at; <see cref="RunFps"/> includes them.
+    /// </summary>
+    public double MeasuredFps
+    {
+        get
+        {
+            double elapsed = clock.Elapsed.TotalSeconds;
+            if (warmAt >= 0 && FramesRun >= 2 * WarmFrames && elapsed > warmAt)
+            {
+                return (FramesRun - WarmFrames) / (elapsed - warmAt);
+            }
+
+            return RunFps;
+        }
+    }
+
+    /// <summary>Frames per second of wall time after the first frame, warm-up included.</summary>
+    public double RunFps => FramesRun > 1 && clock.Elapsed.TotalSeconds > 0 ? (FramesRun - 1) / clock.Elapsed.TotalSeconds : 0;
 
     /// <summary>Tells the behaviours the application quits, removes the systems and prints the frame rate.</summary>
     public void Finish()
@@ -122,6 +173,13 @@ public sealed class HostSession
         Log.ToConsole = false;
         Log.Info(line);
         Log.ToConsole = console;
+        if (FramesRun >= 2 * WarmFrames)
+        {
+            Log.Info("[Desktop] Frame rate counted after " + WarmFrames.ToString(CultureInfo.InvariantCulture) + " warm-up frames; from the first frame on: "
+                + RunFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps; slowest frame after warm-up: "
+                + (slowestFrame * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        }
+
         if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Desktop.Rendering;
 using Engine;
 using Raylib_cs;
@@ -5,7 +7,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Desktop.Host;
 
-/// <summary>The window: runs the frame loop at the display's pace and draws the scene graph after each frame.</summary>
+/// <summary>
+/// The window: runs the frame loop at <see cref="TargetFps"/> frames per second and draws the scene graph after each
+/// frame. The pace is kept by <see cref="FramePacer"/>, against a schedule rather than frame by frame, so that one
+/// slow frame does not lower the rate of all the others.
+/// </summary>
 public static class WindowHost
 {
     public const int Width = 1280;
@@ -33,7 +39,9 @@ public static class WindowHost
         // Escape belongs to the game (back / pause); the window closes through its close button.
         // F12 stays raylib's own screenshot key.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(TargetFps);
+
+        // The pacer below waits for the frame's turn; raylib's own wait would count from each frame's end instead.
+        RL.SetTargetFPS(0);
         int exitCode = 0;
         Fonts? fonts = null;
         SceneRenderer? renderer = null;
@@ -48,6 +56,7 @@ public static class WindowHost
             var overlay = new Overlay(fonts);
             var fps = new FpsMeter();
             var state = new WindowState();
+            var pacer = new FramePacer(TargetFps);
             UpdateScreen();
             session.Start(hasWindow: true);
             bool first = true;
@@ -61,36 +70,60 @@ public static class WindowHost
                 }
 
                 // The first frame's delta covers start-up; the engine starts from zero instead.
-                float dt = first ? 0f : RL.GetFrameTime();
+                float dt = pacer.BeginFrame();
+                if (first)
+                {
+                    dt = 0f;
+                }
+
                 first = false;
+                FrameProfiler.Start();
                 UpdateScreen();
                 state.Forward();
                 session.Frame(dt);
                 fps.Tick(dt);
                 bool last = closing || session.Done;
+                FrameProfiler.Mark("engine");
 
                 renderer.BeginFrame();
+                FrameProfiler.Mark("collect");
                 renderer.RenderTargets();
+                FrameProfiler.Mark("render targets");
                 RL.BeginDrawing();
                 renderer.RenderScreen(RL.GetScreenWidth(), RL.GetScreenHeight());
                 renderer.RenderScreenCanvases();
+                FrameProfiler.Mark("screen canvases");
                 overlay.Draw(fps.Value);
-                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath))
+                FrameProfiler.Mark("overlay");
+                if (last && options.ScreenshotPath != null)
                 {
-                    exitCode = 1;
+                    // Encoding the picture takes longer than a frame; it is not counted as one.
+                    session.PauseClock();
+                    if (!SaveScreenshot(options.ScreenshotPath))
+                    {
+                        exitCode = 1;
+                    }
+
+                    session.ResumeClock();
                 }
 
                 RL.EndDrawing();
+                FrameProfiler.Mark("swap");
                 renderer.EndFrame();
                 session.EndFrame();
+                FrameProfiler.EndFrame(renderer.MeshDrawCalls);
                 if (last)
                 {
                     break;
                 }
+
+                pacer.Wait();
+                FrameProfiler.Mark("wait");
             }
         }
         finally
         {
+            FrameProfiler.Print();
             session.Finish();
             Engine.UI.FontMetrics.Current = headlessMetrics;
             renderer?.Dispose();
@@ -100,6 +133,15 @@ public static class WindowHost
 
         return exitCode;
     }
+
+    private const uint GlFramebuffer = 0x8D40;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs declares this one without its parameters; raylib's own takes the two rectangles and the buffer mask.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private static int NoWindow()
     {
@@ -115,7 +157,9 @@ public static class WindowHost
 
     /// <summary>
     /// Saves what has been drawn this frame. Raylib's own screenshot call keeps only the file name of its path, so
-    /// this reads the screen into an image and exports that.
+    /// this reads the screen into an image and exports that. The window's buffer holds several samples per pixel;
+    /// it is resolved into a plain target first (as the display does), since reading it directly may return one
+    /// sample per pixel and lose the smoothed edges.
     /// </summary>
     private static bool SaveScreenshot(string path)
     {
@@ -127,7 +171,28 @@ public static class WindowHost
         }
 
         Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        int w = RL.GetRenderWidth();
+        int h = RL.GetRenderHeight();
+        var resolved = RL.LoadRenderTexture(w, h);
+        Image image;
+        if (resolved.Id != 0)
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, resolved.Id);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            image = RL.LoadImageFromTexture(resolved.Texture);
+
+            // Textures keep their bottom row first; the alpha left by blending is not part of the picture.
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            RL.UnloadRenderTexture(resolved);
+        }
+        else
+        {
+            image = RL.LoadImageFromScreen();
+        }
+
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok)
@@ -172,6 +237,71 @@ public static class WindowHost
             {
                 everFocused = true;
                 EngineLoop.ApplicationFocus(f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps frames on a fixed schedule: frame k starts at k periods after the first. A frame that ran late is made up
+    /// by shorter waits after it, so the rate over a second stays at the target while the average frame fits in a
+    /// period; after a long stall (more than <see cref="MaxLagPeriods"/> behind) the schedule restarts from now
+    /// rather than rushing frames out to catch up. Sleeps while the turn is far, then yields for the last stretch,
+    /// since a sleep may overshoot by about a millisecond.
+    /// </summary>
+    private sealed class FramePacer
+    {
+        private const int MaxLagPeriods = 3;
+        private static readonly long SpinTicks = Stopwatch.Frequency * 2 / 1000;
+        private readonly long period;
+        private long next;
+        private long lastStart;
+
+        public FramePacer(int fps)
+        {
+            period = Stopwatch.Frequency / fps;
+        }
+
+        /// <summary>Marks the start of a frame; returns the seconds since the previous one started.</summary>
+        public float BeginFrame()
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = lastStart == 0 ? 0f : (float)((now - lastStart) / (double)Stopwatch.Frequency);
+            lastStart = now;
+            if (next == 0)
+            {
+                next = now;
+            }
+
+            return dt;
+        }
+
+        /// <summary>Waits until the next frame's turn.</summary>
+        public void Wait()
+        {
+            next += period;
+            long now = Stopwatch.GetTimestamp();
+            if (now - next > MaxLagPeriods * period)
+            {
+                next = now;
+                return;
+            }
+
+            while (true)
+            {
+                long left = next - Stopwatch.GetTimestamp();
+                if (left <= 0)
+                {
+                    return;
+                }
+
+                if (left > SpinTicks)
+                {
+                    Thread.Sleep(1);
+                }
+                else
+                {
+                    Thread.Yield();
+                }
             }
         }
     }

@@ -5,9 +5,26 @@ using UniformType = Raylib_cs.ShaderUniformDataType;
 
 namespace Desktop.Rendering;
 
+/// <summary>How the scene's fog thins the picture with distance this frame.</summary>
+internal enum FogMode
+{
+    Off,
+    Linear,
+    Exponential,
+}
+
 /// <summary>
-/// Our surface shader: texture times colour, one directional light with a hemispheric ambient term and an optional
-/// highlight, then distance fog. Unlit surfaces skip the lighting but still fog.
+/// Our surface shader: texture times colour (times the vertex colour), one directional light with a hemispheric
+/// ambient term and an optional highlight, then distance fog. Unlit surfaces skip the lighting but still fog.
+/// The diffuse and ambient light is worked out per vertex (our surfaces are flat faces and finely sliced rounds,
+/// where it matches the per-pixel result) and the highlight per pixel; the fog is per pixel, as the ground's few
+/// large triangles need.
+/// Mipmapped textures are filtered anisotropically in the shader (four trilinear taps along the footprint), which
+/// keeps thin markings whole at grazing angles, as 4x anisotropic filtering does, at a fraction of the software
+/// rasteriser's cost for the sampler's own anisotropic mode.
+/// Each combination of surface (unlit, lit, lit with a highlight), fog mode and filtering is its own small program,
+/// compiled on first use: a software rasteriser runs both sides of a branch for every pixel, so the programs carry
+/// no branches and no work they do not need.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -15,139 +32,254 @@ internal sealed unsafe class LitShader : IDisposable
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+in vec4 vertexColor;
 
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
+uniform vec3 toLight;
+uniform vec3 lightColor;
+uniform vec3 ambientColor;
+
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec4 fragColor;
+out vec3 fragLight;
 
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragTexCoord = vertexTexCoord;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragNormal = n;
+    fragLight = ambientColor * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, toLight), 0.0);
+    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
 
-    private const string FragmentCode = @"#version 330
+    private const string FragmentCode = @"
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
+in vec3 fragLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 
-uniform vec3 lightDir;      // the direction the light travels
+uniform vec3 toLight;       // unit vector toward the light
 uniform vec3 lightColor;    // colour times intensity
 uniform vec3 ambientColor;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
-uniform vec4 fogParams;     // start, end, density, on
-uniform float unlit;
+uniform vec2 fogParams;     // linear: keep = clamp(x * d + y); exponential: keep = exp(-(x * d)^2)
 uniform float gloss;
 
 out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+#if defined(ANISO)
+    // Anisotropic filtering in four trilinear taps along the longer axis of the pixel's footprint in the texture,
+    // each as sharp as the shorter axis allows (up to four times sharper than plain trilinear), spread over the
+    // footprint as far as it is longer than wide: with a round footprint the taps meet and this is trilinear.
+    vec2 dx = dFdx(fragTexCoord);
+    vec2 dy = dFdy(fragTexCoord);
+    vec2 size = vec2(textureSize(texture0, 0));
+    float lx = dot(dx * size, dx * size);
+    float ly = dot(dy * size, dy * size);
+    bool xMajor = lx > ly;
+    vec2 major = xMajor ? dx : dy;
+    vec2 minor = xMajor ? dy : dx;
+    float ratio = clamp(sqrt(max(lx, ly) / max(min(lx, ly), 1e-20)), 1.0, 4.0);
+    vec2 grad = major / ratio;
+    vec2 spread = major * ((ratio - 1.0) / 12.0);
+    vec4 tex = 0.25 * (textureGrad(texture0, fragTexCoord - 1.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord - 0.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord + 0.5 * spread, grad, minor)
+        + textureGrad(texture0, fragTexCoord + 1.5 * spread, grad, minor));
+#else
+    vec4 tex = texture(texture0, fragTexCoord);
+#endif
+    vec4 base = tex * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
-    if (unlit < 0.5)
-    {
-        vec3 n = normalize(fragNormal);
-        vec3 toLight = -normalize(lightDir);
-        float ndl = max(dot(n, toLight), 0.0);
-        vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-        vec3 lit = rgb * (ambient + lightColor * ndl);
-        if (gloss > 0.0)
-        {
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(v + toLight);
-            lit += lightColor * (gloss * pow(max(dot(n, h), 0.0), 48.0) * step(0.0, ndl));
-        }
-        rgb = lit;
-    }
-
-    if (fogParams.w > 0.5)
-    {
-        float d = length(viewPos - fragPosition);
-        float keep;
-        if (fogParams.y > fogParams.x)
-        {
-            keep = clamp((fogParams.y - d) / (fogParams.y - fogParams.x), 0.0, 1.0);
-        }
-        else
-        {
-            float k = fogParams.z * d;
-            keep = exp(-k * k);
-        }
-        rgb = mix(fogColor, rgb, keep);
-    }
-
+#if defined(LIT)
+    rgb = rgb * fragLight;
+#if defined(GLOSS)
+    vec3 n = normalize(fragNormal);
+    float ndl = max(dot(n, toLight), 0.0);
+    vec3 v = normalize(viewPos - fragPosition);
+    vec3 h = normalize(v + toLight);
+    rgb += lightColor * (gloss * pow(max(dot(n, h), 0.0), 48.0) * step(0.0, ndl));
+#endif
+#endif
+#if defined(FOG_LINEAR)
+    float keep = clamp(fogParams.x * length(viewPos - fragPosition) + fogParams.y, 0.0, 1.0);
+    rgb = mix(fogColor, rgb, keep);
+#elif defined(FOG_EXP)
+    float k = fogParams.x * length(viewPos - fragPosition);
+    rgb = mix(fogColor, rgb, exp(-k * k));
+#endif
     finalColor = vec4(rgb, base.a);
 }
 ";
 
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int viewPosLoc;
-    private readonly int fogColorLoc;
-    private readonly int fogParamsLoc;
-    private readonly int unlitLoc;
-    private readonly int glossLoc;
-    private float lastUnlit = -1f;
-    private float lastGloss = -1f;
+    private const int Surfaces = 3;
+    private const int FogModes = 3;
+    private const int Filters = 2;
+    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters];
+    private readonly bool valid;
+    private int frame;
+    private FogMode fog;
+    private Vector3 toLight;
+    private Vector3 lightColor;
+    private Vector3 ambient;
+    private Vector3 viewPos;
+    private Vector3 fogColor;
+    private Vector2 fogParams;
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
-        lightDirLoc = RL.GetShaderLocation(Shader, "lightDir");
-        lightColorLoc = RL.GetShaderLocation(Shader, "lightColor");
-        ambientLoc = RL.GetShaderLocation(Shader, "ambientColor");
-        viewPosLoc = RL.GetShaderLocation(Shader, "viewPos");
-        fogColorLoc = RL.GetShaderLocation(Shader, "fogColor");
-        fogParamsLoc = RL.GetShaderLocation(Shader, "fogParams");
-        unlitLoc = RL.GetShaderLocation(Shader, "unlit");
-        glossLoc = RL.GetShaderLocation(Shader, "gloss");
+        // The plain lit program is the one every scene needs; when it does not compile, nothing else will.
+        valid = Get(1, FogMode.Off, false).Valid;
     }
-
-    public RShader Shader { get; }
 
     /// <summary>True when the shader compiled; otherwise raylib fell back to its default one.</summary>
-    public bool IsValid => lightDirLoc >= 0;
+    public bool IsValid => valid;
 
-    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector4 fogParams)
+    /// <summary>The frame's light, ambient, viewer and fog; <paramref name="toLightDir"/> is a unit vector toward the light.</summary>
+    public void SetFrame(Vector3 toLightDir, Vector3 light, Vector3 ambientLight, Vector3 eye, Vector3 fogRgb, FogMode mode, Vector2 fogCoefficients)
     {
-        SetVec3(lightDirLoc, lightDir);
-        SetVec3(lightColorLoc, lightColor);
-        SetVec3(ambientLoc, ambient);
-        SetVec3(viewPosLoc, viewPos);
-        SetVec3(fogColorLoc, fogColor);
-        RL.SetShaderValue(Shader, fogParamsLoc, &fogParams, UniformType.Vec4);
+        frame++;
+        toLight = toLightDir;
+        lightColor = light;
+        ambient = ambientLight;
+        viewPos = eye;
+        fogColor = fogRgb;
+        fog = mode;
+        fogParams = fogCoefficients;
     }
 
-    public void SetSurface(bool unlit, float gloss)
+    /// <summary>
+    /// The program for a surface, with this frame's values and the surface's highlight set; <paramref name="anisotropic"/>
+    /// for a mipmapped texture.
+    /// </summary>
+    public RShader Use(bool unlit, float gloss, bool anisotropic)
     {
-        float u = unlit ? 1f : 0f;
-        if (u != lastUnlit)
+        int surface = unlit ? 0 : gloss > 0f ? 2 : 1;
+        var v = Get(surface, fog, anisotropic);
+        if (v.Frame != frame)
         {
-            lastUnlit = u;
-            RL.SetShaderValue(Shader, unlitLoc, &u, UniformType.Float);
+            v.Frame = frame;
+            SetVec3(v, v.ToLight, toLight);
+            SetVec3(v, v.LightColor, lightColor);
+            SetVec3(v, v.Ambient, ambient);
+            SetVec3(v, v.ViewPos, viewPos);
+            SetVec3(v, v.FogColor, fogColor);
+            var p = fogParams;
+            RL.SetShaderValue(v.Shader, v.FogParams, &p, UniformType.Vec2);
         }
 
-        if (gloss != lastGloss)
+        if (surface == 2 && v.Gloss != gloss)
         {
-            lastGloss = gloss;
-            RL.SetShaderValue(Shader, glossLoc, &gloss, UniformType.Float);
+            v.Gloss = gloss;
+            RL.SetShaderValue(v.Shader, v.GlossLoc, &gloss, UniformType.Float);
+        }
+
+        return v.Shader;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < variants.Length; i++)
+        {
+            if (variants[i] is { Valid: true } v)
+            {
+                RL.UnloadShader(v.Shader);
+            }
+
+            variants[i] = null;
         }
     }
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    private static void SetVec3(Variant v, int loc, Vector3 value)
+    {
+        if (loc >= 0)
+        {
+            RL.SetShaderValue(v.Shader, loc, &value, UniformType.Vec3);
+        }
+    }
 
-    private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, &v, UniformType.Vec3);
+    private Variant Get(int surface, FogMode mode, bool anisotropic)
+    {
+        int index = ((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0);
+        if (variants[index] is { } v)
+        {
+            return v;
+        }
+
+        var defines = "#version 330\n"
+            + (anisotropic ? "#define ANISO\n" : string.Empty)
+            + (surface > 0 ? "#define LIT\n" : string.Empty)
+            + (surface == 2 ? "#define GLOSS\n" : string.Empty)
+            + mode switch
+            {
+                FogMode.Linear => "#define FOG_LINEAR\n",
+                FogMode.Exponential => "#define FOG_EXP\n",
+                _ => string.Empty,
+            };
+        var shader = RL.LoadShaderFromMemory(VertexCode, defines + FragmentCode);
+        bool ok = shader.Id != 0 && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        if (!ok)
+        {
+            // A program that does not compile comes back without its locations; raylib's own shader draws instead.
+            shader = new RShader { Id = Raylib_cs.Rlgl.GetShaderIdDefault(), Locs = Raylib_cs.Rlgl.GetShaderLocsDefault() };
+            Engine.Log.Warning("[Desktop] A surface shader program did not compile (" + defines.Replace("\n", " ").Trim() + "); drawing those surfaces plainly.");
+        }
+
+        v = new Variant(shader, ok);
+        variants[index] = v;
+        return v;
+    }
+
+    private sealed class Variant
+    {
+        public Variant(RShader shader, bool valid)
+        {
+            Shader = shader;
+            Valid = valid;
+            ToLight = RL.GetShaderLocation(shader, "toLight");
+            LightColor = RL.GetShaderLocation(shader, "lightColor");
+            Ambient = RL.GetShaderLocation(shader, "ambientColor");
+            ViewPos = RL.GetShaderLocation(shader, "viewPos");
+            FogColor = RL.GetShaderLocation(shader, "fogColor");
+            FogParams = RL.GetShaderLocation(shader, "fogParams");
+            GlossLoc = RL.GetShaderLocation(shader, "gloss");
+        }
+
+        public RShader Shader { get; }
+
+        public bool Valid { get; }
+
+        public int ToLight { get; }
+
+        public int LightColor { get; }
+
+        public int Ambient { get; }
+
+        public int ViewPos { get; }
+
+        public int FogColor { get; }
+
+        public int FogParams { get; }
+
+        public int GlossLoc { get; }
+
+        public int Frame { get; set; } = -1;
+
+        public float Gloss { get; set; } = -1f;
+    }
 }

@@ -128,6 +128,11 @@ internal sealed class MeshBuilder
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+
+        // White vertex colours: the surface shader multiplies by them, and a mesh without them would leave the
+        // shader reading whatever the context's default attribute value is.
+        mesh.AllocColors();
+        mesh.ColorsAs<Raylib_cs.Color>().Fill(new Raylib_cs.Color(255, 255, 255, 255));
         var pv = mesh.VerticesAs<Vector3>();
         var nv = mesh.NormalsAs<Vector3>();
         var tv = mesh.TexCoordsAs<Vector2>();

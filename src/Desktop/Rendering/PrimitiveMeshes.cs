@@ -7,30 +7,49 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The unit primitives the engine describes: a cube of side 1, a sphere of diameter 1, a cylinder and a capsule
-/// of diameter 1 and height 2 along y, a plane of 10 x 10 on xz facing up, a quad of 1 x 1 facing -z; and a
-/// disc of radius 1 on xz for shadow blobs.
+/// of diameter 1 and height 2 along y, a plane of 10 x 10 on xz facing up, a quad of 1 x 1 facing -z. The round
+/// ones come in two levels of detail: the full one, and a coarse one for when they are only a few pixels across on
+/// screen, where the extra triangles change no pixel but cost vertex work and triangle set-up.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Slices = 24;
+    /// <summary>Slices of the round primitives at full detail.</summary>
+    public const int Slices = 24;
+
+    /// <summary>Slices of the coarse level.</summary>
+    public const int CoarseSlices = 12;
+
+    /// <summary>
+    /// Radius on screen, in pixels, below which the coarse level is drawn. A 12-sided outline strays from the circle by
+    /// 3.4 % of its radius: under half a pixel at this size.
+    /// </summary>
+    public const float CoarseBelowPixels = 12f;
+
     private readonly RMesh[] meshes = new RMesh[6];
+    private readonly RMesh[] coarse = new RMesh[6];
 
     public PrimitiveMeshes()
     {
         meshes[(int)PrimitiveShape.Cube] = Cube();
-        meshes[(int)PrimitiveShape.Sphere] = Sphere();
-        meshes[(int)PrimitiveShape.Cylinder] = Cylinder();
-        meshes[(int)PrimitiveShape.Capsule] = Capsule();
+        meshes[(int)PrimitiveShape.Sphere] = Sphere(16, Slices);
+        meshes[(int)PrimitiveShape.Cylinder] = Cylinder(Slices);
+        meshes[(int)PrimitiveShape.Capsule] = Capsule(8, Slices);
         meshes[(int)PrimitiveShape.Plane] = Plane();
         meshes[(int)PrimitiveShape.Quad] = Quad();
-        var disc = new MeshBuilder();
-        disc.Disc(1f, 0f, true, 32);
-        Disc = disc.Upload();
+        coarse[(int)PrimitiveShape.Sphere] = Sphere(8, CoarseSlices);
+        coarse[(int)PrimitiveShape.Cylinder] = Cylinder(CoarseSlices);
+        coarse[(int)PrimitiveShape.Capsule] = Capsule(4, CoarseSlices);
     }
 
-    public RMesh Disc { get; }
-
     public RMesh this[PrimitiveShape shape] => meshes[(int)shape];
+
+    /// <summary>Whether the shape has a coarse level (the round ones).</summary>
+    public static bool IsRound(PrimitiveShape shape) =>
+        shape == PrimitiveShape.Sphere || shape == PrimitiveShape.Cylinder || shape == PrimitiveShape.Capsule;
+
+    /// <summary>The mesh to draw a shape with whose round outline is <paramref name="radiusPixels"/> across on screen.</summary>
+    public RMesh ForSize(PrimitiveShape shape, float radiusPixels) =>
+        radiusPixels < CoarseBelowPixels && IsRound(shape) ? coarse[(int)shape] : meshes[(int)shape];
 
     /// <summary>Half extents of the unit primitive along its local axes.</summary>
     public static Vector3 HalfExtents(PrimitiveShape shape) => shape switch
@@ -50,7 +69,13 @@ internal sealed class PrimitiveMeshes : IDisposable
             RL.UnloadMesh(m);
         }
 
-        RL.UnloadMesh(Disc);
+        foreach (var m in coarse)
+        {
+            if (m.VaoId != 0)
+            {
+                RL.UnloadMesh(m);
+            }
+        }
     }
 
     private static RMesh Cube()
@@ -70,9 +95,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         return b.Upload();
     }
 
-    private static RMesh Sphere()
+    private static RMesh Sphere(int rings, int slices)
     {
-        const int rings = 16;
         Span<Vector2> ry = stackalloc Vector2[rings + 1];
         Span<Vector2> rn = stackalloc Vector2[rings + 1];
         for (int r = 0; r <= rings; r++)
@@ -83,24 +107,23 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
 
         var b = new MeshBuilder();
-        b.Revolve(ry, rn, Slices, 0f, 1f);
+        b.Revolve(ry, rn, slices, 0f, 1f);
         return b.Upload();
     }
 
-    private static RMesh Cylinder()
+    private static RMesh Cylinder(int slices)
     {
         var b = new MeshBuilder();
         Span<Vector2> ry = stackalloc Vector2[] { new(0.5f, -1f), new(0.5f, 1f) };
         Span<Vector2> rn = stackalloc Vector2[] { new(1f, 0f), new(1f, 0f) };
-        b.Revolve(ry, rn, Slices, 0f, 1f);
-        b.Disc(0.5f, 1f, true, Slices);
-        b.Disc(0.5f, -1f, false, Slices);
+        b.Revolve(ry, rn, slices, 0f, 1f);
+        b.Disc(0.5f, 1f, true, slices);
+        b.Disc(0.5f, -1f, false, slices);
         return b.Upload();
     }
 
-    private static RMesh Capsule()
+    private static RMesh Capsule(int capRings, int slices)
     {
-        const int capRings = 8;
         int count = (capRings + 1) * 2;
         Span<Vector2> ry = stackalloc Vector2[count];
         Span<Vector2> rn = stackalloc Vector2[count];
@@ -118,7 +141,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
 
         var b = new MeshBuilder();
-        b.Revolve(ry, rn, Slices, 0f, 1f);
+        b.Revolve(ry, rn, slices, 0f, 1f);
         return b.Upload();
     }
 

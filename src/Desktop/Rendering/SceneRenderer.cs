@@ -11,8 +11,10 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the scene graph through raylib: every camera that renders to the screen (in depth order), then the
 /// cameras asked to render once into a texture. Per camera: background (sky gradient or colour), opaque
-/// primitives, shadow blobs on the ground, see-through primitives far to near, then world text. Lit surfaces use
+/// primitives near to far with the ground planes last (so hidden pixels fail the depth test before they are shaded),
+/// shadow blobs on the ground in one draw, see-through primitives far to near, then world text. Lit surfaces use
 /// <see cref="LitShader"/> with the first directional light, the ambient light and the fog of <see cref="RenderSettings"/>.
+/// Round primitives only a few pixels across are drawn with their coarse mesh.
 /// Everything it needs per frame lives in reused lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -26,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Renderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<TextRenderer> texts = new();
     private readonly PrimitiveMeshes meshes;
@@ -33,8 +36,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly Fonts fonts;
     private readonly UiRenderer ui;
+    private readonly BlobBatch blobs = new();
     private readonly RTexture white;
     private RMaterial material;
+    private float pixelsPerUnit;
+    private ulong[] order = new ulong[256];
 
     public SceneRenderer(Fonts fonts)
     {
@@ -48,17 +54,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         material = RL.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        material.Shader = shader.Use(false, 0f, false);
         white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Primitives drawn in the last frame (all cameras).</summary>
     public int DrawnPrimitives { get; private set; }
 
+    /// <summary>Draw calls of meshes in the last frame (primitives and blob batches, all cameras).</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Collects what the frame draws; call once a frame before drawing any camera.</summary>
     public void BeginFrame()
     {
         DrawnPrimitives = 0;
+        MeshDrawCalls = 0;
         ui.BeginFrame();
         renderers.Clear();
         SceneManager.FindAll(renderers);
@@ -92,7 +102,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the screen cameras into the current frame buffer of the given size.</summary>
     public void RenderScreen(int width, int height)
     {
-        RL.ClearBackground(new RColor(0, 0, 0, 255));
         cameras.Clear();
         var all = Camera.AllCameras;
         for (int i = 0; i < all.Count; i++)
@@ -113,6 +122,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cameras.Insert(at, cam);
         }
 
+        // The first camera's own clear covers the whole screen; clearing before it too would fill every pixel twice.
+        if (cameras.Count == 0 || !ClearsScreen(cameras[0]))
+        {
+            RL.ClearBackground(new RColor(0, 0, 0, 255));
+        }
+
         for (int i = 0; i < cameras.Count; i++)
         {
             DrawCamera(cameras[i], width, height);
@@ -131,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        blobs.Dispose();
         shader.Dispose();
         textures.Dispose();
 
@@ -180,6 +196,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
+    private static bool ClearsScreen(Camera cam) =>
+        cam.ClearFlags == CameraClearFlags.SolidColor || cam.ClearFlags == CameraClearFlags.Skybox;
+
+    /// <summary>Flat shapes: the ground and the like, drawn after the solid shapes that stand on them.</summary>
+    private static bool IsFlat(PrimitiveShape shape) => shape == PrimitiveShape.Plane || shape == PrimitiveShape.Quad;
+
     private void DrawCamera(Camera cam, int width, int height)
     {
         float aspect = (float)width / Math.Max(1, height);
@@ -188,6 +210,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
 
+        // Pixels per world unit at unit distance along the view, for the size of things on screen.
+        pixelsPerUnit = cam.Orthographic
+            ? height / (2f * MathF.Max(cam.OrthographicSize, 1e-4f))
+            : height / (2f * MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
+        bool orthographic = cam.Orthographic;
+
+        FrameProfiler.Mark("before camera");
         DrawBackground(cam, view * proj, width, height);
 
         Rlgl.DrawRenderBatchActive();
@@ -204,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The view mirrors x (the world is left-handed), so outward faces wind clockwise on screen.
         Rlgl.SetCullFace(CullFaceFront);
+        opaque.Clear();
         transparent.Clear();
         texts.Clear();
         int mask = cam.CullingMask;
@@ -229,21 +259,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var model = PrimitiveMatrix(p);
             var centre = model.Translation;
             float reach = Reach(model, p.Shape);
-            if (Vector3.Dot(centre - camPos, camFwd) < -reach)
+            float ahead = Vector3.Dot(centre - camPos, camFwd);
+            if (ahead < -reach)
             {
                 continue;
             }
 
+            float pixels = RoundRadius(model, p.Shape) * pixelsPerUnit / (orthographic ? 1f : MathF.Max(ahead - reach, cam.NearClipPlane));
             if (IsSeeThrough(p.Material))
             {
-                transparent.Add(new DrawItem(p, model, Vector3.DistanceSquared(centre, camPos)));
+                transparent.Add(new DrawItem(p, model, Vector3.DistanceSquared(centre, camPos), pixels));
                 continue;
             }
 
-            DrawPrimitive(p, model);
+            // Solid shapes nearest first by their nearest reach; flat ones after all of them, in scene order, so
+            // markings laid on a larger ground still win its depth ties as before.
+            float key = IsFlat(p.Shape) ? float.MaxValue : MathF.Max(0f, Vector3.Distance(centre, camPos) - reach);
+            opaque.Add(new DrawItem(p, model, key, pixels));
         }
 
+        int n = SortNearFirst();
+        for (int i = 0; i < n; i++)
+        {
+            DrawPrimitive(opaque[(int)(order[i] & uint.MaxValue)]);
+        }
+
+        FrameProfiler.Mark("opaque");
         DrawBlobs(mask);
+        FrameProfiler.Mark("blobs");
 
         if (transparent.Count > 0)
         {
@@ -251,16 +294,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                DrawPrimitive(transparent[i].Renderer, transparent[i].Model);
+                DrawPrimitive(transparent[i]);
             }
 
             Rlgl.EnableDepthMask();
         }
 
+        FrameProfiler.Mark("transparent");
+
         Rlgl.SetCullFace(CullFaceBack);
         DrawTexts(cam);
         ui.DrawWorld(cam);
         RL.EndMode3D();
+        FrameProfiler.Mark("world text+ui");
     }
 
     private void SetLighting(Vector3 camPos)
@@ -278,8 +324,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var fog = new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogDensity, RenderSettings.Fog ? 1f : 0f);
-        shader.SetFrame(Vector3.Normalize(dir), color, Rgb(RenderSettings.AmbientLight), camPos, Rgb(RenderSettings.FogColor), fog);
+        // Linear fog keeps clamp((end - d) / (end - start)) of the surface, written as x d + y; without a range it
+        // thins exponentially with the density.
+        var mode = FogMode.Off;
+        var fog = Vector2.Zero;
+        if (RenderSettings.Fog)
+        {
+            float start = RenderSettings.FogStart;
+            float end = RenderSettings.FogEnd;
+            if (end > start)
+            {
+                mode = FogMode.Linear;
+                fog = new Vector2(-1f / (end - start), end / (end - start));
+            }
+            else
+            {
+                mode = FogMode.Exponential;
+                fog = new Vector2(RenderSettings.FogDensity, 0f);
+            }
+        }
+
+        shader.SetFrame(-Vector3.Normalize(dir), color, Rgb(RenderSettings.AmbientLight), camPos, Rgb(RenderSettings.FogColor), mode, fog);
     }
 
     private void DrawBackground(Camera cam, Matrix4x4 viewProj, int width, int height)
@@ -343,15 +408,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return alpha;
     }
 
-    private void DrawPrimitive(PrimitiveRenderer p, Matrix4x4 model)
+    private void DrawPrimitive(in DrawItem item)
     {
+        var p = item.Renderer;
         var m = p.Material;
         var tex = m.MainTexture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex != null ? textures.Get(tex, out _) : white;
+        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        shader.SetSurface(m.Unlit, m.GetFloat("_Glossiness"));
-        RL.DrawMesh(meshes[p.Shape], material, Matrix4x4.Transpose(model));
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), gpu.Mipmaps > 1 && !tex!.PointFilter);
+        RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
+        MeshDrawCalls++;
     }
 
     /// <summary>
@@ -360,10 +428,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawBlobs(int mask)
     {
-        Rlgl.DisableDepthMask();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        shader.SetSurface(true, 0f);
-        var disc = meshes.Disc;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not PrimitiveRenderer p || !p.CastShadows || !p.IsVisible || (mask & (1 << p.SceneObject.Layer)) == 0
@@ -385,11 +449,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(95 * fade));
-            var blob = Matrix4x4.CreateScale(ex * 1.1f, 1f, ez * 1.1f) * Matrix4x4.CreateTranslation(c.X, BlobHeight, c.Z);
-            RL.DrawMesh(disc, material, Matrix4x4.Transpose(blob));
+            if (blobs.Count == BlobBatch.Capacity)
+            {
+                FlushBlobs();
+            }
+
+            blobs.Add(new Vector3(c.X, BlobHeight, c.Z), ex * 1.1f, ez * 1.1f, new RColor(0, 0, 0, (int)(95 * fade)));
         }
 
+        FlushBlobs();
+    }
+
+    private void FlushBlobs()
+    {
+        if (blobs.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
+        material.Shader = shader.Use(true, 0f, false);
+        blobs.Draw(material);
+        MeshDrawCalls += blobs.DrawCalls;
         Rlgl.EnableDepthMask();
     }
 
@@ -443,6 +526,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return x.Length() + y.Length() + z.Length();
     }
 
+    /// <summary>
+    /// Radius of the round outline of a sphere, cylinder or capsule (the largest of its axes across the round), in
+    /// world units; 0 for the other shapes, which have no coarse level.
+    /// </summary>
+    private static float RoundRadius(Matrix4x4 model, PrimitiveShape shape)
+    {
+        if (!PrimitiveMeshes.IsRound(shape))
+        {
+            return 0f;
+        }
+
+        float x = new Vector3(model.M11, model.M12, model.M13).Length();
+        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        float r = MathF.Max(x, z) * 0.5f;
+        return shape == PrimitiveShape.Sphere ? MathF.Max(r, new Vector3(model.M21, model.M22, model.M23).Length() * 0.5f) : r;
+    }
+
     /// <summary>Insertion sort, far to near: stable, allocation-free, and quick for the few see-through items.</summary>
     private static void SortFarFirst(List<DrawItem> items)
     {
@@ -450,7 +550,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var item = items[i];
             int j = i - 1;
-            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            while (j >= 0 && items[j].Key < item.Key)
             {
                 items[j + 1] = items[j];
                 j--;
@@ -460,5 +560,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
+    /// <summary>
+    /// Orders the opaque items near to far into <see cref="order"/> and returns their count. Each entry holds the key's
+    /// bits (non-negative floats order like their bits) above the item's index, so equal keys keep the scene order and
+    /// the sort needs no comparer.
+    /// </summary>
+    private int SortNearFirst()
+    {
+        int n = opaque.Count;
+        if (order.Length < n)
+        {
+            order = new ulong[Math.Max(n, order.Length * 2)];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = ((ulong)BitConverter.SingleToUInt32Bits(opaque[i].Key) << 32) | (uint)i;
+        }
+
+        Array.Sort(order, 0, n);
+        return n;
+    }
+
+    /// <summary>A primitive to draw: its world matrix, its sort key and the radius of its round outline on screen in pixels.</summary>
+    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float Key, float Pixels);
 }

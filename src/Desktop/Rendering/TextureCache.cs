@@ -7,13 +7,15 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures, keyed by the engine object: uploaded on first use, uploaded again when the
-/// texture's version changes, released once the texture is destroyed or has gone unused for a while.
+/// texture's version changes, released once the texture is destroyed or has gone unused for a while. A render
+/// texture that a camera has drawn into is shown straight from its render target: its pixels are read back for the
+/// engine, but never sent up again, unless code changed them since.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly Dictionary<Engine.Texture2D, Entry> entries = new();
-    private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new();
+    private readonly Dictionary<RenderTexture, TargetEntry> targets = new();
     private readonly List<Engine.Texture2D> dropped = new();
     private readonly List<RenderTexture> droppedTargets = new();
     private int frame;
@@ -21,6 +23,11 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture for an engine texture; <paramref name="hasAlpha"/> tells whether any pixel is see-through.</summary>
     public RTexture Get(Engine.Texture2D texture, out bool hasAlpha)
     {
+        if (texture is RenderTexture rt && targets.TryGetValue(rt, out var target))
+        {
+            return FromTarget(rt, target, out hasAlpha);
+        }
+
         if (!entries.TryGetValue(texture, out var e))
         {
             e = new Entry { Version = int.MinValue };
@@ -46,19 +53,34 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The raylib render target for an engine render texture, created at its size on first use.</summary>
     public RenderTexture2D Target(RenderTexture texture)
     {
-        if (!targets.TryGetValue(texture, out var rt))
+        if (!targets.TryGetValue(texture, out var t))
         {
-            rt = RL.LoadRenderTexture(texture.Width, texture.Height);
-            RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            targets[texture] = rt;
+            t = new TargetEntry { Gpu = RL.LoadRenderTexture(texture.Width, texture.Height), Version = int.MinValue, PointFilter = texture.PointFilter };
+            SetFilter(t.Gpu.Texture, texture.PointFilter);
+            targets[texture] = t;
         }
 
-        return rt;
+        return t.Gpu;
     }
 
-    /// <summary>Copies what a render target holds back into the engine texture's pixels (row 0 at the bottom).</summary>
+    /// <summary>
+    /// After a camera drew into the render target: refreshes its smaller levels (the picture is shown minified like
+    /// any texture) and copies its pixels back into the engine texture (row 0 at the bottom).
+    /// </summary>
     public void ReadBack(RenderTexture texture, RenderTexture2D rt)
     {
+        var t = targets[texture];
+        if (!texture.PointFilter)
+        {
+            int before = t.Gpu.Texture.Mipmaps;
+            RL.GenTextureMipmaps(ref t.Gpu.Texture);
+            if (t.Gpu.Texture.Mipmaps != before)
+            {
+                // Trilinear filtering is only chosen once the levels exist.
+                SetFilter(t.Gpu.Texture, false);
+            }
+        }
+
         var image = RL.LoadImageFromTexture(rt.Texture);
         try
         {
@@ -67,12 +89,16 @@ internal sealed unsafe class TextureCache : IDisposable
                 var src = new ReadOnlySpan<Color32>(image.Data, texture.Width * texture.Height);
                 src.CopyTo(texture.Pixels);
                 texture.Apply();
+                t.HasAlpha = HasAlpha(texture.Pixels);
             }
         }
         finally
         {
             RL.UnloadImage(image);
         }
+
+        // The target already holds these pixels.
+        t.Version = texture.Version;
     }
 
     /// <summary>Once a frame: releases GPU copies of destroyed or long unused textures.</summary>
@@ -109,7 +135,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         for (int i = 0; i < droppedTargets.Count; i++)
         {
-            RL.UnloadRenderTexture(targets[droppedTargets[i]]);
+            RL.UnloadRenderTexture(targets[droppedTargets[i]].Gpu);
             targets.Remove(droppedTargets[i]);
         }
 
@@ -123,27 +149,61 @@ internal sealed unsafe class TextureCache : IDisposable
             RL.UnloadTexture(e.Gpu);
         }
 
-        foreach (var rt in targets.Values)
+        foreach (var t in targets.Values)
         {
-            RL.UnloadRenderTexture(rt);
+            RL.UnloadRenderTexture(t.Gpu);
         }
 
         entries.Clear();
         targets.Clear();
     }
 
-    private static void Upload(Engine.Texture2D texture, Entry e)
+    private static bool HasAlpha(Color32[] pixels)
     {
-        var pixels = texture.Pixels;
-        bool alpha = false;
         for (int i = 0; i < pixels.Length; i++)
         {
             if (pixels[i].A < 255)
             {
-                alpha = true;
-                break;
+                return true;
             }
         }
+
+        return false;
+    }
+
+    /// <summary>A render texture's own target; pixels that code wrote since the last read-back are sent up first.</summary>
+    private RTexture FromTarget(RenderTexture texture, TargetEntry t, out bool hasAlpha)
+    {
+        if (t.Version != texture.Version)
+        {
+            fixed (Color32* p = texture.Pixels)
+            {
+                RL.UpdateTexture(t.Gpu.Texture, p);
+            }
+
+            if (t.Gpu.Texture.Mipmaps > 1)
+            {
+                RL.GenTextureMipmaps(ref t.Gpu.Texture);
+            }
+
+            t.HasAlpha = HasAlpha(texture.Pixels);
+            t.Version = texture.Version;
+        }
+
+        if (t.PointFilter != texture.PointFilter)
+        {
+            t.PointFilter = texture.PointFilter;
+            SetFilter(t.Gpu.Texture, texture.PointFilter);
+        }
+
+        hasAlpha = t.HasAlpha;
+        return t.Gpu.Texture;
+    }
+
+    private static void Upload(Engine.Texture2D texture, Entry e)
+    {
+        var pixels = texture.Pixels;
+        bool alpha = HasAlpha(pixels);
 
         fixed (Color32* p = pixels)
         {
@@ -182,8 +242,9 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Point filtering for pixel-exact textures; otherwise mipmapped trilinear with anisotropy, so thin details such
-    /// as pitch markings stay whole at grazing angles far away.
+    /// Point filtering for pixel-exact textures; otherwise mipmapped trilinear. The anisotropy that keeps thin details
+    /// such as pitch markings whole at grazing angles far away comes from the surface shader's taps
+    /// (<see cref="LitShader"/>): the software rasteriser's own anisotropic sampling costs several times as much.
     /// </summary>
     private static void SetFilter(RTexture gpu, bool point)
     {
@@ -194,10 +255,14 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         RL.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        if (gpu.Mipmaps > 1)
-        {
-            RL.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
-        }
+    }
+
+    private sealed class TargetEntry
+    {
+        public RenderTexture2D Gpu;
+        public int Version;
+        public bool HasAlpha;
+        public bool PointFilter;
     }
 
     private sealed class Entry
