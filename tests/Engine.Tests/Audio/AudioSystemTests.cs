@@ -253,8 +253,12 @@ public class AudioSystemTests
         _audio.Play(Dc(0.1f, sampleRate: 22050), loop: true);
         _audio.PlayClipAtPoint(Dc(0.1f, sampleRate: 22050), new Vector3(3f, 0f, 4f));
         _audio.Play(AudioClip.Create("st", new float[8820], 2, 44100), 1f, true, null, 1.3f);
-        _audio.Mix(buffer, 44100);
-        _audio.Advance(0.016f);
+        // Warm up past the one-shot's end, so every path of the loop has run once.
+        for (int i = 0; i < 100; i++)
+        {
+            _audio.Advance(0.016f);
+            _audio.Mix(buffer, 44100);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
