@@ -110,15 +110,20 @@ public static class WindowHost
                 RL.EndDrawing();
                 FrameProfiler.Mark("swap");
                 renderer.EndFrame();
+
+                // The frame ends when the next one may start, so the session's clock sees whole frames.
+                if (!last)
+                {
+                    pacer.Wait();
+                    FrameProfiler.Mark("wait");
+                }
+
                 session.EndFrame();
                 FrameProfiler.EndFrame(renderer.MeshDrawCalls);
                 if (last)
                 {
                     break;
                 }
-
-                pacer.Wait();
-                FrameProfiler.Mark("wait");
             }
         }
         finally
