@@ -17,9 +17,7 @@ public static class EventManager
 {
     private static readonly Dictionary<Type, List<ICallback>> callbacks = new();
 
-    // One snapshot buffer per nesting depth of dispatches, reused so that raising allocates nothing once warm.
-    private static ICallback[]?[] snapshots = new ICallback[4][];
-    private static int depth;
+    private static readonly Shared.SnapshotStack<ICallback> snapshots = new();
 
     static EventManager()
     {
@@ -69,9 +67,7 @@ public static class EventManager
             return;
         }
 
-        var snapshot = RentSnapshot(count);
-        list.CopyTo(snapshot);
-        depth++;
+        var snapshot = snapshots.Take(list);
         try
         {
             for (int i = 0; i < count; i++)
@@ -90,32 +86,14 @@ public static class EventManager
         }
         finally
         {
-            depth--;
-            Array.Clear(snapshot, 0, count);
+            snapshots.Return(snapshot, count);
         }
-    }
-
-    private static ICallback[] RentSnapshot(int count)
-    {
-        if (depth >= snapshots.Length)
-        {
-            Array.Resize(ref snapshots, snapshots.Length * 2);
-        }
-
-        var buffer = snapshots[depth];
-        if (buffer == null || buffer.Length < count)
-        {
-            buffer = new ICallback[Math.Max(count, buffer == null ? 8 : buffer.Length * 2)];
-            snapshots[depth] = buffer;
-        }
-
-        return buffer;
     }
 
     private static void Clear()
     {
         callbacks.Clear();
-        depth = 0;
+        snapshots.Reset();
     }
 
     /// <summary>One stored callback.</summary>

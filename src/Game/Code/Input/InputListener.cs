@@ -13,8 +13,7 @@ public sealed class InputListener
 
     private static readonly Dictionary<string, List<InputEntry>> registeredActions = new();
     private static readonly Dictionary<string, InputAction> hookedActions = new();
-    private static InputEntry[]?[] snapshots = new InputEntry[4][];
-    private static int depth;
+    private static readonly Shared.SnapshotStack<InputEntry> snapshots = new();
 
     private readonly Dictionary<string, InputEntry> myRegistrations = new();
 
@@ -121,9 +120,7 @@ public sealed class InputListener
             return;
         }
 
-        var snapshot = RentSnapshot(count);
-        list.CopyTo(snapshot);
-        depth++;
+        var snapshot = snapshots.Take(list);
         try
         {
             for (int i = count - 1; i >= 0; i--)
@@ -137,33 +134,14 @@ public sealed class InputListener
         }
         finally
         {
-            depth--;
-            Array.Clear(snapshot, 0, count);
+            snapshots.Return(snapshot, count);
         }
-    }
-
-    // One snapshot buffer per nesting depth of dispatches, reused so that a press allocates nothing once warm.
-    private static InputEntry[] RentSnapshot(int count)
-    {
-        if (depth >= snapshots.Length)
-        {
-            Array.Resize(ref snapshots, snapshots.Length * 2);
-        }
-
-        var buffer = snapshots[depth];
-        if (buffer == null || buffer.Length < count)
-        {
-            buffer = new InputEntry[Math.Max(count, buffer == null ? 8 : buffer.Length * 2)];
-            snapshots[depth] = buffer;
-        }
-
-        return buffer;
     }
 
     /// <summary>Forgets every registration and hook (a new run of the engine).</summary>
     internal static void ResetAll()
     {
-        depth = 0;
+        snapshots.Reset();
         foreach (var action in hookedActions.Values)
         {
             action.performed -= InputCallback;
