@@ -198,8 +198,11 @@ internal static class ClipEventWindow
     /// turns false (an event restarted the playback).
     /// </summary>
     public static void Fire(AnimationClip clip, float from, float to, bool includeStart, bool loop, AnimationEventDispatcher dispatcher, IPlaybackToken token, int serial)
+        => Fire(clip.Events, clip, from, to, includeStart, loop, dispatcher, token, serial);
+
+    /// <summary>As above, for a list of events kept apart from the clip asset (timed in the clip's seconds).</summary>
+    public static void Fire(IReadOnlyList<AnimationEvent> events, AnimationClip clip, float from, float to, bool includeStart, bool loop, AnimationEventDispatcher dispatcher, IPlaybackToken token, int serial)
     {
-        var events = clip.Events;
         if (events.Count == 0 || to < from)
         {
             return;

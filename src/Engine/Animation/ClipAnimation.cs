@@ -68,9 +68,18 @@ public sealed class ClipState : IPlaybackToken
         bool wasFirst = first;
         first = false;
         float length = MathF.Max(Length, 1e-4f);
-        if (dt * Speed >= 0f && Clip.Events.Count > 0)
+        if (dt * Speed >= 0f)
         {
-            ClipEventWindow.Fire(Clip, from / length, time / length, wasFirst, Loop, dispatcher, this, Serial);
+            int serial = Serial;
+            if (Clip.Events.Count > 0)
+            {
+                ClipEventWindow.Fire(Clip, from / length, time / length, wasFirst, Loop, dispatcher, this, serial);
+            }
+
+            if (ownEvents != null && ownEvents.Count > 0 && Serial == serial)
+            {
+                ClipEventWindow.Fire(ownEvents, Clip, from / length, time / length, wasFirst, Loop, dispatcher, this, serial);
+            }
         }
 
         if (!Loop && (time >= Length || time < 0f))
@@ -81,6 +90,53 @@ public sealed class ClipState : IPlaybackToken
     }
 
     internal bool Ended;
+
+    private List<AnimationEvent>? ownEvents;
+
+    /// <summary>Events kept by this player alone (the shared clip asset does not see them).</summary>
+    public IReadOnlyList<AnimationEvent> OwnEvents => (IReadOnlyList<AnimationEvent>?)ownEvents ?? Array.Empty<AnimationEvent>();
+
+    /// <summary>
+    /// Adds an event at a time in seconds of the clip to this player only: other bodies playing the same clip
+    /// asset do not fire it, and adding it again on every start does not pile copies onto the asset.
+    /// </summary>
+    public AnimationEvent AddEvent(float time, string functionName)
+    {
+        var e = new AnimationEvent(time, functionName);
+        AddEvent(e);
+        return e;
+    }
+
+    public void AddEvent(AnimationEvent animationEvent)
+    {
+        ArgumentNullException.ThrowIfNull(animationEvent);
+        ownEvents ??= new List<AnimationEvent>();
+        int i = ownEvents.Count;
+        while (i > 0 && ownEvents[i - 1].Time > animationEvent.Time)
+        {
+            i--;
+        }
+
+        ownEvents.Insert(i, animationEvent);
+    }
+
+    public bool RemoveEvent(AnimationEvent animationEvent) => ownEvents != null && ownEvents.Remove(animationEvent);
+
+    public void ClearEvents() => ownEvents?.Clear();
+
+    internal ClipState CopyForInstance()
+    {
+        var copy = new ClipState(Name, Clip) { Speed = Speed, Loop = Loop };
+        if (ownEvents != null)
+        {
+            foreach (var e in ownEvents)
+            {
+                copy.AddEvent(e.Copy());
+            }
+        }
+
+        return copy;
+    }
 
     internal void SetTimeSilently(float value) => time = value;
 }
@@ -163,6 +219,12 @@ public sealed class ClipAnimation : Behaviour, IAnimationPassMember
     }
 
     public AnimationClip? GetClip(string name) => Find(name)?.Clip;
+
+    /// <summary>
+    /// Adds an event (time in seconds of the clip) to the clip of that name on this player only; null and a
+    /// warning for an unknown name.
+    /// </summary>
+    public AnimationEvent? AddEvent(string clipName, float time, string functionName) => FindOrWarn(clipName)?.AddEvent(time, functionName);
 
     /// <summary>Plays the default clip.</summary>
     public bool Play() => Clip != null && Play(Clip.Name);
@@ -328,8 +390,7 @@ public sealed class ClipAnimation : Behaviour, IAnimationPassMember
         var own = new List<ClipState>(states.Count);
         foreach (var s in states)
         {
-            var copy = new ClipState(s.Name, s.Clip) { Speed = s.Speed, Loop = s.Loop };
-            own.Add(copy);
+            own.Add(s.CopyForInstance());
         }
 
         states = own;

@@ -135,6 +135,57 @@ public class ClipAnimationTests : EngineTest
         EngineLoop.Frame(0.1f);
         Assert.NotEqual(body.Transform.Find("Upper")!.LocalRotation, copy.Transform.Find("Upper")!.LocalRotation);
     }
+
+    [Fact]
+    public void EventsKeptByOnePlayerFireOnlyThereAndOncePerPlayEvenWhenEveryBodyAddsThemAtStart()
+    {
+        // Two bodies share one clip asset; each adds its kick event when it starts.
+        var shared = Rig.Swing("pass", 1f, loop: false);
+        var bodies = new (ClipAnimation Clips, EventCounter Events)[2];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var body = new SceneObject("Body" + i);
+            new SceneObject("Upper", body.Transform);
+            var clips = body.AddComponent<ClipAnimation>();
+            bodies[i] = (clips, body.AddComponent<EventCounter>());
+            clips.AddClip(shared);
+            Assert.NotNull(clips.AddEvent("pass", 0.5f, "Hit"));
+        }
+
+        Assert.Empty(shared.Events);
+        bodies[0].Clips.Play("pass");
+        EngineLoop.RunFrames(70);
+
+        Assert.Equal(1, bodies[0].Events.Count("Hit"));
+        Assert.Equal(0, bodies[1].Events.Count("Hit"));
+        Assert.Null(bodies[1].Clips.AddEvent("missing", 0.1f, "Hit"));
+    }
+
+    [Fact]
+    public void AnEventAddedDuringAPlayAheadOfThePlayheadFiresInThatPlayAndACopyKeepsIt()
+    {
+        var (body, clips, events, _) = Body();
+        clips.Play("shoot2");
+        EngineLoop.RunFrames(30);
+        clips["shoot2"]!.AddEvent(1.5f, "Step");
+        clips["shoot2"]!.AddEvent(0.2f, "Hit");
+        EngineLoop.RunFrames(100);
+
+        Assert.Equal(1, events.Count("Step"));
+        Assert.Equal(0, events.Count("Hit"));
+
+        var copy = SceneObject.Instantiate(body);
+        var copyEvents = copy.GetComponent<EventCounter>()!;
+        copyEvents.Calls.Clear();
+        var copyState = copy.GetComponent<ClipAnimation>()!["shoot2"]!;
+        Assert.Equal(2, copyState.OwnEvents.Count);
+        Assert.NotSame(clips["shoot2"]!.OwnEvents[0], copyState.OwnEvents[0]);
+        copy.GetComponent<ClipAnimation>()!.Play("shoot2");
+        EngineLoop.RunFrames(130);
+        Assert.Equal(1, copyEvents.Count("Step"));
+        Assert.Equal(1, copyEvents.Count("Hit"));
+        Assert.Equal(1, events.Count("Step"));
+    }
 }
 
 public class ClipAnimationAllocationTests : EngineTest
