@@ -54,3 +54,28 @@ public sealed class MatchKitsEvent : IBaseEvent
         AwayTeamKit = awayTeamKit;
     }
 }
+
+/// <summary>The error box: shown with an object carrying the message, hidden with an empty payload.</summary>
+public sealed class ErrorEvent : IBaseEvent
+{
+    public string Error;
+
+    public ErrorEvent(string error) => Error = error;
+}
+
+/// <summary>The light loading overlay with an optional line of text: shown with an object, hidden with an empty payload.</summary>
+public sealed class LoadingEvent : IBaseEvent
+{
+    public string? Message;
+
+    public LoadingEvent()
+    {
+    }
+
+    public LoadingEvent(string message) => Message = message;
+}
+
+/// <summary>The big score board: shown with an object, hidden with an empty payload.</summary>
+public sealed class InfoboardEvent : IBaseEvent
+{
+}
