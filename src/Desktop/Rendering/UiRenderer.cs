@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 using Image = Engine.UI.Image;
 
@@ -24,6 +25,9 @@ internal sealed unsafe class UiRenderer
     private readonly TextureCache textures;
     private readonly UIVertex[] vertices = new UIVertex[ImageMesh.MaxVertices];
     private float pixelScale = 1f;
+    private bool clipping;
+    private bool hasClip;
+    private Engine.Rect clip;
 
     public UiRenderer(Fonts fonts, TextureCache textures)
     {
@@ -44,7 +48,7 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.RenderMode != RenderMode.ScreenSpaceOverlay || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            if (canvas.EffectiveRenderMode != RenderMode.ScreenSpaceOverlay || !canvas.IsActiveAndEnabled || !canvas.DrawsOnItsOwn)
             {
                 continue;
             }
@@ -57,6 +61,7 @@ internal sealed unsafe class UiRenderer
 
             float k = canvas.ScaleFactor;
             pixelScale = k;
+            clipping = true;
             Rlgl.PushMatrix();
             Rlgl.Scalef(k, k, 1f);
             DrawCanvas(canvas);
@@ -83,13 +88,18 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.RenderMode != RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas
-                || (camera.CullingMask & (1 << canvas.SceneObject.Layer)) == 0)
+            if (canvas.EffectiveRenderMode != RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsOnItsOwn)
             {
                 continue;
             }
 
-            var viewer = canvas.WorldCamera;
+            var root = canvas.Root;
+            if ((camera.CullingMask & (1 << root.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var viewer = root.WorldCamera;
             if (viewer == null)
             {
                 if (!mainKnown)
@@ -114,11 +124,14 @@ internal sealed unsafe class UiRenderer
             }
 
             // Canvas pixel (x, y) lands at ((x - w/2) u, (h/2 - y) u, 0) in the canvas's transform, as CanvasToWorld says.
-            var size = canvas.WorldSize;
-            float u = canvas.WorldUnitsPerPixel;
+            var size = root.WorldSize;
+            float u = root.WorldUnitsPerPixel;
             var m = Matrix4x4.CreateTranslation(-size.X * 0.5f, -size.Y * 0.5f, 0f) * Matrix4x4.CreateScale(u, -u, 0f)
-                * SceneRenderer.WorldMatrix(canvas.Transform);
+                * SceneRenderer.WorldMatrix(root.Transform);
             pixelScale = WorldFontScale;
+
+            // A scissor works in window pixels, which a canvas in the 3D view does not map to.
+            clipping = false;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(&m.M11);
             DrawCanvas(canvas);
@@ -147,8 +160,35 @@ internal sealed unsafe class UiRenderer
 
     private void DrawCanvas(Canvas canvas)
     {
-        var size = canvas.CanvasSize;
-        DrawNode(canvas.SceneObject, new Engine.Rect(0, 0, size.X, size.Y), true);
+        hasClip = false;
+        DrawNode(canvas.SceneObject, canvas.ContentRect, true);
+        if (hasClip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.EndScissorMode();
+            hasClip = false;
+        }
+    }
+
+    /// <summary>Clips what follows to the window-pixel rectangle (flushing what was batched under the old clip).</summary>
+    private void Clip(Engine.Rect screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(screen.X);
+        int y = (int)MathF.Floor(screen.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(screen.XMax) - x);
+        int h = Math.Max(0, (int)MathF.Ceiling(screen.YMax) - y);
+        RL.BeginScissorMode(x, y, w, h);
+        hasClip = true;
+    }
+
+    private static Engine.Rect Intersect(Engine.Rect a, Engine.Rect b)
+    {
+        float x = MathF.Max(a.X, b.X);
+        float y = MathF.Max(a.Y, b.Y);
+        float xMax = MathF.Min(a.XMax, b.XMax);
+        float yMax = MathF.Min(a.YMax, b.YMax);
+        return new Engine.Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
     }
 
     /// <summary>
@@ -157,7 +197,8 @@ internal sealed unsafe class UiRenderer
     /// </summary>
     private void DrawNode(SceneObject so, Engine.Rect parentRect, bool root)
     {
-        if (!so.ActiveSelf)
+        // A nested canvas that sorts on its own is drawn in its own turn.
+        if (!so.ActiveSelf || (!root && Canvas.StartsOwnCanvas(so)))
         {
             return;
         }
@@ -184,9 +225,41 @@ internal sealed unsafe class UiRenderer
 
         var childRect = rt != null ? own : new Engine.Rect(0, 0, Screen.Width, Screen.Height);
         var kids = so.Transform.Children;
+        if (kids.Count == 0)
+        {
+            return;
+        }
+
+        // A mask clips its subtree: the clip narrows to the overlap with the mask's rectangle and widens back after.
+        var mask = clipping && rt != null ? so.GetComponent<RectMask>() : null;
+        bool masked = mask != null && mask.IsActiveAndEnabled;
+        bool hadClip = hasClip;
+        var oldClip = clip;
+        if (masked)
+        {
+            var screen = new Engine.Rect(own.X * pixelScale, own.Y * pixelScale, own.Width * pixelScale, own.Height * pixelScale);
+            clip = hadClip ? Intersect(oldClip, screen) : screen;
+            Clip(clip);
+        }
+
         for (int i = 0; i < kids.Count; i++)
         {
             DrawNode(kids[i].SceneObject, childRect, false);
+        }
+
+        if (masked)
+        {
+            clip = oldClip;
+            if (hadClip)
+            {
+                Clip(oldClip);
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                RL.EndScissorMode();
+                hasClip = false;
+            }
         }
     }
 
@@ -233,7 +306,7 @@ internal sealed unsafe class UiRenderer
                 }
 
                 var font = fonts.ForSize(size * pixelScale);
-                UiText.Draw(fonts, font, value, size, text.Alignment, rect, color, text.Bold, 1f / pixelScale);
+                UiText.Draw(fonts, font, value, size, text.Alignment, rect, color, text.Bold, text.Wrap, 1f / pixelScale);
                 DrawnGraphics++;
                 break;
             }

@@ -15,6 +15,8 @@ internal static class UiText
     /// <summary>Distance between the tops of two lines, as a fraction of the font size.</summary>
     public const float LineAdvance = 1.15f;
 
+    private static readonly List<TextLine> Lines = new();
+
     /// <summary>Width and height of a text at a size, in the same units as the size.</summary>
     public static Vector2 Measure(Fonts fonts, string text, float size)
     {
@@ -27,12 +29,7 @@ internal static class UiText
             int end = text.IndexOf('\n', start);
             var line = end < 0 ? text.AsSpan(start) : text.AsSpan(start, end - start);
             lines++;
-            if (line.Length > 0)
-            {
-                fonts.Encode(line);
-                widest = MathF.Max(widest, fonts.MeasureEncoded(font, size).X);
-            }
-
+            widest = MathF.Max(widest, Width(fonts, font, line, size));
             if (end < 0)
             {
                 break;
@@ -41,25 +38,32 @@ internal static class UiText
             start = end + 1;
         }
 
-        return new Vector2(widest, size + (lines - 1) * size * LineAdvance);
+        return new Vector2(widest, Height(lines, size));
     }
+
+    public static float Width(Fonts fonts, Font font, ReadOnlySpan<char> line, float size)
+    {
+        if (line.Length == 0)
+        {
+            return 0f;
+        }
+
+        fonts.Encode(line);
+        return fonts.MeasureEncoded(font, size).X;
+    }
+
+    public static float Height(int lines, float size) => size + (Math.Max(lines, 1) - 1) * size * LineAdvance;
 
     /// <summary>
     /// Draws <paramref name="text"/> at <paramref name="size"/> aligned in <paramref name="rect"/> (all in the current
-    /// drawing units); <paramref name="font"/> is the font picked for the size the text has on screen.
+    /// drawing units); <paramref name="font"/> is the font picked for the size the text has on screen. A wrapping
+    /// text breaks its lines to the rectangle's width as the engine's layout does.
     /// </summary>
-    public static void Draw(Fonts fonts, Font font, string text, float size, TextAnchor alignment, Engine.Rect rect, RColor color, bool bold, float onePixel)
+    public static void Draw(Fonts fonts, Font font, string text, float size, TextAnchor alignment, Engine.Rect rect, RColor color, bool bold, bool wrap, float onePixel)
     {
-        int lines = 1;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '\n')
-            {
-                lines++;
-            }
-        }
-
-        float height = size + (lines - 1) * size * LineAdvance;
+        var metrics = DrawMetrics.For(fonts, font);
+        int lines = TextLayout.Break(text, size, wrap ? rect.Width : float.PositiveInfinity, metrics, Lines);
+        float height = Height(lines, size);
         int row = (int)alignment / 3;
         int column = (int)alignment % 3;
         float y = row switch
@@ -69,15 +73,13 @@ internal static class UiText
             _ => rect.Y + rect.Height - height,
         };
 
-        int start = 0;
-        while (true)
+        for (int i = 0; i < lines; i++)
         {
-            int end = text.IndexOf('\n', start);
-            var line = end < 0 ? text.AsSpan(start) : text.AsSpan(start, end - start);
+            var line = Lines[i];
             if (line.Length > 0)
             {
-                fonts.Encode(line);
-                float width = fonts.MeasureEncoded(font, size).X;
+                fonts.Encode(text.AsSpan(line.Start, line.Length));
+                float width = line.Width;
                 float x = column switch
                 {
                     0 => rect.X,
@@ -93,14 +95,29 @@ internal static class UiText
                 }
             }
 
-            if (end < 0)
-            {
-                break;
-            }
-
-            start = end + 1;
             y += size * LineAdvance;
         }
+    }
+
+    /// <summary>Measures lines with the font a text is drawn with, for the line breaking of the drawing pass.</summary>
+    private sealed class DrawMetrics : IFontMetrics
+    {
+        private static readonly DrawMetrics Instance = new();
+        private Fonts? fonts;
+        private Font font;
+
+        public static DrawMetrics For(Fonts fonts, Font font)
+        {
+            Instance.fonts = fonts;
+            Instance.font = font;
+            return Instance;
+        }
+
+        public Vector2 Measure(string text, float fontSize) => UiText.Measure(fonts!, text, fontSize);
+
+        public float Width(ReadOnlySpan<char> line, float fontSize) => UiText.Width(fonts!, font, line, fontSize);
+
+        public float Height(int lines, float fontSize) => UiText.Height(lines, fontSize);
     }
 }
 
@@ -115,4 +132,8 @@ internal sealed class RaylibFontMetrics : IFontMetrics
     }
 
     public Vector2 Measure(string text, float fontSize) => string.IsNullOrEmpty(text) ? new Vector2(0f, fontSize) : UiText.Measure(fonts, text, fontSize);
+
+    public float Width(ReadOnlySpan<char> line, float fontSize) => UiText.Width(fonts, fonts.ForSize(fontSize), line, fontSize);
+
+    public float Height(int lines, float fontSize) => UiText.Height(lines, fontSize);
 }

@@ -18,7 +18,34 @@ public sealed class Canvas : Behaviour
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+    private bool overrideSorting;
+    private bool listed;
+
+    /// <summary>Canvases draw from the lowest order up (and the pointer hits from the highest down).</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            Relist();
+        }
+    }
+
+    /// <summary>
+    /// A nested canvas that draws on its own, in its own <see cref="SortingOrder"/> among all canvases, instead of
+    /// in hierarchy order inside its parent canvas. It keeps its parent's layout and scale.
+    /// </summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            overrideSorting = value;
+            Relist();
+        }
+    }
 
     /// <summary>Reference resolution of a screen-space canvas; it scales to the screen by <see cref="MatchWidthOrHeight"/>.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
@@ -37,10 +64,37 @@ public sealed class Canvas : Behaviour
     /// <summary>Nested canvases only sort their subtree; the root canvas lays out and scales.</summary>
     public bool IsRootCanvas => Transform.Parent == null || Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null;
 
+    /// <summary>Drawn and hit on its own: a root canvas, or a nested one with <see cref="OverrideSorting"/>.</summary>
+    public bool DrawsOnItsOwn => IsRootCanvas || overrideSorting;
+
+    /// <summary>The root canvas above (or this one): it gives the render mode and the scale.</summary>
+    public Canvas Root => RootOf(this) ?? this;
+
+    /// <summary>The rectangle the canvas's children are laid out in (canvas space of the root).</summary>
+    public Rect ContentRect
+    {
+        get
+        {
+            if (IsRootCanvas)
+            {
+                var size = CanvasSize;
+                return new Rect(0, 0, size.X, size.Y);
+            }
+
+            var rt = GetComponent<RectTransform>();
+            return rt != null ? rt.LocalRect : new Rect(0, 0, Screen.Width, Screen.Height);
+        }
+    }
+
     public float ScaleFactor
     {
         get
         {
+            if (!IsRootCanvas)
+            {
+                return Root.ScaleFactor;
+            }
+
             if (RenderMode == RenderMode.WorldSpace)
             {
                 return 1f;
@@ -55,8 +109,14 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas's own size in canvas pixels.</summary>
     public Vector2 CanvasSize => RenderMode == RenderMode.WorldSpace ? WorldSize : new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
 
-    /// <summary>Enabled root canvases in draw order (lowest sorting order first, then creation order).</summary>
+    /// <summary>
+    /// Enabled canvases that draw on their own (roots and nested ones that override sorting), in draw order: lowest
+    /// sorting order first, then the order they were enabled in.
+    /// </summary>
     public static IReadOnlyList<Canvas> Active => Enabled_;
+
+    /// <summary>The render mode this canvas is drawn in: its root's.</summary>
+    public RenderMode EffectiveRenderMode => Root.RenderMode;
 
     public static Canvas? RootOf(Component c)
     {
@@ -82,9 +142,30 @@ public sealed class Canvas : Behaviour
         return Transform.TransformPoint(new Vector3(x, y, 0));
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Relist();
+
+    protected override void OnDisable()
     {
-        if (!IsRootCanvas)
+        Enabled_.Remove(this);
+        listed = false;
+    }
+
+    /// <summary>Whether <paramref name="so"/> carries a nested canvas that is drawn on its own (and so not with its parent).</summary>
+    public static bool StartsOwnCanvas(SceneObject so)
+    {
+        var c = so.GetComponent<Canvas>();
+        return c != null && c.overrideSorting && c.IsActiveAndEnabled && !c.IsRootCanvas;
+    }
+
+    private void Relist()
+    {
+        if (listed)
+        {
+            Enabled_.Remove(this);
+            listed = false;
+        }
+
+        if (!IsActiveAndEnabled || !DrawsOnItsOwn)
         {
             return;
         }
@@ -96,11 +177,39 @@ public sealed class Canvas : Behaviour
         }
 
         Enabled_.Insert(i, this);
+        listed = true;
     }
 
-    protected override void OnDisable() => Enabled_.Remove(this);
-
     internal static void Reset() => Enabled_.Clear();
+}
+
+/// <summary>
+/// Clips the graphics below it to its rectangle: they are drawn only inside it, and the pointer hits them only there
+/// (a scroll view's viewport). Masks inside masks clip to the overlap.
+/// </summary>
+public sealed class RectMask : Behaviour
+{
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Whether a canvas-space point of <paramref name="so"/>'s canvas lies inside every enabled mask above it.</summary>
+    public static bool Passes(SceneObject so, System.Numerics.Vector2 point)
+    {
+        for (var t = so.Transform.Parent; t != null; t = t.Parent)
+        {
+            var m = t.SceneObject.GetComponent<RectMask>();
+            if (m != null && m.IsActiveAndEnabled && !m.RectTransform.LocalRect.Contains(point))
+            {
+                return false;
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas)
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
 }
 
 /// <summary>Fades and gates a subtree of a canvas: alpha, interactable and whether it blocks the pointer.</summary>

@@ -58,25 +58,27 @@ public static class EventSystem
                 continue;
             }
 
+            var root = canvas.Root;
             Vector2 point;
-            if (canvas.RenderMode == RenderMode.WorldSpace)
+            if (root.RenderMode == RenderMode.WorldSpace)
             {
-                if (!WorldPoint(canvas, screenPoint, out point))
+                if (!WorldPoint(root, screenPoint, out point))
                 {
                     continue;
                 }
             }
             else
             {
-                point = screenPoint / canvas.ScaleFactor;
+                point = screenPoint / root.ScaleFactor;
             }
 
             Scratch.Clear();
-            Collect(canvas.SceneObject, Scratch);
+            Collect(canvas.SceneObject, Scratch, true);
             for (int g = Scratch.Count - 1; g >= 0; g--)
             {
                 var graphic = Scratch[g];
-                if (graphic.RaycastTarget && graphic.RectTransform.LocalRect.Contains(point) && CanvasGroup.BlocksRaycastsOf(graphic.SceneObject))
+                if (graphic.RaycastTarget && graphic.RectTransform.LocalRect.Contains(point) && CanvasGroup.BlocksRaycastsOf(graphic.SceneObject)
+                    && RectMask.Passes(graphic.SceneObject, point))
                 {
                     return graphic;
                 }
@@ -134,6 +136,9 @@ public static class EventSystem
         {
             p.Pressed = true;
             data.PressPosition = s.Position;
+
+            // A press selects what it lands on (a field starts editing), or clears the selection.
+            SetSelected(hit == null ? null : HandlerOf<ISelectHandler>(hit));
             var down = hit == null ? null : HandlerOf<IPointerDownHandler>(hit);
             var click = hit == null ? null : HandlerOf<IPointerClickHandler>(hit);
             data.PointerPress = down ?? click;
@@ -279,9 +284,10 @@ public static class EventSystem
     }
 
     /// <summary>Graphics of a canvas subtree in draw order (parents before children, children in order).</summary>
-    internal static void Collect(SceneObject so, List<Graphic> into)
+    internal static void Collect(SceneObject so, List<Graphic> into, bool top = false)
     {
-        if (!so.ActiveInHierarchy)
+        // A nested canvas that sorts on its own is hit as a canvas of its own, not with its parent.
+        if (!so.ActiveInHierarchy || (!top && Canvas.StartsOwnCanvas(so)))
         {
             return;
         }

@@ -107,7 +107,11 @@ public enum TextAnchor
     LowerRight,
 }
 
-/// <summary>A text in its rectangle, measured through the host's font metrics.</summary>
+/// <summary>
+/// A text in its rectangle, measured through the host's font metrics. With <see cref="Wrap"/> the lines break at
+/// spaces (or inside a word longer than the rectangle) to stay within its width; with <see cref="BestFit"/> the
+/// font shrinks, down to <see cref="MinFontSize"/>, until the text fits the rectangle (wrapped, when it wraps).
+/// </summary>
 public sealed class Text : Graphic
 {
     public Text()
@@ -122,6 +126,9 @@ public sealed class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public bool Bold { get; set; }
+
+    /// <summary>Breaks lines to the width of the rectangle.</summary>
+    public bool Wrap { get; set; }
 
     /// <summary>Shrinks the font until the text fits its rectangle.</summary>
     public bool BestFit { get; set; }
@@ -140,30 +147,151 @@ public sealed class Text : Graphic
 
             var box = RectTransform.LocalRect;
             float size = FontSize;
-            while (size > MinFontSize)
+            while (size > MinFontSize && !Fits(box, size))
             {
-                var m = FontMetrics.Current.Measure(Value, size);
-                if (m.X <= box.Width && m.Y <= box.Height)
-                {
-                    break;
-                }
-
                 size -= 1f;
             }
 
-            return size;
+            return MathF.Max(size, MinFontSize);
         }
     }
 
     public Vector2 PreferredSize => FontMetrics.Current.Measure(Value, FontSize);
+
+    /// <summary>The size of the text laid out in a rectangle of the given width at a font size (wrapped when it wraps).</summary>
+    public Vector2 LaidOutSize(float width, float size)
+    {
+        if (!Wrap)
+        {
+            return FontMetrics.Current.Measure(Value, size);
+        }
+
+        var lines = TextLayout.Shared;
+        int n = TextLayout.Break(Value, size, width, FontMetrics.Current, lines);
+        float widest = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            widest = MathF.Max(widest, lines[i].Width);
+        }
+
+        return new Vector2(widest, FontMetrics.Current.Height(n, size));
+    }
+
+    private bool Fits(Rect box, float size)
+    {
+        var m = LaidOutSize(box.Width, size);
+        return m.X <= box.Width + 0.01f && m.Y <= box.Height + 0.01f;
+    }
 }
 
 /// <summary>Measures text. The desktop installs the real font's metrics; headless a fixed metric stands in.</summary>
 public interface IFontMetrics
 {
+    /// <summary>Width and height of a text (lines split at '\n').</summary>
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>Width of one line.</summary>
+    float Width(ReadOnlySpan<char> line, float fontSize) => Measure(new string(line), fontSize).X;
+
+    /// <summary>Height of a block of <paramref name="lines"/> lines.</summary>
+    float Height(int lines, float fontSize)
+    {
+        float one = Measure("A", fontSize).Y;
+        float two = Measure("A\nA", fontSize).Y;
+        return one + (Math.Max(lines, 1) - 1) * (two - one);
+    }
 }
 
+/// <summary>One laid-out line: a span of the text and its width.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// Line breaking shared by layout and drawing: lines end at '\n'; with a finite width they also break at the last
+/// space that keeps the line within the width, and a word wider than the width alone breaks between characters.
+/// Spaces at a break are dropped.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>A buffer for callers on the main thread (layout and drawing reuse it; nothing is allocated per call).</summary>
+    public static readonly List<TextLine> Shared = new();
+
+    /// <summary>Fills <paramref name="into"/> with the lines of <paramref name="text"/>; returns their number (at least 1).</summary>
+    public static int Break(string text, float size, float width, IFontMetrics metrics, List<TextLine> into)
+    {
+        into.Clear();
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            int stop = end < 0 ? text.Length : end;
+            BreakParagraph(text, start, stop, size, width, metrics, into);
+            if (end < 0)
+            {
+                break;
+            }
+
+            start = end + 1;
+        }
+
+        return into.Count;
+    }
+
+    private static void BreakParagraph(string text, int start, int stop, float size, float width, IFontMetrics metrics, List<TextLine> into)
+    {
+        var span = text.AsSpan();
+        if (float.IsInfinity(width) || width <= 0f || stop - start == 0)
+        {
+            into.Add(new TextLine(start, stop - start, stop > start ? metrics.Width(span[start..stop], size) : 0f));
+            return;
+        }
+
+        // A little slack, so that a line exactly as wide as the rectangle is not broken by rounding.
+        width += 0.01f;
+        int lineStart = start;
+        while (lineStart < stop)
+        {
+            float full = metrics.Width(span[lineStart..stop], size);
+            if (full <= width)
+            {
+                into.Add(new TextLine(lineStart, stop - lineStart, full));
+                return;
+            }
+
+            // The longest run up to a space that fits; else as many characters as fit (at least one).
+            int cut = -1;
+            for (int i = lineStart + 1; i < stop; i++)
+            {
+                if (span[i] == ' ' && span[i - 1] != ' ' && metrics.Width(span[lineStart..i], size) <= width)
+                {
+                    cut = i;
+                }
+            }
+
+            int next;
+            if (cut > lineStart)
+            {
+                next = cut;
+                while (next < stop && span[next] == ' ')
+                {
+                    next++;
+                }
+            }
+            else
+            {
+                cut = lineStart + 1;
+                while (cut < stop && metrics.Width(span[lineStart..(cut + 1)], size) <= width)
+                {
+                    cut++;
+                }
+
+                next = cut;
+            }
+
+            into.Add(new TextLine(lineStart, cut - lineStart, metrics.Width(span[lineStart..cut], size)));
+            lineStart = next;
+        }
+    }
+}
 public static class FontMetrics
 {
     public static IFontMetrics Current { get; set; } = new FixedMetrics();
@@ -171,6 +299,10 @@ public static class FontMetrics
     /// <summary>Every character is 0.55 of the font size wide; lines are 1.2 of it high.</summary>
     public sealed class FixedMetrics : IFontMetrics
     {
+        public float Width(ReadOnlySpan<char> line, float fontSize) => line.Length * fontSize * 0.55f;
+
+        public float Height(int lines, float fontSize) => Math.Max(lines, 1) * fontSize * 1.2f;
+
         public Vector2 Measure(string text, float fontSize)
         {
             int lines = 1;
