@@ -99,5 +99,42 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => new(LocalRect.Width, LocalRect.Height);
 
+    /// <summary>
+    /// The centre of the rectangle as a point: on a screen-space canvas in screen pixels (x right, y down, z 0), the
+    /// same space a camera's <see cref="Camera.WorldToScreenPoint"/> gives; on a world-space canvas in the world.
+    /// </summary>
+    public Vector3 UIPosition
+    {
+        get
+        {
+            var canvas = Canvas.RootOf(this);
+            var r = LocalRect;
+            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            if (canvas != null && canvas.RenderMode == RenderMode.WorldSpace)
+            {
+                return canvas.CanvasToWorld(centre);
+            }
+
+            float k = canvas?.ScaleFactor ?? 1f;
+            return new Vector3(centre * k, 0f);
+        }
+    }
+
+    /// <summary>Whether the rectangle lies on a world-space canvas (its points are world points, not screen pixels).</summary>
+    public bool IsInWorld => Canvas.RootOf(this) is { RenderMode: RenderMode.WorldSpace };
+
+    /// <summary>The anchored position that puts this rectangle's pivot at a screen pixel (screen-space canvases).</summary>
+    public Vector2 AnchoredPositionAt(Vector2 screenPoint)
+    {
+        float k = Canvas.RootOf(this)?.ScaleFactor ?? 1f;
+        var local = screenPoint / k;
+        var p = ParentRect?.LocalRect ?? new Rect(0, 0, Screen.Width / k, Screen.Height / k);
+        float minX = p.X + p.Width * AnchorMin.X;
+        float maxX = p.X + p.Width * AnchorMax.X;
+        float minY = p.Y + p.Height * AnchorMin.Y;
+        float maxY = p.Y + p.Height * AnchorMax.Y;
+        return new Vector2(local.X - (minX + (maxX - minX) * Pivot.X), local.Y - (minY + (maxY - minY) * Pivot.Y));
+    }
+
     public bool Contains(Vector2 screenPoint) => ScreenRect.Contains(screenPoint);
 }
