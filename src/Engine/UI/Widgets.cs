@@ -596,6 +596,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string text = string.Empty;
     private string shown = string.Empty;
+    private int focusFrame = -1;
 
     public Text? TextComponent { get; set; }
 
@@ -648,6 +649,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (IsInteractable && !IsFocused)
         {
             IsFocused = true;
+            focusFrame = Time.FrameCount;
             Show();
             OnSelectEvent.Invoke(text);
         }
@@ -683,7 +685,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
 
-        if (LegacyInput.GetKeyDown(Engine.Inputs.Key.Enter) || LegacyInput.GetKeyDown(Engine.Inputs.Key.Escape))
+        // The key that started editing (a submit on the field) does not end it in the same frame.
+        bool justFocused = focusFrame == Time.FrameCount;
+        if (!justFocused && (LegacyInput.GetKeyDown(Engine.Inputs.Key.Enter) || LegacyInput.GetKeyDown(Engine.Inputs.Key.Escape)))
         {
             EventSystem.SetSelected(null);
             EndEdit();
