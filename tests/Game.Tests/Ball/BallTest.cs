@@ -153,60 +153,11 @@ public sealed class TestPlayer : PlayerBase
 }
 
 /// <summary>A kinematic upright capsule on the "Player" layer.</summary>
-public sealed class TestBody : Behaviour, IPlayerController
+public sealed class TestBody : StandInBody
 {
-    private bool physics = true;
-
-    public CapsuleCollider Capsule { get; private set; } = null!;
-
-    public Rigidbody Rigidbody { get; private set; } = null!;
-
-    public PlayerBase? Player { get; private set; }
-
-    public bool OffsideMarker { get; private set; }
-
-    public SceneObject BodyObject => SceneObject;
-
-    public CapsuleCollider BodyCollider => Capsule;
-
-    public PlayerBase? BasePlayer => Player;
-
-    public Vector3 Position => Transform.Position;
-
-    public Vector3 Forward => Transform.Forward;
-
-    public bool IsPhysicsEnabled
-    {
-        get => physics;
-        set
-        {
-            physics = value;
-            Capsule.Enabled = value;
-        }
-    }
-
-    public Quaternion Rotation => Transform.Rotation;
-
-    public Vector3 Direction { get; set; }
-
-    public float MoveSpeed { get; set; }
-
-    public void SetOffside(bool value) => OffsideMarker = value;
-
     public static TestBody Create(PlayerBase player, Vector3 position)
     {
-        var so = new SceneObject("Body") { Layer = LayerMask.NameToLayer(Tags.PLAYER_LAYER) };
-        so.Transform.Position = new Vector3(position.X, 0f, position.Z);
-        var rb = so.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var capsule = so.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var body = so.AddComponent<TestBody>();
-        body.Capsule = capsule;
-        body.Rigidbody = rb;
+        var body = Create<TestBody>("Body", position);
         body.Player = player;
         return body;
     }

@@ -10,6 +10,10 @@ public sealed class SteadyFrameTests : BallTest
     public void Rolling_held_and_predicted_ball_frames_allocate_nothing()
     {
         LoadPitch();
+
+        // The match clock's event has a listener in a match (the scoreboard); without one, every tick logs that.
+        Action<Vandrel.MatchEngine.Events.GameTimeEvent> clock = _ => { };
+        Vandrel.Events.EventManager.Subscribe(clock);
         var holder = AddPlayer(new Vector3(20f, 0f, 20f));
         var chaser = AddPlayer(new Vector3(50f, 0f, 30f));
         Throw(new Vector3(30f, 0.11f, 20f), new Vector3(6f, 0f, 3f));
@@ -41,6 +45,7 @@ public sealed class SteadyFrameTests : BallTest
         long held = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(float.IsFinite(sum.X));
+        Vandrel.Events.EventManager.UnSubscribe(clock);
         Assert.Equal((0L, 0L), (rolling, held));
     }
 }

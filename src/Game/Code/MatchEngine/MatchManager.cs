@@ -1,20 +1,25 @@
 using System.Numerics;
 using Engine;
+using PhysicsMaterial = Engine.Dynamics.PhysicsMaterial;
 using Shared.Responses;
 using Vandrel.Animation;
 using Vandrel.Database;
 using Vandrel.MatchEngine.Balls;
 using Vandrel.MatchEngine.Enums;
+using Vandrel.Events;
+using Vandrel.MatchEngine.Events;
 using Vandrel.MatchEngine.Players;
+using Vandrel.MatchEngine.Players.PlayerController;
+using Vandrel.MatchEngine.Tactics;
 using Vandrel.UI.MatchThemes.MatchEvents;
 using Vandrel.Utilities;
 
 namespace Vandrel.MatchEngine;
 
 /// <summary>
-/// The one controller of a running match. So far it holds the pitch size, both sides, both goals, the ball, the
-/// corner and goal-kick spots and the match state bits, with the offside and behaviour-timing services the ball and
-/// the kicks call.
+/// The one controller of a running match: the match state bits, the clock, the score, both sides, both goals and the
+/// ball. After every frame it runs the match step: offside lines, clock and final whistle, team behaviours, density
+/// points and both sides' steps (which run every footballer).
 /// </summary>
 public class MatchManager : SceneObjectSingleton<MatchManager>
 {
@@ -24,20 +29,58 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>Pitch width along z (touchlines at z = 0 and z = fieldEndY).</summary>
     public int fieldEndY = 55;
 
+    /// <summary>Set-up of the running match.</summary>
+    public static MatchDetails? CurrentMatchDetails;
+
+    /// <summary>Goals of the home and away side.</summary>
+    public int homeTeamScore;
+
+    public int awayTeamScore;
+
+    /// <summary>Milliseconds from the kick-off placement to the referee's whistle.</summary>
+    public int refereeWhistleForKickOffDelay = 1000;
+
+    /// <summary>Milliseconds from that whistle to the kick-off.</summary>
+    public int kickOffAfterMilliSecs = 1000;
+
+    /// <summary>Match minutes per second of game time.</summary>
+    public float matchSpeed = 0.5f;
+
+    private float m_minutes;
+
     /// <summary>The goal at the home end (low x) and the one at the far end.</summary>
     public GoalNet? goalNet1;
 
     public GoalNet? goalNet2;
+
+    /// <summary>Markers whose x is the offside line defended by the home side (near goalNet1) and by the away side.</summary>
+    public Transform? offsideLine1;
+
+    public Transform? offsideLine2;
+
+    /// <summary>Markers placed every step at each side's density x.</summary>
+    public Transform? densityPoint1;
+
+    public Transform? densityPoint2;
 
     /// <summary>Corner and goal-kick spots by corner index (bit 1 far end, bit 0 high z).</summary>
     public Transform[] cornerSpots = [];
 
     public Transform[] goalKickSpots = [];
 
+    /// <summary>Places used by the goal celebration.</summary>
+    public Transform[] celebrationPoints = [];
+
+    /// <summary>Applied to every footballer's collider.</summary>
+    public PhysicsMaterial? PlayerColliderMaterial;
+
     /// <summary>The home side (team id 0, defends <see cref="goalNet1"/>) and the away side (team id 1).</summary>
     public GameTeam? GameTeam1;
 
     public GameTeam? GameTeam2;
+
+    /// <summary>The side steered by the human, or none when the computer plays both.</summary>
+    public GameTeam? UserTeam;
 
     /// <summary>The match ball.</summary>
     public Ball? ball;
@@ -45,8 +88,306 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>The match state bits.</summary>
     public MatchStatus MatchFlags = MatchStatus.NotPlaying;
 
+    /// <summary>Kick-off side selector.</summary>
+    public int whichTeamStarted;
+
+    public int halfIndex;
+
+    // The offside lines of the last step, kept also where no marker object exists.
+    private float offsideX1;
+    private float offsideX2;
+
     /// <summary>(fieldEndX, fieldEndY).</summary>
     public Vector2 SizeOfField => new(fieldEndX, fieldEndY);
+
+    /// <summary>The match clock in match minutes; every change raises <see cref="GameTimeEvent"/>.</summary>
+    public float minutes
+    {
+        get => m_minutes;
+        set
+        {
+            m_minutes = value;
+            EventManager.Trigger(new GameTimeEvent(value));
+        }
+    }
+
+    /// <summary>The offside line defended by the home side (x).</summary>
+    public float OffsideLine1 => offsideLine1 != null ? offsideLine1.Position.X : offsideX1;
+
+    /// <summary>The offside line defended by the away side (x).</summary>
+    public float OffsideLine2 => offsideLine2 != null ? offsideLine2.Position.X : offsideX2;
+
+    /// <summary>The footballers of both sides: the home side's, then the away side's.</summary>
+    public static IEnumerable<PlayerBase> AllPlayers
+    {
+        get
+        {
+            var manager = Current;
+            if (manager == null)
+            {
+                yield break;
+            }
+
+            foreach (var team in new[] { manager.GameTeam1, manager.GameTeam2 })
+            {
+                if (team == null)
+                {
+                    continue;
+                }
+
+                foreach (var p in team.GamePlayers)
+                {
+                    if (p != null)
+                    {
+                        yield return p;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Play is on and the side is not at a throw-in.</summary>
+    public static bool CanIMove(TeamBehaviour tactics)
+    {
+        var manager = Current;
+        return manager != null && (manager.MatchFlags & MatchStatus.Playing) != 0
+            && tactics != TeamBehaviour.TeamThrowIn && tactics != TeamBehaviour.OpponentThrowIn;
+    }
+
+    /// <summary>What a side is doing, from who holds or last held the ball.</summary>
+    public static TeamBehaviour GetTeamEvent(GameTeam gameTeam)
+    {
+        var ball = Current?.ball;
+        if (ball == null)
+        {
+            return TeamBehaviour.BallChasing;
+        }
+
+        return GetTeamEvent(gameTeam, ball.HolderPlayer, ball.LastHolder);
+    }
+
+    /// <summary>The same with the ball's holder and last holder given.</summary>
+    public static TeamBehaviour GetTeamEvent(GameTeam gameTeam, PlayerBase? holder, PlayerBase? lastHolder)
+    {
+        if (holder != null)
+        {
+            if (holder.IsGK && holder.IsGKUntouchable)
+            {
+                return holder.GameTeam == gameTeam ? TeamBehaviour.WaitingForTeamGK : TeamBehaviour.WaitingForOpponentGK;
+            }
+
+            return holder.GameTeam == gameTeam ? TeamBehaviour.Attacking : TeamBehaviour.Defending;
+        }
+
+        if (lastHolder == null)
+        {
+            return TeamBehaviour.BallChasing;
+        }
+
+        return lastHolder.GameTeam == gameTeam ? TeamBehaviour.Attacking : TeamBehaviour.Defending;
+    }
+
+    /// <summary>
+    /// The possession share (percent) of the side with that index. The running match's statistics are not kept yet,
+    /// so both sides count as even.
+    /// </summary>
+    public static float TeamPossession(int teamIndex)
+    {
+        _ = teamIndex;
+        return 50f;
+    }
+
+    /// <summary>
+    /// The player credited with a goal for the side with <paramref name="scorerTeamId"/>: the (last) holder if he is
+    /// of that side, else the side's last toucher, else its player nearest the ball.
+    /// </summary>
+    public PlayerBase? GoalScorer(int scorerTeamId)
+    {
+        if (ball == null)
+        {
+            return null;
+        }
+
+        var p = ball.HolderPlayer ?? ball.LastHolder;
+        if (p != null && p.GameTeam != null && p.GameTeam.TeamId == scorerTeamId)
+        {
+            return p;
+        }
+
+        var toucher = ball.LastTouchedPlayer;
+        if (toucher != null && toucher.GameTeam != null && toucher.GameTeam.TeamId == scorerTeamId)
+        {
+            return toucher;
+        }
+
+        var side = GameTeam1 != null && GameTeam1.TeamId == scorerTeamId ? GameTeam1 : GameTeam2;
+        if (side == null)
+        {
+            return null;
+        }
+
+        Vector3 b = ball.Transform.Position;
+        PlayerBase? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var candidate in side.GamePlayers)
+        {
+            if (candidate == null)
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(candidate.Position, b);
+            if (d < best)
+            {
+                best = d;
+                nearest = candidate;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>
+    /// The offside line of a defending side: of its second-last player, the ball and the halfway line, the one nearest
+    /// the defended goal line, clamped to the pitch. Fewer than two players: <paramref name="current"/> stays.
+    /// </summary>
+    public static float OffsideLine(PlayerBase[] players, float goalX, float halfwayX, float ballX, float fieldEndX, float current)
+    {
+        int first = -1;
+        int second = -1;
+        float d1 = float.PositiveInfinity;
+        float d2 = float.PositiveInfinity;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p == null)
+            {
+                continue;
+            }
+
+            float d = MathF.Abs(p.Position.X - goalX);
+            if (d < d1)
+            {
+                second = first;
+                d2 = d1;
+                first = i;
+                d1 = d;
+            }
+            else if (d < d2)
+            {
+                second = i;
+                d2 = d;
+            }
+        }
+
+        if (second < 0)
+        {
+            return current;
+        }
+
+        float a = MathF.Abs(ballX - goalX);
+        float b = MathF.Abs(halfwayX - goalX);
+        float line = MathF.Min(a, b) < d2 ? (a <= b ? ballX : halfwayX) : players[second].Position.X;
+        return Math.Clamp(line, 0f, fieldEndX);
+    }
+
+    /// <summary>Whether the ball's x lies strictly inside the middle band, where the final whistle may come.</summary>
+    public static bool IsInMiddleBand(float ballX, float fieldEndX) =>
+        ballX > fieldEndX / 2.25f && ballX < fieldEndX - (fieldEndX / 2.25f);
+
+    /// <summary>The side's density x: halfway from the mean x of its outfield players to the ball.</summary>
+    public static float Density(PlayerBase[] players, float ballX)
+    {
+        float sum = 0f;
+        int n = 0;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p != null && !p.IsGK)
+            {
+                sum += p.Position.X;
+                n++;
+            }
+        }
+
+        float d = n == 0 ? ballX : sum / n;
+        return d + ((ballX - d) * 0.5f);
+    }
+
+    protected override void Update()
+    {
+        if (GameTeam1 != null && GameTeam2 != null)
+        {
+            GameTeam1.ReadEasyInput();
+            GameTeam2.ReadEasyInput();
+        }
+    }
+
+    protected override void LateUpdate() => MatchStep();
+
+    protected override void OnDestroy()
+    {
+        CurrentMatchDetails = null;
+    }
+
+    /// <summary>One match step: offside lines, clock and final whistle, team behaviours, density and both sides' steps.</summary>
+    public void MatchStep()
+    {
+        if ((MatchFlags & MatchStatus.NotPlaying) != 0 || ball == null || GameTeam1 == null || GameTeam2 == null || goalNet1 == null || goalNet2 == null)
+        {
+            return;
+        }
+
+        float ballX = ball.Transform.Position.X;
+        if ((MatchFlags & MatchStatus.Freeze) == 0)
+        {
+            float halfway = fieldEndX * 0.5f;
+            offsideX1 = OffsideLine(GameTeam1.GamePlayers, goalNet1.Position.X, halfway, ballX, fieldEndX, OffsideLine1);
+            MoveMarker(offsideLine1, offsideX1);
+            offsideX2 = OffsideLine(GameTeam2.GamePlayers, goalNet2.Position.X, halfway, ballX, fieldEndX, OffsideLine2);
+            MoveMarker(offsideLine2, offsideX2);
+        }
+
+        float time = Time.TimeSinceStart;
+        float step = Time.DeltaTime;
+
+        if (MatchFlags == MatchStatus.Playing)
+        {
+            float length = Utils.duration;
+            if (minutes < length)
+            {
+                minutes = MathF.Min(minutes + (step * matchSpeed), MathF.Max(90f, length));
+            }
+            else if (IsInMiddleBand(ballX, fieldEndX))
+            {
+                FinalWhistle();
+                return;
+            }
+        }
+
+        var behaviour1 = GetTeamEvent(GameTeam1);
+        var behaviour2 = GetTeamEvent(GameTeam2);
+
+        float density1 = Density(GameTeam1.GamePlayers, ballX);
+        float density2 = Density(GameTeam2.GamePlayers, ballX);
+        PlaceDensity(densityPoint1, density1);
+        PlaceDensity(densityPoint2, density2);
+
+        GameTeam1.Behave(time, step, fieldEndX, fieldEndY, MatchFlags, behaviour1, density1, OffsideLine2, OffsideLine1, ball, goalNet1, goalNet2, GameTeam2.GamePlayers);
+        GameTeam2.Behave(time, step, fieldEndX, fieldEndY, MatchFlags, behaviour2, density2, OffsideLine1, OffsideLine2, ball, goalNet2, goalNet1, GameTeam1.GamePlayers);
+    }
+
+    /// <summary>The end of the match: the clock back to 0, the whistle and the final-whistle event, state <see cref="MatchStatus.Special"/>.</summary>
+    public void FinalWhistle()
+    {
+        minutes = 0f;
+        Log.Info("[MatchManager] FinalWhistle");
+        EventManager.Trigger(new RefereeLastWhistleEvent());
+        EventManager.Trigger(new FinalWhistleEvent(GameTeam1?.Team?.Team, GameTeam2?.Team?.Team));
+        MatchFlags = MatchStatus.Special;
+        StopRunAnimations(GameTeam1);
+        StopRunAnimations(GameTeam2);
+    }
 
     /// <summary>Every player of <paramref name="gameTeam"/> but <paramref name="except"/> who stands offside is caught offside.</summary>
     public void AssignOffsides(GameTeam? gameTeam, PlayerBase? except)
@@ -110,6 +451,38 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
         new TimerAction(seconds).GetQuery().Run(this, onCompleted);
+    }
+
+    private static void StopRunAnimations(GameTeam? team)
+    {
+        if (team == null)
+        {
+            return;
+        }
+
+        foreach (var p in team.GamePlayers)
+        {
+            var animator = p?.PlayerController?.Animator;
+            animator?.SetFloat(PlayerAnimatorVariable.Horizontal, 0f);
+            animator?.SetFloat(PlayerAnimatorVariable.Vertical, 0f);
+        }
+    }
+
+    private static void MoveMarker(Transform? marker, float x)
+    {
+        if (marker != null)
+        {
+            Vector3 p = marker.Position;
+            marker.Position = new Vector3(x, p.Y, p.Z);
+        }
+    }
+
+    private void PlaceDensity(Transform? marker, float x)
+    {
+        if (marker != null)
+        {
+            marker.Position = new Vector3(x, 0f, fieldEndY * 0.5f);
+        }
     }
 
     private static void ResetOffsides(GameTeam? team)

@@ -48,85 +48,20 @@ public static class KickerDemoScene
 public sealed class DemoKicker : PlayerBase
 {
     public DemoKicker(GameTeam team, IPlayerController body)
+        : base(team, new MatchPlayer(9, new PlayerEntry { Name = "Demo Kicker", passing = 70, longBall = 70, shooting = 75, shootPower = 70, reaction = 60 }, Positions.ST), body)
     {
-        GameTeam = team;
-        PlayerController = body;
-        var entry = new PlayerEntry { Name = "Demo Kicker", passing = 70, longBall = 70, shooting = 75, shootPower = 70, reaction = 60 };
-        MatchPlayer = new MatchPlayer(9, entry, Positions.ST);
     }
 }
 
 /// <summary>The demo kicker's body: a kinematic capsule that the script places, facing where it kicks.</summary>
-public sealed class KickerBody : Behaviour, IPlayerController
+public sealed class KickerBody : StandInBody
 {
-    private const float BallPointDistance = 0.6f;
-    private bool physicsEnabled = true;
-
-    public CapsuleCollider Capsule { get; private set; } = null!;
-
-    public Rigidbody Body { get; private set; } = null!;
-
-    public PlayerBase? Player { get; private set; }
-
-    public SceneObject BodyObject => SceneObject;
-
-    public CapsuleCollider BodyCollider => Capsule;
-
-    public PlayerBase? BasePlayer => Player;
-
-    public Vector3 Position => Transform.Position;
-
-    public Vector3 Forward => Transform.Forward;
-
-    public bool IsPhysicsEnabled
-    {
-        get => physicsEnabled;
-        set
-        {
-            physicsEnabled = value;
-            Capsule.Enabled = value;
-        }
-    }
-
-    public Quaternion Rotation => Transform.Rotation;
-
-    public Vector3 Direction => Vector3.Zero;
-
-    public float MoveSpeed => 0f;
-
-    /// <summary>Where the held ball sits: in front of his feet.</summary>
-    public Vector3 BallPoint => Position + (Forward * BallPointDistance) + new Vector3(0f, PitchContent.BallRadius, 0f);
-
-    public void SetOffside(bool value)
-    {
-    }
-
-    /// <summary>Puts the body at <paramref name="position"/> facing <paramref name="lookAt"/> at once.</summary>
-    public void Place(Vector3 position, Vector3 lookAt)
-    {
-        var flat = new Vector3(lookAt.X - position.X, 0f, lookAt.Z - position.Z);
-        var rotation = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY) : Quaternion.Identity;
-        Body.Position = new Vector3(position.X, 0f, position.Z);
-        Body.Rotation = rotation;
-    }
-
     internal static KickerBody Create(MatchManager manager)
     {
-        var so = new SceneObject("Kicker") { Layer = LayerMask.NameToLayer(Tags.PLAYER_LAYER) };
-        var rb = so.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var capsule = so.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        var look = PrimitiveRenderer.Create("KickerModel", PrimitiveShape.Capsule, new Color(0.85f, 0.15f, 0.15f), so.Transform);
+        var body = Create<KickerBody>("Kicker", Vector3.Zero);
+        var look = PrimitiveRenderer.Create("KickerModel", PrimitiveShape.Capsule, new Color(0.85f, 0.15f, 0.15f), body.Transform);
         look.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         look.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
-
-        var body = so.AddComponent<KickerBody>();
-        body.Capsule = capsule;
-        body.Body = rb;
         var team = manager.GameTeam1!;
         body.Player = new DemoKicker(team, body);
         team.GamePlayers = [body.Player];
@@ -152,6 +87,9 @@ public sealed class KickerDemo : Behaviour
     private readonly Action<BallHitNetEvent> onNet;
     private readonly Action<BallHitTheWoodWorkEvent> onWoodwork;
     private readonly Action<BallOutByNetEvent> onOuterNet;
+
+    // The demo plays on a running clock; it stands in for the scoreboard that listens to it in a match.
+    private readonly Action<GameTimeEvent> onClock = static _ => { };
 
     private bool outcome;
     private bool netReported;
@@ -192,6 +130,7 @@ public sealed class KickerDemo : Behaviour
         EventManager.Subscribe(onNet);
         EventManager.Subscribe(onWoodwork);
         EventManager.Subscribe(onOuterNet);
+        EventManager.Subscribe(onClock);
     }
 
     protected override void OnDisable()
@@ -205,6 +144,7 @@ public sealed class KickerDemo : Behaviour
         EventManager.UnSubscribe(onNet);
         EventManager.UnSubscribe(onWoodwork);
         EventManager.UnSubscribe(onOuterNet);
+        EventManager.UnSubscribe(onClock);
     }
 
     protected override void Start()

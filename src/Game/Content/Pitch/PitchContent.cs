@@ -117,7 +117,24 @@ public static class PitchContent
         BuildVolumes(root.Transform);
         BuildSpots(root.Transform, manager);
         manager.ball = BuildBall(root.Transform);
+        BuildMarkers(root.Transform, manager);
         return manager;
+    }
+
+    /// <summary>The offside-line markers (on the goal lines until the first step) and the density markers.</summary>
+    private static void BuildMarkers(Transform root, MatchManager manager)
+    {
+        static Transform Marker(string name, Transform parent, float x)
+        {
+            var so = new SceneObject(name, parent);
+            so.Transform.Position = new Vector3(x, 0f, FieldEndY / 2f);
+            return so.Transform;
+        }
+
+        manager.offsideLine1 = Marker("OffsideLine1", root, 0f);
+        manager.offsideLine2 = Marker("OffsideLine2", root, FieldEndX);
+        manager.densityPoint1 = Marker("DensityPoint1", root, FieldEndX / 2f);
+        manager.densityPoint2 = Marker("DensityPoint2", root, FieldEndX / 2f);
     }
 
     /// <summary>The ground: a collider under the pitch and its surround, and the painted pitch.</summary>

@@ -1,0 +1,10 @@
+using Vandrel.MatchEngine.Players.Behaviours;
+
+namespace Vandrel.MatchEngine.Players.InputBehaviours;
+
+/// <summary>The human's short-pass button.</summary>
+/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
+public class InputShortPassBehaviour : BaseBehaviour
+{
+    public override bool Behave(bool isAlreadyActive) => false;
+}

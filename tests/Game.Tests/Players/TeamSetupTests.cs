@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Vandrel.Data;
+using Vandrel.MatchEngine;
+using Vandrel.MatchEngine.FieldPositions;
+using Vandrel.MatchEngine.Players;
+
+namespace Game.Tests.Players;
+
+/// <summary>Both sides from database teams: their classes, kits, kick-off placement and the side's step rules.</summary>
+public sealed class TeamSetupTests : MatchFlowTest
+{
+    [Fact]
+    public void Two_database_teams_take_the_pitch_in_their_formations_and_the_kicker_has_the_ball()
+    {
+        LoadPitch(Vandrel.MatchEngine.Enums.MatchStatus.WaitingForKickOff);
+        SetUpSides();
+        var home = Manager.GameTeam1!;
+        var away = Manager.GameTeam2!;
+
+        foreach (var side in new[] { home, away })
+        {
+            Assert.Equal(11, side.GamePlayers.Length);
+            var slots = FormationRules.GetTeamFormation(side.Team!.Formation).Positions;
+            Assert.Equal(slots, side.GamePlayers.Select(p => p.MatchPlayer!.Position));
+            Assert.Equal(Enumerable.Range(1, 11), side.GamePlayers.Select(p => p.MatchPlayer!.Number));
+            Assert.All(side.GamePlayers, p => Assert.True(p.PlayerController!.IsPhysicsEnabled));
+            Assert.All(side.GamePlayers, p => Assert.InRange(p.Position.Z, 0f, Manager.fieldEndY));
+        }
+
+        // Each side stays in its own half, the keepers deepest.
+        Assert.All(home.GamePlayers, p => Assert.InRange(p.Position.X, 0f, Manager.fieldEndX / 2f + 0.5f));
+        Assert.All(away.GamePlayers, p => Assert.InRange(p.Position.X, Manager.fieldEndX / 2f - 0.5f, Manager.fieldEndX));
+        Assert.Equal(home.GamePlayers.Min(p => p.Position.X), home.GamePlayers[0].Position.X);
+        Assert.Equal(away.GamePlayers.Max(p => p.Position.X), away.GamePlayers[0].Position.X);
+
+        var kicker = Ball.HolderPlayer;
+        Assert.NotNull(kicker);
+        Assert.Same(home, kicker!.GameTeam);
+        Assert.False(kicker.IsGK);
+        Assert.Equal(new Vector3(Manager.fieldEndX / 2f, 0f, (Manager.fieldEndY / 2f) + 1f), kicker.Position);
+        Assert.Contains("[GameTeam] Preposition for offensive kickoff", Capture.Lines);
+        Assert.Contains("[GameTeam] Preposition for non kickoff", Capture.Lines);
+    }
+
+    [Fact]
+    public void Clearing_a_side_destroys_its_bodies()
+    {
+        LoadPitch();
+        SetUpSides();
+        var bodies = Manager.GameTeam1!.GamePlayers.Select(p => p.PlayerController!.BodyObject).ToArray();
+        Manager.GameTeam1.Clear();
+        Assert.Empty(Manager.GameTeam1.GamePlayers);
+        Assert.All(bodies, b => Assert.False(EngineObject.IsAlive(b)));
+    }
+
+    [Fact]
+    public void A_step_at_exactly_freeze_stops_everyone_and_waiting_for_kick_off_lets_only_the_holder_choose()
+    {
+        LoadPitch(Vandrel.MatchEngine.Enums.MatchStatus.Freeze);
+        var team = Manager.GameTeam1!;
+        var holderChoice = new Probe { Applies = true };
+        var otherChoice = new Probe { Applies = true };
+        var holder = AddListed(new Vector3(40f, 0f, 20f), team, Vandrel.MatchEngine.Enums.AILevel.Legendary, holderChoice);
+        AddListed(new Vector3(30f, 0f, 20f), team, Vandrel.MatchEngine.Enums.AILevel.Legendary, otherChoice);
+        Ball.Hold(holder);
+        Run(0.3f);
+        Assert.Empty(holderChoice.Calls);
+        Assert.Empty(otherChoice.Calls);
+
+        Manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.WaitingForKickOff;
+        Run(0.3f);
+        Assert.NotEmpty(holderChoice.Calls);
+        Assert.Empty(otherChoice.Calls);
+
+        Manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.Freeze | Vandrel.MatchEngine.Enums.MatchStatus.Special;
+        Run(0.3f);
+        Assert.Empty(otherChoice.Calls);
+    }
+
+    [Fact]
+    public void Name_tags_and_markings_refresh_at_the_first_step_and_then_once_a_second()
+    {
+        LoadPitch();
+        SetUpSides();
+        var home = Manager.GameTeam1!;
+        Assert.InRange(home.m_nextName, Time.TimeSinceStart, Time.TimeSinceStart + 1f);
+        float first = home.m_nextName;
+        Run(0.3f);
+        Assert.Equal(first, home.m_nextName);
+        Run(0.5f);
+        Assert.True(home.m_nextName >= first + 1f);
+    }
+}
