@@ -197,6 +197,14 @@ public sealed class SceneObject : EngineObject
     /// <summary>First active object with the given tag, across the loaded scenes.</summary>
     public static SceneObject? FindWithTag(string tag) => SceneManager.FindObjectWithTag(tag);
 
+    /// <summary>Every active object with the given tag across the loaded scenes, in scene and hierarchy order (depth first).</summary>
+    public static SceneObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        SceneManager.FindObjectsWithTag(tag, results);
+        return results.ToArray();
+    }
+
     internal void AttachDuringClone(Component c) => Attach(c);
 
     internal void SetRootScene(Scene? value) => scene = value;

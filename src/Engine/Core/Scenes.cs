@@ -278,6 +278,44 @@ public static class SceneManager
 
     internal static SceneObject? FindObjectWithTag(string tag) => Walk(so => so.Tag == tag);
 
+    internal static void FindObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var s in Loaded)
+        {
+            for (int i = 0; i < s.RootObjects.Count; i++)
+            {
+                CollectTagged(s.RootObjects[i], tag, results);
+            }
+        }
+
+        if (keepAlive != null)
+        {
+            for (int i = 0; i < keepAlive.RootObjects.Count; i++)
+            {
+                CollectTagged(keepAlive.RootObjects[i], tag, results);
+            }
+        }
+    }
+
+    private static void CollectTagged(SceneObject so, string tag, List<SceneObject> results)
+    {
+        if (!so.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (so.Tag == tag)
+        {
+            results.Add(so);
+        }
+
+        var kids = so.Transform.Children;
+        for (int k = 0; k < kids.Count; k++)
+        {
+            CollectTagged(kids[k].SceneObject, tag, results);
+        }
+    }
+
     internal static void ProcessPending()
     {
         if (Pending.Count == 0)

@@ -38,8 +38,12 @@ public static class Application
         {
             Platform = DetectPlatform();
             Launcher = SystemProcessLauncher.Instance;
+            TargetFrameRate = -1;
         };
     }
+
+    /// <summary>Frames per second the window host aims at; -1 (the default) leaves the host's own rate.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
 
     /// <summary>The running platform; detected at start, settable for tests.</summary>
     public static RuntimePlatform Platform { get; set; } = DetectPlatform();

@@ -31,6 +31,7 @@ public static class GameContent
         InputContent.Register();
 
         MatchDataContent.Register();
+        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
 
         // One fallback per engine reset: registering twice would ask the library twice for a missing sound.
         if (!soundFallbackRegistered)
