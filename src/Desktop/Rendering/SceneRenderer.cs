@@ -83,20 +83,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var cam = all[i];
+            var capture = cam.PendingCapture;
+            if (capture != null)
+            {
+                if (cam.IsActiveAndEnabled)
+                {
+                    DrawInto(cam, capture);
+                }
+
+                cam.ClearCapture();
+            }
+
             var target = cam.TargetTexture;
             if (!cam.IsActiveAndEnabled || target == null || !target.RenderRequested)
             {
                 continue;
             }
 
-            var rt = textures.Target(target);
-            RL.BeginTextureMode(rt);
-            RL.ClearBackground(new RColor(0, 0, 0, 255));
-            DrawCamera(cam, target.Width, target.Height);
-            RL.EndTextureMode();
-            textures.ReadBack(target, rt);
+            DrawInto(cam, target);
             target.RenderRequested = false;
         }
+    }
+
+    private void DrawInto(Camera cam, RenderTexture target)
+    {
+        var rt = textures.Target(target);
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(new RColor(0, 0, 0, 255));
+        DrawCamera(cam, target.Width, target.Height);
+        RL.EndTextureMode();
+        textures.ReadBack(target, rt);
     }
 
     /// <summary>Draws the screen cameras into the current frame buffer of the given size.</summary>

@@ -69,6 +69,31 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>
+    /// A texture this camera draws into once at the next draw, besides its usual target (the screen or
+    /// <see cref="TargetTexture"/>): a still of the current view. Set by <see cref="CaptureOnceInto"/>; the host clears it
+    /// after drawing.
+    /// </summary>
+    public RenderTexture? PendingCapture { get; private set; }
+
+    /// <summary>Asks the host to draw this camera's view once into <paramref name="texture"/> at the next draw.</summary>
+    public void CaptureOnceInto(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        PendingCapture = texture;
+        texture.RenderRequested = true;
+    }
+
+    /// <summary>The host drew the pending capture (or gave it up).</summary>
+    public void ClearCapture()
+    {
+        if (PendingCapture != null)
+        {
+            PendingCapture.RenderRequested = false;
+            PendingCapture = null;
+        }
+    }
+
+    /// <summary>
     /// World to view space: view x along the camera's right, y along its up, and the camera looking down view -z.
     /// The world is left-handed (+x right, +y up, +z forward), so the right-handed look-at is mirrored in x;
     /// otherwise <see cref="Transform.Right"/> would land on the left of the screen.

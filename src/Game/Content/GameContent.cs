@@ -43,6 +43,7 @@ public static class GameContent
         UITemplates.Register();
         Vandrel.Content.Graphics.GraphicsContent.Register();
         Vandrel.Content.Sounds.SoundContent.Register();
+        Vandrel.Content.Cameras.CameraContent.Register();
 
         // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);

@@ -1,0 +1,93 @@
+using Engine;
+using Engine.UI;
+using Vandrel.Animation;
+using Vandrel.Utilities;
+
+namespace Vandrel;
+
+/// <summary>
+/// The cut fade: freezes the current view in a full-screen overlay and fades the overlay out on real time, then
+/// calls back, so that a hard camera cut behind it does not show. One capture texture serves every fade (made anew
+/// only when the screen size changes). When the fade cannot run (this component inactive, no main camera, no
+/// fade speed) the callback comes at once, so work chained on it is never lost.
+/// </summary>
+public class CameraTransition : SceneObjectSingleton<CameraTransition>, IDynamicFloat
+{
+    /// <summary>The full-screen image that shows the frozen view.</summary>
+    public RawImage? rawImage;
+
+    /// <summary>The overlay's group whose alpha is faded.</summary>
+    public CanvasGroup? canvasGroup;
+
+    /// <summary>Fade progress (0 to 1) to the share of the overlay that is gone.</summary>
+    public AnimationCurve fadeOutCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Fade progress per second of real time.</summary>
+    public float fadeOutSpeed;
+
+    private RenderTexture? capture;
+    private AnimationQuery? fade;
+    private Func<float, float>? curve;
+
+    /// <summary>The capture texture (none before the first fade).</summary>
+    public RenderTexture? CaptureTexture => capture;
+
+    /// <summary>Freezes the view, shows it at full opacity and fades it out; <paramref name="onCompleted"/> runs at the end.</summary>
+    public void StartTransition(Action? onCompleted)
+    {
+        // A fade still running is finished at once, so its caller's callback is not lost.
+        if (fade != null && fade.IsRunning)
+        {
+            fade.StopWithInstantFinish();
+        }
+
+        fade = null;
+        if (!IsActiveAndEnabled || !(fadeOutSpeed > 0f) || !TakePicture())
+        {
+            Log.Info("[CameraTransition] The fade cannot run; continuing at once.");
+            SetFloat(0f);
+            onCompleted?.Invoke();
+            return;
+        }
+
+        SetFloat(1f);
+        curve ??= fadeOutCurve.Evaluate;
+        fade = new DynamicFloatAction(this, 1f, 0f, fadeOutSpeed, curve).GetQuery();
+        fade.Run(this, onCompleted);
+    }
+
+    /// <summary>Asks the main camera to draw the current view into the capture texture and shows it in the overlay.</summary>
+    public bool TakePicture()
+    {
+        var main = Camera.Main;
+        if (main == null)
+        {
+            return false;
+        }
+
+        int width = Math.Max(1, Screen.Width);
+        int height = Math.Max(1, Screen.Height);
+        if (capture == null || capture.Width != width || capture.Height != height)
+        {
+            capture = new RenderTexture(width, height, "CameraTransition");
+        }
+
+        main.CaptureOnceInto(capture);
+        if (rawImage != null)
+        {
+            rawImage.Texture = capture;
+        }
+
+        return true;
+    }
+
+    public float GetFloat() => canvasGroup != null ? canvasGroup.Alpha : 0f;
+
+    public void SetFloat(float dynamicFloat)
+    {
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = dynamicFloat;
+        }
+    }
+}
