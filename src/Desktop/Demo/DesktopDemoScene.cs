@@ -69,8 +69,8 @@ public static class DesktopDemoScene
     private static void BuildGround()
     {
         Flat("Surround", Vector3.Zero, 240f, 180f, new Color(0.2f, 0.4f, 0.18f));
-        var pitch = Flat("Pitch", new Vector3(0f, 0.004f, 0f), Length + 2f * PitchTexture.Margin, Width + 2f * PitchTexture.Margin, Color.White);
-        pitch.Material.MainTexture = PitchTexture.Paint(Length, Width);
+        var pitch = Flat("Pitch", new Vector3(0f, 0.004f, 0f), Length + 2f * Vandrel.Content.Stadiums.PitchTexture.Margin, Width + 2f * Vandrel.Content.Stadiums.PitchTexture.Margin, Color.White);
+        pitch.Material.MainTexture = Vandrel.Content.Stadiums.PitchTexture.Paint(Length, Width);
     }
 
     private static void BuildGoal(float side)

@@ -18,6 +18,7 @@ public static class SceneCatalog
         DesktopDemoScene.Register();
         SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
         Vandrel.Content.Pitch.KickerDemoScene.Register();
+        Vandrel.Content.Demo.StadiumDemoScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
     }

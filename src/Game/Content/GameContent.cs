@@ -44,12 +44,16 @@ public static class GameContent
         Vandrel.Content.Graphics.GraphicsContent.Register();
         Vandrel.Content.Sounds.SoundContent.Register();
         Vandrel.Content.Cameras.CameraContent.Register();
+        Vandrel.Content.Balls.BallContent.Register();
 
         // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
         Vandrel.Content.Pitch.PitchContent.RegisterTemplate();
+
+        // The match stadiums come after the other shipping scenes.
+        Vandrel.Content.Stadiums.StadiumContent.Register();
         if (first != 0)
         {
             Log.Warning("[GameContent] " + StartingScene.Name + " has build index " + first + "; register the game content before other scenes so that the run starts with it.");

@@ -66,7 +66,9 @@ public class StartupChainTests : GameTest
         Assert.Equal("_StartingScene", SceneManager.NameOf(0));
         Assert.Equal("MainMenu", SceneManager.NameOf(1));
         Assert.Equal("DefaultScene", SceneManager.NameOf(2));
-        Assert.Null(SceneManager.NameOf(3));
+
+        // The match stadiums follow the other shipping scenes.
+        Assert.True(SceneManager.IndexOf(Vandrel.Content.Stadiums.StadiumContent.SmallStadium) > 2);
     }
 
     [Fact]
@@ -164,9 +166,10 @@ public class StartupChainTests : GameTest
     public void Registering_twice_changes_nothing_and_the_content_of_every_area_is_reachable()
     {
         GameContent.Register();
+        var scenes = SceneNames();
         GameContent.Register();
 
-        Assert.Null(SceneManager.NameOf(3));
+        Assert.Equal(scenes, SceneNames());
         Assert.NotNull(Resources.Load("Database"));
         Assert.NotNull(Resources.Load(Vandrel.Content.Input.InputContent.ASSET_RESOURCE));
         Assert.NotNull(Vandrel.MatchEngine.EngineSettings.Current);
@@ -207,5 +210,16 @@ public class StartupChainTests : GameTest
         }
 
         return -1;
+    }
+
+    private static List<string> SceneNames()
+    {
+        var names = new List<string>();
+        for (int i = 0; SceneManager.NameOf(i) is { } name; i++)
+        {
+            names.Add(name);
+        }
+
+        return names;
     }
 }

@@ -110,12 +110,10 @@ public static class CameraContent
 
     private static StadiumCamera BroadcastPreset()
     {
-        var preset = Side(Broadcast, height: 21f, depth: -36f, fieldOfView: 34f, pitch: (16f, 34f), xFollow: 0.92f);
-
-        // Play on the far side pulls the camera a little up and in.
-        preset.PositionOffsetCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-        preset.PositionOffsetMultiplier = new Vector3(0f, 3f, 4f);
-        preset.MaxZPositionForPositionOffset = 55f;
+        // About 16 m of pitch from top to bottom of the picture at the ball: the depth term narrows the view as play
+        // moves to the far side, so the ball and the players keep nearly their size on screen.
+        var preset = Side(Broadcast, height: 19f, depth: -30f, fieldOfView: 22f, pitch: (12f, 40f), xFollow: 0.95f);
+        preset.ZZoomMultiplier = 0.015f;
         return preset;
     }
 

@@ -56,8 +56,11 @@ public static class PitchContent
         RegisterTemplate();
     }
 
-    /// <summary>Registers only the match-engine template of the asset catalogue.</summary>
-    public static void RegisterTemplate() => Assets.RegisterTemplate(TemplateKey, () => BuildMatchEngine().SceneObject);
+    /// <summary>
+    /// Registers only the match-engine template of the asset catalogue. Its ball has no model of its own: the match
+    /// loads the ball model the player chose under the ball's model point.
+    /// </summary>
+    public static void RegisterTemplate() => Assets.RegisterTemplate(TemplateKey, () => BuildMatchEngine(withBallModel: false).SceneObject);
 
     /// <summary>Builds the match-engine object into the scene being built and returns its match controller.</summary>
     public static MatchManager Build(Scene scene)
@@ -87,7 +90,7 @@ public static class PitchContent
     }
 
     /// <summary>The match-engine object: controller, both sides, pitch, goals, volumes, spots and ball.</summary>
-    public static MatchManager BuildMatchEngine()
+    public static MatchManager BuildMatchEngine(bool withBallModel = true)
     {
         var root = new SceneObject("MatchEngine");
         var manager = root.AddComponent<MatchManager>();
@@ -116,7 +119,7 @@ public static class PitchContent
         manager.goalNet2 = BuildGoal(root.Transform, farEnd: true);
         BuildVolumes(root.Transform);
         BuildSpots(root.Transform, manager);
-        manager.ball = BuildBall(root.Transform);
+        manager.ball = BuildBall(root.Transform, withBallModel);
         BuildMarkers(root.Transform, manager);
         return manager;
     }
@@ -294,7 +297,7 @@ public static class PitchContent
     }
 
     /// <summary>The ball on the centre spot: layer "Ball", capsule collider, continuous collision, model, shadow and cross indicator.</summary>
-    private static Ball BuildBall(Transform root)
+    private static Ball BuildBall(Transform root, bool withModel)
     {
         var ballObject = new SceneObject("Ball", root) { Layer = LayerMask.NameToLayer(Tags.BALL_LAYER) };
         ballObject.Transform.Position = new Vector3(FieldEndX / 2f, BallRadius, FieldEndY / 2f);
@@ -310,9 +313,12 @@ public static class PitchContent
         capsule.Material = new PhysicsMaterial("Ball", friction: 0.5f, bounciness: 0.55f);
 
         var modelPoint = new SceneObject("BallAssetPoint", ballObject.Transform);
-        var model = PrimitiveRenderer.Create("BallModel", PrimitiveShape.Sphere, Color.White, modelPoint.Transform);
-        model.Transform.LocalScale = new Vector3(BallRadius * 2f);
-        model.Material.SetFloat("_Glossiness", 0.6f);
+        if (withModel)
+        {
+            var model = PrimitiveRenderer.Create("BallModel", PrimitiveShape.Sphere, Color.White, modelPoint.Transform);
+            model.Transform.LocalScale = new Vector3(BallRadius * 2f);
+            model.Material.SetFloat("_Glossiness", 0.6f);
+        }
 
         var shadow = PrimitiveRenderer.Create("BallShadow", PrimitiveShape.Cylinder, new Color(0f, 0f, 0f, 0.45f), root);
         shadow.Transform.LocalScale = new Vector3(0.3f, 0.004f, 0.3f);

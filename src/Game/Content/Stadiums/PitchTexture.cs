@@ -1,11 +1,16 @@
 using Engine;
 
-namespace Desktop.Demo;
+namespace Vandrel.Content.Stadiums;
 
 /// <summary>
 /// Paints the grass of a pitch with mown stripes and its white markings into one texture, with a margin of grass
 /// around the lines. Painted rather than built from thin strips, so that mipmapping keeps the lines whole far away.
+/// The texture's x runs along the pitch and its rows across it, the pitch's centre in the texture's middle.
 /// </summary>
+/// <remarks>
+/// The areas, circles and spots have their full-size measures times <c>markingScale</c>, so a smaller pitch keeps
+/// them in proportion.
+/// </remarks>
 public static class PitchTexture
 {
     /// <summary>Grass beyond the touchlines and goal lines, in metres.</summary>
@@ -17,7 +22,7 @@ public static class PitchTexture
     private const float LineWidth = 0.12f;
     private const float StripeWidth = 5.25f;
 
-    public static Texture2D Paint(float length, float width)
+    public static Texture2D Paint(float length, float width, float markingScale = 1f)
     {
         int w = (int)((length + 2f * Margin) * TexelsPerMetre);
         int h = (int)((width + 2f * Margin) * TexelsPerMetre);
@@ -43,25 +48,35 @@ public static class PitchTexture
         painter.Rect(-hl, -hl, -hw, hw);
         painter.Rect(hl, hl, -hw, hw);
         painter.Rect(0f, 0f, -hw, hw);
-        painter.Ring(0f, 0f, 9.15f, -1e9f, 1e9f);
+        float k = markingScale;
+        painter.Ring(0f, 0f, 9.15f * k, -1e9f, 1e9f);
         painter.Disc(0f, 0f, 0.15f);
         for (int side = -1; side <= 1; side += 2)
         {
             // Penalty area 16.5 m deep, 40.32 m wide; goal area 5.5 m deep, 18.32 m wide; spot at 11 m with its arc.
             float goal = side * hl;
-            float box = side * (hl - 16.5f);
-            float small = side * (hl - 5.5f);
-            painter.Rect(box, box, -20.16f, 20.16f);
-            painter.Rect(Math.Min(goal, box), Math.Max(goal, box), 20.16f, 20.16f);
-            painter.Rect(Math.Min(goal, box), Math.Max(goal, box), -20.16f, -20.16f);
-            painter.Rect(small, small, -9.16f, 9.16f);
-            painter.Rect(Math.Min(goal, small), Math.Max(goal, small), 9.16f, 9.16f);
-            painter.Rect(Math.Min(goal, small), Math.Max(goal, small), -9.16f, -9.16f);
-            float spot = side * (hl - 11f);
+            float box = side * (hl - (16.5f * k));
+            float small = side * (hl - (5.5f * k));
+            float boxHalf = 20.16f * k;
+            float smallHalf = 9.16f * k;
+            painter.Rect(box, box, -boxHalf, boxHalf);
+            painter.Rect(Math.Min(goal, box), Math.Max(goal, box), boxHalf, boxHalf);
+            painter.Rect(Math.Min(goal, box), Math.Max(goal, box), -boxHalf, -boxHalf);
+            painter.Rect(small, small, -smallHalf, smallHalf);
+            painter.Rect(Math.Min(goal, small), Math.Max(goal, small), smallHalf, smallHalf);
+            painter.Rect(Math.Min(goal, small), Math.Max(goal, small), -smallHalf, -smallHalf);
+            float spot = side * (hl - (11f * k));
             painter.Disc(spot, 0f, 0.12f);
 
             // The arc outside the penalty area only.
-            painter.Ring(spot, 0f, 9.15f, side > 0 ? -1e9f : 16.5f - hl, side > 0 ? hl - 16.5f : 1e9f);
+            float boxLine = hl - (16.5f * k);
+            painter.Ring(spot, 0f, 9.15f * k, side > 0 ? -1e9f : -boxLine, side > 0 ? boxLine : 1e9f);
+
+            // The corner arcs, inside the pitch.
+            for (int across = -1; across <= 1; across += 2)
+            {
+                painter.Ring(goal, across * hw, 1f * k, side > 0 ? -1e9f : goal, side > 0 ? goal : 1e9f, across * hw);
+            }
         }
 
         t.Apply();
@@ -97,8 +112,11 @@ public static class PitchTexture
             ForBox(cx - r, cx + r, cz - r, cz + r, (x, z) => (x - cx) * (x - cx) + (z - cz) * (z - cz) <= r * r);
         }
 
-        /// <summary>A circle of the marking width, only where x lies in [minX, maxX].</summary>
-        public void Ring(float cx, float cz, float r, float minX, float maxX)
+        /// <summary>
+        /// A circle of the marking width, only where x lies in [minX, maxX]; with a touchline at
+        /// <paramref name="touchZ"/> (not 0), only on the pitch's side of it.
+        /// </summary>
+        public void Ring(float cx, float cz, float r, float minX, float maxX, float touchZ = 0f)
         {
             float half = LineWidth / 2f;
             float r0 = r - half;
@@ -106,7 +124,8 @@ public static class PitchTexture
             ForBox(cx - r1, cx + r1, cz - r1, cz + r1, (x, z) =>
             {
                 float d2 = (x - cx) * (x - cx) + (z - cz) * (z - cz);
-                return d2 >= r0 * r0 && d2 <= r1 * r1 && x >= minX && x <= maxX;
+                bool onPitch = touchZ == 0f || (touchZ > 0f ? z <= touchZ : z >= touchZ);
+                return d2 >= r0 * r0 && d2 <= r1 * r1 && x >= minX && x <= maxX && onPitch;
             });
         }
 
