@@ -30,7 +30,7 @@ public class DeterminismTests : EngineTest
             rb.ContinuousCollision = true;
             var sphere = ball.AddComponent<SphereCollider>();
             sphere.Radius = 0.11f;
-            sphere.Material = new Engine.Dynamics.PhysicsMaterial("Ball", 0.6f, 0.6f);
+            sphere.Material = new PhysicsMaterial("Ball", 0.6f, 0.6f);
             ball.AddComponent<Kicker>();
             balls.Add(rb);
         }
@@ -70,7 +70,7 @@ public class DeterminismTests : EngineTest
         {
             if (Rand.Range(0, 100) < 3)
             {
-                body!.AddForce(new Vector3(Rand.Range(-6f, 6f), Rand.Range(0f, 4f), Rand.Range(-6f, 6f)), Engine.Dynamics.ForceMode.VelocityChange);
+                body!.AddForce(new Vector3(Rand.Range(-6f, 6f), Rand.Range(0f, 4f), Rand.Range(-6f, 6f)), ForceMode.VelocityChange);
             }
         }
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using PhysicsMaterial = Engine.Dynamics.PhysicsMaterial;
 using Vandrel.MatchEngine;
 using Vandrel.MatchEngine.Balls;
 using Vandrel.MatchEngine.Enums;

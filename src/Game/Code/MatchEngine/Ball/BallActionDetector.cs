@@ -148,7 +148,7 @@ public partial class Ball
 
         Vector3 p = player.Position;
         float s = speed + 1f;
-        body.AddForce(new Vector3((ballPosition.X - p.X) * s, 0f, (ballPosition.Z - p.Z) * s), Engine.Dynamics.ForceMode.Force);
+        body.AddForce(new Vector3((ballPosition.X - p.X) * s, 0f, (ballPosition.Z - p.Z) * s), ForceMode.Force);
         return false;
     }
 

@@ -252,7 +252,7 @@ public partial class Ball
         ClampVelocity(ref v);
         Log.Info(string.Format("[Ball] Velocity => {0}", Format(v)));
         body.AngularVelocity = v;
-        body.AddForce(v, Engine.Dynamics.ForceMode.VelocityChange);
+        body.AddForce(v, ForceMode.VelocityChange);
         OnBallHit?.Invoke(hitter.GameTeam);
     }
 

@@ -3,12 +3,6 @@ using Engine.Dynamics;
 
 namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Dynamics.Collision;
-using RaycastHit = Engine.Dynamics.RaycastHit;
-using SphereCollider = Engine.Dynamics.SphereCollider;
-using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
-using BoxCollider = Engine.Dynamics.BoxCollider;
-using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 public sealed class BodyTests
 {

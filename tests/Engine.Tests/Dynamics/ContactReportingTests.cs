@@ -4,12 +4,6 @@ using static Engine.Tests.Dynamics.PhysicsTestKit;
 
 namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Dynamics.Collision;
-using RaycastHit = Engine.Dynamics.RaycastHit;
-using SphereCollider = Engine.Dynamics.SphereCollider;
-using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
-using BoxCollider = Engine.Dynamics.BoxCollider;
-using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 public sealed class ContactReportingTests
 {
@@ -195,8 +189,8 @@ public sealed class ContactReportingTests
         Assert.Equal("ContactStay", log.Events[^1].Kind);
     }
 
-    private sealed class DelegateListener(Action<Collision> onEnter) : IPhysicsContactListener
+    private sealed class DelegateListener(Action<PhysicsCollision> onEnter) : IPhysicsContactListener
     {
-        public void OnContactEnter(Collision collision) => onEnter(collision);
+        public void OnContactEnter(PhysicsCollision collision) => onEnter(collision);
     }
 }

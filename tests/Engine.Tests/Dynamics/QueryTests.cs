@@ -3,12 +3,6 @@ using Engine.Dynamics;
 
 namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Dynamics.Collision;
-using RaycastHit = Engine.Dynamics.RaycastHit;
-using SphereCollider = Engine.Dynamics.SphereCollider;
-using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
-using BoxCollider = Engine.Dynamics.BoxCollider;
-using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 public sealed class QueryTests
 {
@@ -17,7 +11,7 @@ public sealed class QueryTests
     {
         using var world = new PhysicsWorld();
         PhysicsTestKit.AddGround(world);
-        CapsuleCollider Capsule(float x, float z, int layer, bool enabled = true)
+        PhysicsCapsule Capsule(float x, float z, int layer, bool enabled = true)
         {
             var capsule = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(x, 0f, z)).AddCapsule(0.35f, 1.8f, new Vector3(0f, 0.9f, 0f));
             capsule.Layer = layer;
@@ -92,7 +86,7 @@ public sealed class QueryTests
         Assert.False(world.Raycast(origin, Vector3.UnitX, out _, layerMask: notBall));
 
         wall.Enabled = true;
-        var all = new RaycastHit[4];
+        var all = new PhysicsRaycastHit[4];
         int count = world.RaycastAll(new Ray(origin, Vector3.UnitX), all, hitTriggers: true);
         Assert.Equal([trigger, ball, wall], all.Take(count).Select(h => h.Collider));
         Assert.Equal(2, world.RaycastAll(new Ray(origin, Vector3.UnitX), all.AsSpan(0, 2), maxDistance: 20f, hitTriggers: true));

@@ -319,7 +319,7 @@ public sealed class CylinderCollider : Collider
 /// <summary>What a contact callback receives: the other collider and the contact's data. Valid during the callback only.</summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] contacts = new ContactPoint[Dynamics.Collision.MaxContacts];
+    private readonly ContactPoint[] contacts = new ContactPoint[PhysicsCollision.MaxContacts];
 
     public Collider Collider { get; private set; } = null!;
 
@@ -347,7 +347,7 @@ public sealed class Collision
         return contacts[index];
     }
 
-    internal void Fill(Collider other, Dynamics.Collision source)
+    internal void Fill(Collider other, PhysicsCollision source)
     {
         Collider = other;
         RelativeVelocity = source.RelativeVelocity;

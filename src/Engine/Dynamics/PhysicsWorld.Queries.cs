@@ -10,12 +10,12 @@ public sealed partial class PhysicsWorld
     /// The nearest enabled collider on a layer of <paramref name="layerMask"/> that the ray meets within
     /// <paramref name="maxDistance"/>. Colliders that contain the origin are not hit; triggers only when asked.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+    public bool Raycast(Vector3 origin, Vector3 direction, out PhysicsRaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false) =>
         Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, hitTriggers);
 
-    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool)"/>
-    public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, out PhysicsRaycastHit, float, int, bool)"/>
+    public bool Raycast(in Ray ray, out PhysicsRaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
     {
         CheckQuery();
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        hit = new RaycastHit(tagged.Collider, ray.GetPoint(lambda), normal, lambda);
+        hit = new PhysicsRaycastHit(tagged.Collider, ray.GetPoint(lambda), normal, lambda);
         return true;
     }
 
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     /// Every collider the ray meets within <paramref name="maxDistance"/>, nearest first, written into
     /// <paramref name="results"/>; returns how many were written (at most its length). Allocates nothing.
     /// </summary>
-    public int RaycastAll(in Ray ray, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+    public int RaycastAll(in Ray ray, Span<PhysicsRaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.AllLayers, bool hitTriggers = false)
     {
         CheckQuery();
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            if (tagged.Collider.Raycast(ray, maxDistance, out RaycastHit hit))
+            if (tagged.Collider.Raycast(ray, maxDistance, out PhysicsRaycastHit hit))
             {
                 _hitScratch.Add(hit);
             }
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
         CheckNotStepping();
     }
 
-    private static readonly Comparison<RaycastHit> s_hitOrder = (x, y) =>
+    private static readonly Comparison<PhysicsRaycastHit> s_hitOrder = (x, y) =>
     {
         int byDistance = x.Distance.CompareTo(y.Distance);
         return byDistance != 0 ? byDistance : x.Collider.Id.CompareTo(y.Collider.Id);
@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly List<RaycastHit> _hitScratch = new();
+    private readonly List<PhysicsRaycastHit> _hitScratch = new();
     private readonly List<PhysicsCollider> _colliderScratch = new();
     private int _rayMask;
     private bool _rayHitsTriggers;

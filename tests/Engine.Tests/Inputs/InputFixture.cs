@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Inputs;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Inputs;
 
 /// <summary>Resets the process-wide input state around each test and steps frames at 60 per second.</summary>
 public abstract class InputTestBase : IDisposable

@@ -343,17 +343,17 @@ public sealed class PhysicsBody
         }
     }
 
-    public SphereCollider AddSphere(float radius, Vector3 center = default) =>
-        Attach(new SphereCollider(this, radius, center));
+    public PhysicsSphere AddSphere(float radius, Vector3 center = default) =>
+        Attach(new PhysicsSphere(this, radius, center));
 
-    public CapsuleCollider AddCapsule(float radius, float height, Vector3 center = default, CapsuleDirection direction = CapsuleDirection.Y) =>
-        Attach(new CapsuleCollider(this, radius, height, center, direction));
+    public PhysicsCapsule AddCapsule(float radius, float height, Vector3 center = default, CapsuleDirection direction = CapsuleDirection.Y) =>
+        Attach(new PhysicsCapsule(this, radius, height, center, direction));
 
-    public BoxCollider AddBox(Vector3 size, Vector3 center = default, Quaternion? localRotation = null) =>
-        Attach(new BoxCollider(this, size, center, localRotation ?? Quaternion.Identity));
+    public PhysicsBox AddBox(Vector3 size, Vector3 center = default, Quaternion? localRotation = null) =>
+        Attach(new PhysicsBox(this, size, center, localRotation ?? Quaternion.Identity));
 
-    public CylinderCollider AddCylinder(float radius, float height, Vector3 center = default, Quaternion? localRotation = null) =>
-        Attach(new CylinderCollider(this, radius, height, center, localRotation ?? Quaternion.Identity));
+    public PhysicsCylinder AddCylinder(float radius, float height, Vector3 center = default, Quaternion? localRotation = null) =>
+        Attach(new PhysicsCylinder(this, radius, height, center, localRotation ?? Quaternion.Identity));
 
     /// <summary>Removes a collider of this body for good.</summary>
     public void RemoveCollider(PhysicsCollider collider)

@@ -1,19 +1,10 @@
 using System.Numerics;
 
-namespace Engine.Dynamics;
+namespace Engine;
 
-/// <summary>How a body takes part in the simulation.</summary>
-public enum PhysicsBodyType
-{
-    /// <summary>Moved by the solver: gravity, forces, contacts.</summary>
-    Dynamic,
-    /// <summary>Moved only by the caller (position writes, <see cref="PhysicsBody.MovePosition"/>); pushes dynamic bodies.</summary>
-    Kinematic,
-    /// <summary>Never moves by itself; ground, posts, nets, trigger volumes.</summary>
-    Static,
-}
+// Settings shared by the physics components and the world underneath them.
 
-/// <summary>How <see cref="PhysicsBody.AddForce"/> and <see cref="PhysicsBody.AddTorque"/> interpret their argument.</summary>
+/// <summary>How <see cref="Rigidbody.AddForce"/> and <see cref="Rigidbody.AddTorque"/> interpret their argument.</summary>
 public enum ForceMode
 {
     /// <summary>A force in newtons, applied over the next step (depends on mass).</summary>
@@ -108,26 +99,22 @@ public sealed class PhysicsMaterial
     }
 }
 
-/// <summary>Result of a ray cast.</summary>
-public readonly struct RaycastHit
+/// <summary>One point of a contact, seen from the collider that receives the callback.</summary>
+public readonly struct ContactPoint
 {
-    internal RaycastHit(PhysicsCollider collider, Vector3 point, Vector3 normal, float distance)
+    internal ContactPoint(Vector3 point, Vector3 normal, float impulse)
     {
-        Collider = collider;
         Point = point;
         Normal = normal;
-        Distance = distance;
+        Impulse = impulse;
     }
 
-    public PhysicsCollider Collider { get; }
-    public PhysicsBody Body => Collider.Body;
-
-    /// <summary>World point where the ray meets the collider's surface.</summary>
+    /// <summary>World position of the contact, on the surface of the slower of the two bodies.</summary>
     public Vector3 Point { get; }
 
-    /// <summary>Unit surface normal at <see cref="Point"/>, facing the ray's origin side.</summary>
+    /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>Distance from the ray's origin to <see cref="Point"/>.</summary>
-    public float Distance { get; }
+    /// <summary>Normal impulse (N·s) the solver applied at this point during the step.</summary>
+    public float Impulse { get; }
 }

@@ -12,12 +12,12 @@ namespace Engine.Dynamics;
 public interface IPhysicsContactListener
 {
     /// <summary>A collider of this body started touching another. The object is reused: copy what you keep.</summary>
-    void OnContactEnter(Collision collision) { }
+    void OnContactEnter(PhysicsCollision collision) { }
 
-    void OnContactStay(Collision collision) { }
+    void OnContactStay(PhysicsCollision collision) { }
 
-    /// <summary>The contact ended; <see cref="Collision.ContactCount"/> is 0 and the impulse is zero.</summary>
-    void OnContactExit(Collision collision) { }
+    /// <summary>The contact ended; <see cref="PhysicsCollision.ContactCount"/> is 0 and the impulse is zero.</summary>
+    void OnContactExit(PhysicsCollision collision) { }
 
     /// <summary><paramref name="self"/> (a collider of this body) and <paramref name="other"/> started to overlap; one of them is a trigger.</summary>
     void OnTriggerEnter(PhysicsCollider self, PhysicsCollider other) { }
@@ -27,31 +27,11 @@ public interface IPhysicsContactListener
     void OnTriggerExit(PhysicsCollider self, PhysicsCollider other) { }
 }
 
-/// <summary>One point of a contact, seen from the collider that receives the callback.</summary>
-public readonly struct ContactPoint
-{
-    internal ContactPoint(Vector3 point, Vector3 normal, float impulse)
-    {
-        Point = point;
-        Normal = normal;
-        Impulse = impulse;
-    }
-
-    /// <summary>World position of the contact, on the surface of the slower of the two bodies.</summary>
-    public Vector3 Point { get; }
-
-    /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
-    public Vector3 Normal { get; }
-
-    /// <summary>Normal impulse (N·s) the solver applied at this point during the step.</summary>
-    public float Impulse { get; }
-}
-
 /// <summary>
 /// A contact between two colliders as seen by one of them. The world reuses a single instance for all callbacks:
 /// it is valid only during the callback; use <see cref="Clone"/> to keep one.
 /// </summary>
-public sealed class Collision
+public sealed class PhysicsCollision
 {
     public const int MaxContacts = 4;
 
@@ -91,9 +71,9 @@ public sealed class Collision
     public Vector3 Impulse { get; private set; }
 
     /// <summary>A detached copy that stays valid after the callback.</summary>
-    public Collision Clone()
+    public PhysicsCollision Clone()
     {
-        var copy = new Collision();
+        var copy = new PhysicsCollision();
         copy.Set(Collider, OtherCollider, Normal, RelativeVelocity, Impulse);
         Contacts.CopyTo(copy._contacts);
         copy.ContactCount = ContactCount;

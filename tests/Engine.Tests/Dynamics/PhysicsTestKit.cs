@@ -3,12 +3,6 @@ using Engine.Dynamics;
 
 namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Dynamics.Collision;
-using RaycastHit = Engine.Dynamics.RaycastHit;
-using SphereCollider = Engine.Dynamics.SphereCollider;
-using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
-using BoxCollider = Engine.Dynamics.BoxCollider;
-using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 /// <summary>One callback as a listener saw it.</summary>
 internal sealed record PhysicsEvent(int Step, string Kind, PhysicsCollider Self, PhysicsCollider Other,
@@ -22,14 +16,14 @@ internal sealed class RecordingListener(PhysicsWorld world) : IPhysicsContactLis
     public IEnumerable<PhysicsEvent> Of(string kind, PhysicsCollider? other = null) =>
         Events.Where(e => e.Kind == kind && (other is null || e.Other == other));
 
-    public void OnContactEnter(Collision c) => Add("ContactEnter", c);
-    public void OnContactStay(Collision c) => Add("ContactStay", c);
-    public void OnContactExit(Collision c) => Add("ContactExit", c);
+    public void OnContactEnter(PhysicsCollision c) => Add("ContactEnter", c);
+    public void OnContactStay(PhysicsCollision c) => Add("ContactStay", c);
+    public void OnContactExit(PhysicsCollision c) => Add("ContactExit", c);
     public void OnTriggerEnter(PhysicsCollider self, PhysicsCollider other) => AddTrigger("TriggerEnter", self, other);
     public void OnTriggerStay(PhysicsCollider self, PhysicsCollider other) => AddTrigger("TriggerStay", self, other);
     public void OnTriggerExit(PhysicsCollider self, PhysicsCollider other) => AddTrigger("TriggerExit", self, other);
 
-    private void Add(string kind, Collision c) =>
+    private void Add(string kind, PhysicsCollision c) =>
         Events.Add(new PhysicsEvent(world.StepCount, kind, c.Collider, c.OtherCollider, c.Normal, c.Point, c.Impulse, c.RelativeVelocity, c.ContactCount));
 
     private void AddTrigger(string kind, PhysicsCollider self, PhysicsCollider other) =>
@@ -42,7 +36,7 @@ internal static class PhysicsTestKit
     public const float BallMass = 0.43f;
 
     /// <summary>A static ground box whose top face is the plane y = 0.</summary>
-    public static BoxCollider AddGround(PhysicsWorld world, float bounciness = 0.3f)
+    public static PhysicsBox AddGround(PhysicsWorld world, float bounciness = 0.3f)
     {
         var body = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, -0.5f, 0f));
         var box = body.AddBox(new Vector3(200f, 1f, 200f));
@@ -52,7 +46,7 @@ internal static class PhysicsTestKit
     }
 
     /// <summary>A match ball: radius 0.11 m, 0.43 kg, swept collision, layer "Ball".</summary>
-    public static SphereCollider AddBall(PhysicsWorld world, Vector3 position, Vector3 velocity = default, bool gravity = true, float bounciness = 0.7f)
+    public static PhysicsSphere AddBall(PhysicsWorld world, Vector3 position, Vector3 velocity = default, bool gravity = true, float bounciness = 0.7f)
     {
         var body = world.CreateBody(PhysicsBodyType.Dynamic, position);
         body.Mass = BallMass;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Inputs;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Inputs;
 
 public sealed class VirtualJoystickTests : InputTestBase
 {

@@ -4,12 +4,6 @@ using static Engine.Tests.Dynamics.PhysicsTestKit;
 
 namespace Engine.Tests.Dynamics;
 
-using Collision = Engine.Dynamics.Collision;
-using RaycastHit = Engine.Dynamics.RaycastHit;
-using SphereCollider = Engine.Dynamics.SphereCollider;
-using CapsuleCollider = Engine.Dynamics.CapsuleCollider;
-using BoxCollider = Engine.Dynamics.BoxCollider;
-using CylinderCollider = Engine.Dynamics.CylinderCollider;
 
 public sealed class TriggerTests
 {

@@ -65,7 +65,7 @@ public abstract class PhysicsCollider
         }
     }
 
-    /// <summary>Collision layer, 0 to 31 (see <see cref="PhysicsLayers"/>).</summary>
+    /// <summary>PhysicsCollision layer, 0 to 31 (see <see cref="PhysicsLayers"/>).</summary>
     public int Layer
     {
         get => _layer;
@@ -140,7 +140,7 @@ public abstract class PhysicsCollider
     public Vector3 WorldCenter => Body.Position + Vector3.Transform(_center, Body.Rotation);
 
     /// <summary>Casts a ray against this collider alone (enabled or not).</summary>
-    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(in Ray ray, float maxDistance, out PhysicsRaycastHit hit)
     {
         hit = default;
         if (IsRemoved || ray.Direction == Vector3.Zero)
@@ -160,7 +160,7 @@ public abstract class PhysicsCollider
             return false;
         }
         Vector3 normal = JVector.Transform(localNormal, orientation);
-        hit = new RaycastHit(this, ray.GetPoint(lambda), normal, lambda);
+        hit = new PhysicsRaycastHit(this, ray.GetPoint(lambda), normal, lambda);
         return true;
     }
 
@@ -232,9 +232,9 @@ public abstract class PhysicsCollider
 }
 
 /// <summary>A sphere.</summary>
-public sealed class SphereCollider : PhysicsCollider
+public sealed class PhysicsSphere : PhysicsCollider
 {
-    internal SphereCollider(PhysicsBody body, float radius, Vector3 center) : base(body, center, Quaternion.Identity)
+    internal PhysicsSphere(PhysicsBody body, float radius, Vector3 center) : base(body, center, Quaternion.Identity)
     {
         CheckPositive(radius, nameof(radius));
         _radius = radius;
@@ -258,9 +258,9 @@ public sealed class SphereCollider : PhysicsCollider
 }
 
 /// <summary>A capsule: a cylinder of <see cref="Height"/> − 2·<see cref="Radius"/> capped by two half spheres.</summary>
-public sealed class CapsuleCollider : PhysicsCollider
+public sealed class PhysicsCapsule : PhysicsCollider
 {
-    internal CapsuleCollider(PhysicsBody body, float radius, float height, Vector3 center, CapsuleDirection direction)
+    internal PhysicsCapsule(PhysicsBody body, float radius, float height, Vector3 center, CapsuleDirection direction)
         : base(body, center, Quaternion.Identity)
     {
         CheckPositive(radius, nameof(radius));
@@ -322,9 +322,9 @@ public sealed class CapsuleCollider : PhysicsCollider
 }
 
 /// <summary>A box of full extents <see cref="Size"/>.</summary>
-public sealed class BoxCollider : PhysicsCollider
+public sealed class PhysicsBox : PhysicsCollider
 {
-    internal BoxCollider(PhysicsBody body, Vector3 size, Vector3 center, Quaternion localRotation)
+    internal PhysicsBox(PhysicsBody body, Vector3 size, Vector3 center, Quaternion localRotation)
         : base(body, center, Quaternion.Normalize(localRotation))
     {
         CheckSize(size);
@@ -356,9 +356,9 @@ public sealed class BoxCollider : PhysicsCollider
 }
 
 /// <summary>An upright cylinder (axis along local y) of the given radius and height.</summary>
-public sealed class CylinderCollider : PhysicsCollider
+public sealed class PhysicsCylinder : PhysicsCollider
 {
-    internal CylinderCollider(PhysicsBody body, float radius, float height, Vector3 center, Quaternion localRotation)
+    internal PhysicsCylinder(PhysicsBody body, float radius, float height, Vector3 center, Quaternion localRotation)
         : base(body, center, Quaternion.Normalize(localRotation))
     {
         CheckPositive(radius, nameof(radius));

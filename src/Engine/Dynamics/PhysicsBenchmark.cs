@@ -210,9 +210,9 @@ internal sealed class PitchScene : IDisposable
             Triggers = 0;
         }
 
-        public void OnContactEnter(Collision collision) => Contacts++;
-        public void OnContactStay(Collision collision) => Contacts++;
-        public void OnContactExit(Collision collision) => Contacts++;
+        public void OnContactEnter(PhysicsCollision collision) => Contacts++;
+        public void OnContactStay(PhysicsCollision collision) => Contacts++;
+        public void OnContactExit(PhysicsCollision collision) => Contacts++;
         public void OnTriggerEnter(PhysicsCollider self, PhysicsCollider other) => Triggers++;
         public void OnTriggerStay(PhysicsCollider self, PhysicsCollider other) => Triggers++;
         public void OnTriggerExit(PhysicsCollider self, PhysicsCollider other) => Triggers++;

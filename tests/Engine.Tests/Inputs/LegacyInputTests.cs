@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Inputs;
 using LegacyInput = Engine.Inputs.Input;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Inputs;
 
 public sealed class LegacyInputTests : InputTestBase
 {

@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
         public long Key;
         public int LastSeen;
         public int Count;
-        public readonly Vector3[] Points = new Vector3[Collision.MaxContacts];
-        public readonly float[] PointImpulses = new float[Collision.MaxContacts];
+        public readonly Vector3[] Points = new Vector3[PhysicsCollision.MaxContacts];
+        public readonly float[] PointImpulses = new float[PhysicsCollision.MaxContacts];
         public Vector3 NormalOnB;
         public Vector3 ImpulseOnB;
         public Vector3 RelativeVelocityOfB;
@@ -419,5 +419,5 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TrackedPair> _pairPool = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
-    private readonly Collision _collision = new();
+    private readonly PhysicsCollision _collision = new();
 }

@@ -259,11 +259,11 @@ internal sealed class PhysicsListener : IPhysicsContactListener
 
     public PhysicsListener(Rigidbody? rigidbody) => this.rigidbody = rigidbody;
 
-    public void OnContactEnter(Dynamics.Collision collision) => Contact(collision, 0);
+    public void OnContactEnter(PhysicsCollision collision) => Contact(collision, 0);
 
-    public void OnContactStay(Dynamics.Collision collision) => Contact(collision, 1);
+    public void OnContactStay(PhysicsCollision collision) => Contact(collision, 1);
 
-    public void OnContactExit(Dynamics.Collision collision) => Contact(collision, 2);
+    public void OnContactExit(PhysicsCollision collision) => Contact(collision, 2);
 
     public void OnTriggerEnter(PhysicsCollider self, PhysicsCollider other) => Trigger(self, other, 0);
 
@@ -271,7 +271,7 @@ internal sealed class PhysicsListener : IPhysicsContactListener
 
     public void OnTriggerExit(PhysicsCollider self, PhysicsCollider other) => Trigger(self, other, 2);
 
-    private void Contact(Dynamics.Collision collision, int kind)
+    private void Contact(PhysicsCollision collision, int kind)
     {
         if (collision.Collider.Owner is not Collider self || collision.OtherCollider.Owner is not Collider other)
         {

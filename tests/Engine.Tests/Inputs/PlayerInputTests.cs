@@ -1,6 +1,6 @@
 using Engine.Inputs;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Inputs;
 
 public sealed class PlayerInputTests : InputTestBase
 {
