@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Dynamics;
+using Desktop.Bench;
 
 namespace Desktop.Host;
 

@@ -2,8 +2,8 @@ namespace Engine.Dynamics;
 
 /// <summary>
 /// The named collision layers, 0 to 31, shared by every world of the process (as a project setting would be).
-/// "Default" (0), "Ball" (1) and "Player" (2) always exist. Which layer pairs collide is a setting of each
-/// <see cref="PhysicsWorld"/>.
+/// "Default" (0) always exists; the game names its own layers with <see cref="Register"/>, which outlive engine
+/// resets. Which layer pairs collide is a setting of each <see cref="PhysicsWorld"/>.
 /// </summary>
 public static class PhysicsLayers
 {
@@ -13,8 +13,6 @@ public static class PhysicsLayers
     public const int AllLayers = -1;
 
     public const int Default = 0;
-    public const int Ball = 1;
-    public const int Player = 2;
 
     private static readonly string?[] s_names = CreateNames();
 
@@ -22,8 +20,6 @@ public static class PhysicsLayers
     {
         var names = new string?[Count];
         names[Default] = "Default";
-        names[Ball] = "Ball";
-        names[Player] = "Player";
         return names;
     }
 

@@ -19,6 +19,9 @@ public static class LayerMask
     public static string LayerToName(int layer) => PhysicsLayers.LayerToName(layer);
 
     public static int GetMask(params string[] names) => PhysicsLayers.GetMask(names);
+
+    /// <summary>Names a layer (the lowest free index) and returns it; a name already known keeps its index.</summary>
+    public static int Register(string name) => PhysicsLayers.Register(name);
 }
 
 /// <summary>

@@ -45,6 +45,35 @@ public static class Application
     /// <summary>Frames per second the window host aims at; -1 (the default) leaves the host's own rate.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
+    private static string dataFolderName = "app";
+
+    /// <summary>
+    /// The application's own folder name under the user's config home, where <see cref="Preferences"/> keeps its
+    /// file; the game sets it at start. One plain name: no separators, not "." or "..". Changing it while the
+    /// default preference file is open makes the next use open the file in the new folder.
+    /// </summary>
+    public static string DataFolderName
+    {
+        get => dataFolderName;
+        set
+        {
+            if (!IsPlainFolderName(value))
+            {
+                throw new ArgumentException("The application's folder name must be one plain name, not \"" + value + "\".", nameof(value));
+            }
+
+            if (value != dataFolderName)
+            {
+                dataFolderName = value;
+                Preferences.ForgetDefaultStore();
+            }
+        }
+    }
+
+    internal static bool IsPlainFolderName(string? name)
+        => !string.IsNullOrWhiteSpace(name) && name != "." && name != ".."
+            && name.IndexOfAny(new[] { '/', '\\', '\0', ':' }) < 0 && name.Trim() == name;
+
     /// <summary>The running platform; detected at start, settable for tests.</summary>
     public static RuntimePlatform Platform { get; set; } = DetectPlatform();
 

@@ -3,16 +3,16 @@ namespace Engine;
 /// <summary>
 /// The process-wide preference store (see <see cref="PreferenceStore"/> for the file format and the write-through
 /// guarantees). Until <see cref="Open"/>, <see cref="UseFile"/> or <see cref="UseMemory"/> is called, the first use
-/// opens the default file: $XDG_CONFIG_HOME (else ~/.config) / "vandrel-football" / "preferences.json".
+/// opens the default file: $XDG_CONFIG_HOME (else ~/.config) / <see cref="Application.DataFolderName"/> / "preferences.json".
 /// Warnings go to <see cref="Warning"/>, or to standard error while nobody listens.
 /// </summary>
 public static class Preferences
 {
-    public const string FolderName = "vandrel-football";
     public const string FileName = "preferences.json";
 
     private static readonly Lock Gate = new();
     private static PreferenceStore? _store;
+    private static bool _storeIsDefault;
 
     /// <summary>Raised with each warning of the store, e.g. "[Preferences] could not read /path/preferences.json (...)".</summary>
     public static event Action<string>? Warning;
@@ -26,7 +26,12 @@ public static class Preferences
             if (store is not null) return store;
             lock (Gate)
             {
-                _store ??= new PreferenceStore(Path.Combine(DefaultFolder, FileName), RaiseWarning);
+                if (_store is null)
+                {
+                    _store = new PreferenceStore(Path.Combine(DefaultFolder, FileName), RaiseWarning);
+                    _storeIsDefault = true;
+                }
+
                 return _store;
             }
         }
@@ -35,18 +40,21 @@ public static class Preferences
     /// <summary>The backing file of the current store, or null when it lives in memory.</summary>
     public static string? FilePath => Store.FilePath;
 
-    /// <summary>$XDG_CONFIG_HOME/vandrel-football when that variable holds an absolute path, else ~/.config/vandrel-football.</summary>
+    /// <summary>
+    /// $XDG_CONFIG_HOME/<see cref="Application.DataFolderName"/> when that variable holds an absolute path, else
+    /// ~/.config/<see cref="Application.DataFolderName"/>.
+    /// </summary>
     public static string DefaultFolder
         => DefaultFolderFor(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-                            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+                            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Application.DataFolderName);
 
-    internal static string DefaultFolderFor(string? xdgConfigHome, string home)
+    internal static string DefaultFolderFor(string? xdgConfigHome, string home, string folderName)
     {
         // A relative value is invalid for this variable and is ignored.
         string configRoot = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
             ? xdgConfigHome
             : Path.Combine(home, ".config");
-        return Path.Combine(configRoot, FolderName);
+        return Path.Combine(configRoot, folderName);
     }
 
     /// <summary>Uses "preferences.json" in <paramref name="folder"/>, or in <see cref="DefaultFolder"/> when it is null.</summary>
@@ -64,7 +72,34 @@ public static class Preferences
 
     private static void Replace(PreferenceStore store)
     {
-        lock (Gate) Volatile.Write(ref _store, store);
+        lock (Gate)
+        {
+            Volatile.Write(ref _store, store);
+            _storeIsDefault = false;
+        }
+    }
+
+    /// <summary>Forgets the store in use (every change is already on disk); the next use opens the default file.</summary>
+    internal static void Close()
+    {
+        lock (Gate)
+        {
+            Volatile.Write(ref _store, null);
+            _storeIsDefault = false;
+        }
+    }
+
+    /// <summary>Drops the default store (every change is already on disk) so that the next use opens it anew.</summary>
+    internal static void ForgetDefaultStore()
+    {
+        lock (Gate)
+        {
+            if (_storeIsDefault)
+            {
+                Volatile.Write(ref _store, null);
+                _storeIsDefault = false;
+            }
+        }
     }
 
     private static void RaiseWarning(string message)

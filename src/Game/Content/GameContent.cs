@@ -14,6 +14,9 @@ public static class GameContent
 {
     public const string SoundFolder = "Sound/";
 
+    /// <summary>The game's folder under the user's config home, where its preferences live.</summary>
+    public const string ApplicationFolder = "vandrel-football";
+
     /// <summary>The scenes in build order.</summary>
     public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
 
@@ -27,6 +30,8 @@ public static class GameContent
 
     public static void Register()
     {
+        Application.DataFolderName = ApplicationFolder;
+        Vandrel.MatchEngine.Tags.RegisterLayers();
         DatabaseContent.Register();
         InputContent.Register();
 

@@ -103,16 +103,16 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void LayersAreRegisteredByNameWithTheFixedOnesFirst()
+    public void LayersAreNamedOnceAndFoundByName()
     {
         Assert.Equal(0, PhysicsLayers.NameToLayer("Default"));
-        Assert.Equal(PhysicsLayers.Ball, PhysicsLayers.NameToLayer("Ball"));
-        Assert.Equal(PhysicsLayers.Player, PhysicsLayers.NameToLayer("Player"));
+        Assert.Equal(PhysicsTestKit.BallLayer, PhysicsLayers.NameToLayer("Ball"));
+        Assert.Equal(PhysicsTestKit.PlayerLayer, PhysicsLayers.NameToLayer("Player"));
         Assert.Equal(-1, PhysicsLayers.NameToLayer("No such layer"));
         int scenery = PhysicsLayers.Register("Scenery");
         Assert.Equal(scenery, PhysicsLayers.Register("Scenery"));
-        Assert.True(scenery > PhysicsLayers.Player);
-        Assert.Equal((1 << PhysicsLayers.Ball) | (1 << scenery), PhysicsLayers.GetMask("Ball", "Scenery", "unknown"));
+        Assert.True(scenery > PhysicsTestKit.PlayerLayer);
+        Assert.Equal((1 << PhysicsTestKit.BallLayer) | (1 << scenery), PhysicsLayers.GetMask("Ball", "Scenery", "unknown"));
 
         using var world = new PhysicsWorld();
         var sphere = world.CreateBody().AddSphere(1f);

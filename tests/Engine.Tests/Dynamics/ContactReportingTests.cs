@@ -47,18 +47,18 @@ public sealed class ContactReportingTests
         using var world = new PhysicsWorld();
         var ground = AddGround(world);
         var player = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(3f, 0f, 0f)).AddCapsule(0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
-        player.Layer = PhysicsLayers.Player;
+        player.Layer = PhysicsTestKit.PlayerLayer;
         var ball = AddBall(world, new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f), gravity: false);
         var log = new RecordingListener(world);
         ball.Body.ContactListener = log;
 
-        world.IgnoreLayerCollision(PhysicsLayers.Ball, PhysicsLayers.Player);
-        Assert.True(world.GetIgnoreLayerCollision(PhysicsLayers.Player, PhysicsLayers.Ball));
+        world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer);
+        Assert.True(world.GetIgnoreLayerCollision(PhysicsTestKit.PlayerLayer, PhysicsTestKit.BallLayer));
         Steps(world, 50);
         Assert.Empty(log.Of("ContactEnter", player));
         Assert.True(ball.Body.Position.X > 6f, "passed through the player");
 
-        world.IgnoreLayerCollision(PhysicsLayers.Ball, PhysicsLayers.Player, false);
+        world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer, false);
         ball.Body.Position = new Vector3(0f, 0.5f, 0f);
         ball.Body.Velocity = new Vector3(10f, 0f, 0f);
         Steps(world, 30);
@@ -86,7 +86,7 @@ public sealed class ContactReportingTests
         body.Constraints = FreezeAxes.PositionY | FreezeAxes.Rotation;
         body.Mass = 75f;
         var capsule = body.AddCapsule(0.4f, 1.8f, new Vector3(0f, 0.9f, 0f));
-        capsule.Layer = PhysicsLayers.Player;
+        capsule.Layer = PhysicsTestKit.PlayerLayer;
         var ballLog = new RecordingListener(world);
         var playerLog = new RecordingListener(world);
         ball.Body.ContactListener = ballLog;

@@ -1,3 +1,4 @@
+using Desktop.Bench;
 using Engine.Dynamics;
 
 namespace Engine.Tests.Dynamics;

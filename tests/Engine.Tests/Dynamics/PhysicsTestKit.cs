@@ -35,6 +35,10 @@ internal static class PhysicsTestKit
     public const float BallRadius = 0.11f;
     public const float BallMass = 0.43f;
 
+    /// <summary>Layers the tests name for themselves (layer names last for the whole process).</summary>
+    public static readonly int BallLayer = PhysicsLayers.Register("Ball");
+    public static readonly int PlayerLayer = PhysicsLayers.Register("Player");
+
     /// <summary>A static ground box whose top face is the plane y = 0.</summary>
     public static PhysicsBox AddGround(PhysicsWorld world, float bounciness = 0.3f)
     {
@@ -54,7 +58,7 @@ internal static class PhysicsTestKit
         body.UseGravity = gravity;
         var sphere = body.AddSphere(BallRadius);
         sphere.Tag = "Ball";
-        sphere.Layer = PhysicsLayers.Ball;
+        sphere.Layer = BallLayer;
         sphere.Material = new PhysicsMaterial("Ball", 0.5f, bounciness);
         body.Velocity = velocity;
         return sphere;

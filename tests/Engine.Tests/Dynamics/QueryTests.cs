@@ -18,13 +18,13 @@ public sealed class QueryTests
             capsule.Enabled = enabled;
             return capsule;
         }
-        var near = Capsule(0f, 0f, PhysicsLayers.Player);
-        var disabled = Capsule(1f, 1f, PhysicsLayers.Player, enabled: false);
-        var edge = Capsule(3.2f, 0f, PhysicsLayers.Player); // reaches 0.15 m into the box
+        var near = Capsule(0f, 0f, PhysicsTestKit.PlayerLayer);
+        var disabled = Capsule(1f, 1f, PhysicsTestKit.PlayerLayer, enabled: false);
+        var edge = Capsule(3.2f, 0f, PhysicsTestKit.PlayerLayer); // reaches 0.15 m into the box
         var otherLayer = Capsule(-1f, 1f, PhysicsLayers.Default);
-        var cornerMiss = Capsule(3.3f, 3.3f, PhysicsLayers.Player); // bounds overlap the corner, the shape does not
-        var far = Capsule(10f, 0f, PhysicsLayers.Player);
-        var trigger = Capsule(-2f, -2f, PhysicsLayers.Player);
+        var cornerMiss = Capsule(3.3f, 3.3f, PhysicsTestKit.PlayerLayer); // bounds overlap the corner, the shape does not
+        var far = Capsule(10f, 0f, PhysicsTestKit.PlayerLayer);
+        var trigger = Capsule(-2f, -2f, PhysicsTestKit.PlayerLayer);
         trigger.IsTrigger = true;
         var results = new PhysicsCollider?[10];
         var center = new Vector3(0f, 1f, 0f);
@@ -38,11 +38,11 @@ public sealed class QueryTests
         Assert.Equal([near, edge, otherLayer], results.Take(world.OverlapBox(center, half, results)));
 
         var small = new PhysicsCollider?[1];
-        Assert.Equal(1, world.OverlapBox(center, half, small, PhysicsLayers.MaskOf(PhysicsLayers.Player)));
+        Assert.Equal(1, world.OverlapBox(center, half, small, PhysicsLayers.MaskOf(PhysicsTestKit.PlayerLayer)));
         Assert.Equal(near, small[0]);
 
         disabled.Enabled = true;
-        Assert.Equal([near, disabled, edge], results.Take(world.OverlapBox(center, half, results, PhysicsLayers.MaskOf(PhysicsLayers.Player))));
+        Assert.Equal([near, disabled, edge], results.Take(world.OverlapBox(center, half, results, PhysicsLayers.MaskOf(PhysicsTestKit.PlayerLayer))));
         Assert.DoesNotContain(far, results);
         Assert.DoesNotContain(cornerMiss, results);
     }
@@ -53,7 +53,7 @@ public sealed class QueryTests
         using var world = new PhysicsWorld();
         var wall = world.CreateBody(PhysicsBodyType.Static, new Vector3(10f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
         var ball = world.CreateBody(PhysicsBodyType.Static, new Vector3(5f, 1f, 0f)).AddSphere(0.5f);
-        ball.Layer = PhysicsLayers.Ball;
+        ball.Layer = PhysicsTestKit.BallLayer;
         var trigger = world.CreateBody(PhysicsBodyType.Static, new Vector3(2f, 1f, 0f)).AddBox(new Vector3(0.5f, 2f, 2f));
         trigger.IsTrigger = true;
         var origin = new Vector3(0f, 1f, 0f);
@@ -64,7 +64,7 @@ public sealed class QueryTests
         AssertNear(new Vector3(-1f, 0f, 0f), hit.Normal);
         Assert.Equal(4.5f, hit.Distance, 3);
 
-        int notBall = ~PhysicsLayers.MaskOf(PhysicsLayers.Ball);
+        int notBall = ~PhysicsLayers.MaskOf(PhysicsTestKit.BallLayer);
         Assert.True(world.Raycast(new Ray(origin, Vector3.UnitX), out hit, layerMask: notBall));
         Assert.Equal(wall, hit.Collider);
         AssertNear(new Vector3(9f, 1f, 0f), hit.Point);

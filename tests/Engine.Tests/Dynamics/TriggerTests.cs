@@ -64,7 +64,7 @@ public sealed class TriggerTests
         using var world = new PhysicsWorld();
         var playerVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
         playerVolume.IsTrigger = true;
-        playerVolume.Layer = PhysicsLayers.Player;
+        playerVolume.Layer = PhysicsTestKit.PlayerLayer;
         var pairVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
         pairVolume.IsTrigger = true;
         var openVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
@@ -72,7 +72,7 @@ public sealed class TriggerTests
         var ball = AddBall(world, new Vector3(0f, 1f, 0f), gravity: false);
         var log = new RecordingListener(world);
         ball.Body.ContactListener = log;
-        world.IgnoreLayerCollision(PhysicsLayers.Ball, PhysicsLayers.Player);
+        world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer);
         world.IgnoreCollision(ball, pairVolume);
 
         Steps(world, 5);

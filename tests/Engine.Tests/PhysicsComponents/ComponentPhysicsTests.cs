@@ -25,7 +25,7 @@ public class ComponentPhysicsTests : EngineTest
 
     private static (Rigidbody Body, SphereCollider Collider, Probe Probe) Ball(Vector3 at, Vector3 velocity = default, bool gravity = true, float bounciness = 0.7f)
     {
-        var so = new SceneObject("Ball") { Tag = "Ball", Layer = LayerMask.NameToLayer("Ball") };
+        var so = new SceneObject("Ball") { Tag = "Ball", Layer = LayerMask.Register("Ball") };
         so.Transform.Position = at;
         var rb = so.AddComponent<Rigidbody>();
         rb.Mass = 0.43f;
@@ -281,7 +281,7 @@ public class ComponentPhysicsTests : EngineTest
     [Fact]
     public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerOnly()
     {
-        int player = LayerMask.NameToLayer("Player");
+        int player = LayerMask.Register("Player");
         CapsuleCollider Capsule(string name, float x, float z, int layer)
         {
             var so = new SceneObject(name) { Layer = layer };

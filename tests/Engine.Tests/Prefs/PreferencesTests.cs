@@ -67,10 +67,56 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/xdg", "/home/u", "/xdg/vandrel-football")]
-    [InlineData(null, "/home/u", "/home/u/.config/vandrel-football")]
-    [InlineData("", "/home/u", "/home/u/.config/vandrel-football")]
-    [InlineData("relative/dir", "/home/u", "/home/u/.config/vandrel-football")] // a relative value is ignored
+    [InlineData("/xdg", "/home/u", "/xdg/my-app")]
+    [InlineData(null, "/home/u", "/home/u/.config/my-app")]
+    [InlineData("", "/home/u", "/home/u/.config/my-app")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.config/my-app")] // a relative value is ignored
     public void Default_folder_follows_the_config_home(string? xdg, string home, string expected)
-        => Assert.Equal(expected, Preferences.DefaultFolderFor(xdg, home));
+        => Assert.Equal(expected, Preferences.DefaultFolderFor(xdg, home, "my-app"));
+
+    [Fact]
+    public void Naming_the_application_moves_the_default_file_to_its_folder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string before = Application.DataFolderName;
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _folder);
+            Application.DataFolderName = "first-app";
+            Preferences.Close();
+            Preferences.SetInt("COINS", 3);
+            Assert.Equal(Path.Combine(_folder, "first-app", "preferences.json"), Preferences.FilePath);
+
+            Application.DataFolderName = "second-app";
+            Assert.Equal(Path.Combine(_folder, "second-app", "preferences.json"), Preferences.FilePath);
+            Assert.False(Preferences.HasKey("COINS"));
+
+            // A store the caller chose stays where it is.
+            Preferences.UseMemory();
+            Application.DataFolderName = "third-app";
+            Assert.Null(Preferences.FilePath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
+            Application.DataFolderName = before;
+            Preferences.UseMemory();
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("../up")]
+    [InlineData("a\\b")]
+    [InlineData(" padded ")]
+    public void The_application_folder_is_one_plain_name(string name)
+    {
+        string before = Application.DataFolderName;
+        Assert.Throws<ArgumentException>(() => Application.DataFolderName = name);
+        Assert.Equal(before, Application.DataFolderName);
+    }
 }

@@ -298,6 +298,7 @@ public static class PitchContent
     /// <summary>The ball on the centre spot: layer "Ball", capsule collider, continuous collision, model, shadow and cross indicator.</summary>
     private static Ball BuildBall(Transform root, bool withModel)
     {
+        Tags.RegisterLayers();
         var ballObject = new SceneObject("Ball", root) { Layer = LayerMask.NameToLayer(Tags.BALL_LAYER) };
         ballObject.Transform.Position = new Vector3(FieldEndX / 2f, BallRadius, FieldEndY / 2f);
         var body = ballObject.AddComponent<Rigidbody>();

@@ -84,6 +84,7 @@ public class StandInBody : Behaviour, IPlayerController
     /// <summary>A stand-in body on a new object at <paramref name="position"/>.</summary>
     public static T Create<T>(string name, Vector3 position) where T : StandInBody, new()
     {
+        Tags.RegisterLayers();
         var so = new SceneObject(name) { Layer = LayerMask.NameToLayer(Tags.PLAYER_LAYER) };
         so.Transform.Position = new Vector3(position.X, 0f, position.Z);
         var rb = so.AddComponent<Rigidbody>();

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Engine;
+using Engine.Dynamics;
 
-namespace Engine.Dynamics;
+namespace Desktop.Bench;
 
 /// <summary>Outcome of <see cref="PhysicsBenchmark.Run"/>.</summary>
 public sealed record PhysicsBenchmarkResult(int Steps, double Seconds, double StepsPerSecond, int ContactEvents, int TriggerEvents)
@@ -24,7 +26,7 @@ public static class PhysicsBenchmark
     /// </summary>
     public static PhysicsBenchmarkResult Run(int steps = 10000) => Run(steps, WarmUpSeconds);
 
-    internal static PhysicsBenchmarkResult Run(int steps, double warmUpSeconds)
+    public static PhysicsBenchmarkResult Run(int steps, double warmUpSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
         // The runtime recompiles hot code in the background a little after it becomes hot: warm up on a scene of
@@ -50,11 +52,11 @@ public static class PhysicsBenchmark
 }
 
 /// <summary>
-/// The benchmark's scene, also used by tests: a 105 x 68 m pitch (x along its length, z across), goals at both
+/// The benchmark's scene: a 105 x 68 m pitch (x along its length, z across), goals at both
 /// ends with posts and bar ("Woodwork"), nets ("GoalNet") and a goal volume ("GoalAction"), 25 kinematic player
 /// capsules on circular runs and a ball that is shot at the goals every 1.5 s. Fully deterministic.
 /// </summary>
-internal sealed class PitchScene : IDisposable
+public sealed class PitchScene : IDisposable
 {
     public const int PlayerCount = 25;
     public const float Length = 105f;
@@ -68,6 +70,8 @@ internal sealed class PitchScene : IDisposable
 
     public PitchScene()
     {
+        int playerLayer = PhysicsLayers.Register("Player");
+        int ballLayer = PhysicsLayers.Register("Ball");
         World = new PhysicsWorld();
         var ground = World.CreateBody(PhysicsBodyType.Static, new Vector3(Length / 2f, -0.5f, Width / 2f));
         Ground = ground.AddBox(new Vector3(Length + 20f, 1f, Width + 20f));
@@ -82,7 +86,7 @@ internal sealed class PitchScene : IDisposable
         {
             var body = World.CreateBody(PhysicsBodyType.Kinematic, PlayerPosition(i, 0));
             var capsule = body.AddCapsule(0.35f, 1.8f, new Vector3(0f, 0.9f, 0f));
-            capsule.Layer = PhysicsLayers.Player;
+            capsule.Layer = playerLayer;
             capsule.Material = playerMaterial;
             capsule.Tag = "Player";
             body.ContactListener = Counter;
@@ -95,7 +99,7 @@ internal sealed class PitchScene : IDisposable
         Ball.MaxAngularVelocity = 60f;
         Ball.AngularDrag = 0.5f;
         BallCollider = Ball.AddSphere(BallRadius);
-        BallCollider.Layer = PhysicsLayers.Ball;
+        BallCollider.Layer = ballLayer;
         BallCollider.Tag = "Ball";
         BallCollider.Material = new PhysicsMaterial("Ball", friction: 0.5f, bounciness: 0.7f) { BounceCombine = MaterialCombine.Maximum };
         Ball.ContactListener = Counter;
@@ -199,7 +203,7 @@ internal sealed class PitchScene : IDisposable
     public void Dispose() => World.Dispose();
 
     /// <summary>Counts callbacks; allocation-free.</summary>
-    internal sealed class EventCounter : IPhysicsContactListener
+    public sealed class EventCounter : IPhysicsContactListener
     {
         public int Contacts;
         public int Triggers;
