@@ -37,7 +37,10 @@ public sealed class AudioOutputSystem : IDesktopSystem
         }
     }
 
-    public void AfterFrame() => output?.Update();
+    /// <summary>Last in every frame: the frame has advanced the voices by then.</summary>
+    public FrameStage Stage => FrameStage.Output;
+
+    public void Step(float realDelta) => output?.Update();
 
     public void Shutdown()
     {

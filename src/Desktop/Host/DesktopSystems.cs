@@ -10,9 +10,9 @@ public static class DesktopSystems
     {
         var systems = new List<IDesktopSystem>();
 
-        // Each system attaches to the engine in Install and does its per-frame work in BeforeFrame / AfterFrame:
-        //   keyboard, mouse, pads   -> before the frame, into the engine's pending input (only with a window)
-        //   sound output            -> after the frame (only with a window; silent where no audio device opens)
+        // Each system is installed, then added to the frame loop, where it works in its stage:
+        //   keyboard, mouse, pads   -> Devices, into the engine's pending input (only with a window)
+        //   sound output            -> Output, after the voices advanced (only with a window; silent without a device)
         // Headless runs read no devices and play nothing; the engine still times its voices.
         if (host.HasWindow)
         {

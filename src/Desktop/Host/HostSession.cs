@@ -58,7 +58,13 @@ public sealed class HostSession
         {
             s.Install(context);
             systems.Add(s);
-            Log.Info("[Desktop] System: " + s.Name);
+            EngineLoop.AddSystem(s);
+        }
+
+        var order = EngineLoop.Systems;
+        for (int i = 0; i < order.Count; i++)
+        {
+            Log.Info("[Desktop] System: " + order[i].Name + " (" + order[i].Stage + ")");
         }
 
         Log.Info("[Desktop] Seed " + Options.Seed.ToString(CultureInfo.InvariantCulture) + ", scene " + Scene);
@@ -66,23 +72,10 @@ public sealed class HostSession
         clock.Start();
     }
 
-    /// <summary>
-    /// Runs one engine frame: the systems' before-frame work (devices into the pending input), the engine's frame
-    /// (whose input update takes that snapshot first), then the systems' after-frame work (sound output).
-    /// </summary>
+    /// <summary>Runs one engine frame; the desktop systems do their work in their stages of it.</summary>
     public void Frame(float realDelta)
     {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].BeforeFrame(realDelta);
-        }
-
         EngineLoop.Frame(realDelta);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].AfterFrame();
-        }
-
         FramesRun++;
     }
 
@@ -155,6 +148,7 @@ public sealed class HostSession
         EngineLoop.ApplicationQuit();
         for (int i = systems.Count - 1; i >= 0; i--)
         {
+            EngineLoop.RemoveSystem(systems[i]);
             try
             {
                 systems[i].Shutdown();

@@ -17,29 +17,19 @@ public sealed class HostContext
 
 /// <summary>
 /// A piece of the platform that the desktop host brings to the engine: reading devices into the engine's input,
-/// playing the engine's sounds, stepping the physics world and so on. A system attaches itself to the engine
-/// through the <see cref="Engine.EngineLoop"/> hooks in <see cref="Install"/> (add with +=, so systems can share
-/// a hook), after the engine was reset and before the first scene loads; it detaches in <see cref="Shutdown"/>.
+/// playing the engine's sounds and so on. It is an engine system like the engine's own: the host prepares it in
+/// <see cref="Install"/> and then adds it to the frame loop's list (<see cref="Engine.EngineLoop.AddSystem"/>),
+/// where it does its work in its <see cref="Engine.IEngineSystem.Stage"/>; after the frame loop ended the host
+/// takes it out again and calls <see cref="Shutdown"/>, in reverse order of installation.
 /// </summary>
-public interface IDesktopSystem
+public interface IDesktopSystem : Engine.IEngineSystem
 {
-    string Name { get; }
-
     void Install(HostContext host);
 
-    /// <summary>
-    /// Called at the start of every host frame, before the engine's frame (and so before its input update): the
-    /// place to write devices into the engine's pending input. Must not allocate.
-    /// </summary>
-    void BeforeFrame(float realDelta)
-    {
-    }
-
-    /// <summary>Called after the engine's frame, before drawing (sound output refills here). Must not allocate.</summary>
-    void AfterFrame()
-    {
-    }
-
-    /// <summary>Called after the frame loop ended, in reverse order of installation.</summary>
     void Shutdown();
+
+    /// <summary>Desktop systems keep no engine state: an engine reset only takes them out of the frame.</summary>
+    void Engine.IEngineSystem.Reset()
+    {
+    }
 }

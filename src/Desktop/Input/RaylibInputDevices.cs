@@ -50,7 +50,10 @@ public sealed class RaylibInputDevices : IDesktopSystem
         Feed(pending);
     }
 
-    public void BeforeFrame(float realDelta) => Feed(InputSystem.Pending);
+    /// <summary>First in every frame, before the engine's input update takes its snapshot.</summary>
+    public Engine.FrameStage Stage => Engine.FrameStage.Devices;
+
+    public void Step(float realDelta) => Feed(InputSystem.Pending);
 
     public void Shutdown()
     {

@@ -13,33 +13,21 @@ internal interface IAnimationPassMember
 }
 
 /// <summary>
-/// The animation pass, hooked once into the frame loop's animation slot by the first animated component:
-/// every enabled animator and clip player advances (events included) and writes its pose, then the IK pass runs.
+/// The animation pass, in the frame loop's animation stage: every enabled animator and clip player advances (events included) and writes its pose, then the IK pass runs.
 /// A fault in one component is logged and the pass goes on.
 /// </summary>
 internal static class AnimationSystem
 {
     private static readonly List<IAnimationPassMember?> Members = new();
-    private static readonly Action<float> StepAction = Step;
-    private static bool installed;
     private static bool dirty;
     private static bool running;
 
-    static AnimationSystem()
-    {
-        EngineLoop.ResetHooks += OnReset;
-    }
+    internal static readonly IEngineSystem FrameSystem = new DelegateSystem("Animation", FrameStage.Animation, Step, OnReset);
 
     public static int Count => Members.Count;
 
     public static void Register(IAnimationPassMember member)
     {
-        if (!installed)
-        {
-            EngineLoop.AnimationUpdate += StepAction;
-            installed = true;
-        }
-
         if (!Members.Contains(member))
         {
             Members.Add(member);
@@ -122,7 +110,6 @@ internal static class AnimationSystem
     private static void OnReset()
     {
         Members.Clear();
-        installed = false;
         dirty = false;
         running = false;
     }

@@ -65,6 +65,15 @@ public sealed class AudioSystem
     /// </summary>
     public static Action<string>? Log { get; set; }
 
+    /// <summary>Sound in the frame loop: the current system's voices advance at the end of every frame.</summary>
+    internal static readonly IEngineSystem FrameSystem = new DelegateSystem("Audio", FrameStage.Audio,
+        static dt => Current.Advance(dt),
+        static () =>
+        {
+            ResetCurrent();
+            Log ??= global::Engine.Log.Info;
+        });
+
     /// <summary>Writes one line through <see cref="Log"/>.</summary>
     public static void Notice(string message)
     {

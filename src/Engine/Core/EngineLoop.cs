@@ -1,40 +1,82 @@
 namespace Engine;
 
 /// <summary>
-/// The frame loop. One <see cref="Frame"/>: devices are read, clocks advance, physics steps run (with their
-/// callbacks), start and every-frame callbacks, routines and async continuations, animation, after-every-frame
-/// callbacks, end-of-frame routines; then the host draws. Headless hosts call it with a fixed delta.
+/// The frame loop. One <see cref="Frame"/>: devices are read and the input updates, clocks advance, fixed steps run
+/// (fixed callbacks, then the physics world with its contact callbacks), start and every-frame callbacks, routines
+/// and async continuations, animation, after-every-frame callbacks, end-of-frame routines, sound; then the host
+/// draws. Headless hosts call it with a fixed delta. The subsystems take their place in the frame through the
+/// ordered list of <see cref="Systems"/>.
 /// </summary>
 public static class EngineLoop
 {
     private static readonly List<Behaviour> Behaviours = new();
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly Dictionary<Type, CallbackMask> Masks = new();
+    private static readonly List<IEngineSystem> SystemList = new();
+    private static IEngineSystem[] systems = [];
+    private static IEngineSystem[] engineSystems = [];
     private static float fixedAccumulator;
     private static bool compactNeeded;
 
-    static EngineLoop() => Preferences.Warning += Log.Warning;
+    static EngineLoop()
+    {
+        Preferences.Warning += Log.Warning;
+
+        // The engine's own systems. Within a stage, systems run in the order they were added.
+        engineSystems =
+        [
+            Inputs.InputSystem.FrameSystem,
+            UI.PointerInput.FrameSystem,
+            Physics.FrameSystem,
+            Animation.AnimationSystem.FrameSystem,
+            Audio.AudioSystem.FrameSystem,
+            RenderingState.FrameSystem,
+        ];
+        foreach (var system in engineSystems)
+        {
+            AddSystem(system);
+        }
+    }
+
+    /// <summary>The registered systems in frame order: by stage, and within a stage in the order they were added.</summary>
+    public static IReadOnlyList<IEngineSystem> Systems => systems;
+
+    /// <summary>
+    /// Gives a system its place in the frame, after the systems already in its stage. The host and the game add
+    /// theirs after <see cref="Reset"/>, which keeps only the engine's own.
+    /// </summary>
+    public static void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (SystemList.Contains(system))
+        {
+            throw new InvalidOperationException("The system \"" + system.Name + "\" is already registered.");
+        }
+
+        int at = SystemList.Count;
+        while (at > 0 && SystemList[at - 1].Stage > system.Stage)
+        {
+            at--;
+        }
+
+        SystemList.Insert(at, system);
+        systems = SystemList.ToArray();
+    }
+
+    /// <summary>Takes a system out of the frame; false when it was not registered.</summary>
+    public static bool RemoveSystem(IEngineSystem system)
+    {
+        if (!SystemList.Remove(system))
+        {
+            return false;
+        }
+
+        systems = SystemList.ToArray();
+        return true;
+    }
 
     /// <summary>The main thread's context, pumped once a frame.</summary>
     public static MainThreadContext Context { get; private set; } = new(Environment.CurrentManagedThreadId);
-
-    /// <summary>Device reading: called first in every frame with the real frame delta.</summary>
-    public static Action<float>? InputUpdate { get; set; }
-
-    /// <summary>The physics world's step: called once per fixed step after the fixed callbacks.</summary>
-    public static Action<float>? PhysicsSimulate { get; set; }
-
-    /// <summary>Contact and trigger callbacks of the step just simulated.</summary>
-    public static Action? PhysicsCallbacks { get; set; }
-
-    /// <summary>Animation pass (with its events and IK), after the frame callbacks, with the scaled delta.</summary>
-    public static Action<float>? AnimationUpdate { get; set; }
-
-    /// <summary>Tween-like engine systems that run on real time, after animation.</summary>
-    public static Action<float>? LateSystemsUpdate { get; set; }
-
-    /// <summary>Sound voices advance with the real delta, at the end of the frame.</summary>
-    public static Action<float>? AudioUpdate { get; set; }
 
     /// <summary>Upper bound of physics steps in one frame.</summary>
     public static int MaxPhysicsStepsPerFrame { get; set; } = 8;
@@ -42,8 +84,9 @@ public static class EngineLoop
     public static int BehaviourCount => Behaviours.Count;
 
     /// <summary>
-    /// Clears every scene, object, routine, wait and clock and installs a fresh main-thread context on the
-    /// calling thread. Engine systems registered through the hooks are dropped too.
+    /// Clears every scene, object, routine, wait and clock, resets every registered system in frame order and
+    /// installs a fresh main-thread context on the calling thread. Systems added by the host or the game are dropped
+    /// after their reset; the engine's own stay.
     /// </summary>
     public static void Reset()
     {
@@ -56,27 +99,30 @@ public static class EngineLoop
         Assets.Reset();
         Resources.Reset();
         Time.Reset();
-        Camera.Reset();
-        UI.Canvas.Reset();
-        UI.EventSystem.Reset();
-        ShaderGlobals.Reset();
-        RenderSettings.Reset();
         fixedAccumulator = 0f;
-        Inputs.InputSystem.Reset();
-        Inputs.InputSystem.Log ??= Log.Warning;
-        InputUpdate = static dt =>
+        var current = systems;
+        for (int i = 0; i < current.Length; i++)
         {
-            Inputs.InputSystem.Update(Time.FrameCount, Time.UnscaledTime + dt);
-            UI.PointerInput.Process();
-        };
-        Physics.Reset();
-        PhysicsCallbacks = null;
-        AnimationUpdate = null;
-        LateSystemsUpdate = null;
+            try
+            {
+                current[i].Reset();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "resetting " + current[i].Name);
+            }
+        }
+
+        for (int i = SystemList.Count - 1; i >= 0; i--)
+        {
+            if (Array.IndexOf(engineSystems, SystemList[i]) < 0)
+            {
+                SystemList.RemoveAt(i);
+            }
+        }
+
+        systems = SystemList.ToArray();
         ResetHooks?.Invoke();
-        Audio.AudioSystem.ResetCurrent();
-        Audio.AudioSystem.Log ??= Log.Info;
-        AudioUpdate = static dt => Audio.AudioSystem.Current.Advance(dt);
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         SynchronizationContext.SetSynchronizationContext(Context);
     }
@@ -87,7 +133,7 @@ public static class EngineLoop
     /// </summary>
     public static void UseMainThreadContext() => SynchronizationContext.SetSynchronizationContext(Context);
 
-    /// <summary>Engine systems outside the core (physics, animation …) clear their own state here.</summary>
+    /// <summary>Static state outside the systems (caches, fallbacks, current instances) clears itself here, after the systems.</summary>
     public static event Action? ResetHooks;
 
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
@@ -98,8 +144,9 @@ public static class EngineLoop
             realDelta = 0f;
         }
 
+        RunSystems(FrameStage.Devices, realDelta);
         Time.FrameCount++;
-        InputUpdate?.Invoke(realDelta);
+        RunSystems(FrameStage.Input, realDelta);
 
         Time.UnscaledDeltaTime = realDelta;
         Time.UnscaledTime += realDelta;
@@ -118,12 +165,13 @@ public static class EngineLoop
         RoutineScheduler.Run(false, false);
         EngineTask.Tick();
         Context.Pump();
-        AnimationUpdate?.Invoke(scaled);
-        LateSystemsUpdate?.Invoke(realDelta);
+        RunSystems(FrameStage.Animation, scaled);
+        RunSystems(FrameStage.Late, realDelta);
         RunCallbacks(CallbackMask.LateUpdate);
         RoutineScheduler.Run(true, false);
         EngineTask.TickEndOfFrame();
-        AudioUpdate?.Invoke(realDelta);
+        RunSystems(FrameStage.Audio, realDelta);
+        RunSystems(FrameStage.Output, realDelta);
         Compact();
     }
 
@@ -214,9 +262,8 @@ public static class EngineLoop
             try
             {
                 RunCallbacks(CallbackMask.FixedUpdate);
-                PhysicsSimulate?.Invoke(step);
+                RunSystems(FrameStage.FixedStep, step);
                 Time.FixedTime += step;
-                PhysicsCallbacks?.Invoke();
                 RoutineScheduler.Run(false, true);
             }
             finally
@@ -228,6 +275,29 @@ public static class EngineLoop
         if (steps == MaxPhysicsStepsPerFrame && fixedAccumulator > step)
         {
             fixedAccumulator = 0f;
+        }
+    }
+
+    /// <summary>Runs the systems of one stage; a failing system is logged and the frame goes on.</summary>
+    private static void RunSystems(FrameStage stage, float deltaTime)
+    {
+        var current = systems;
+        for (int i = 0; i < current.Length; i++)
+        {
+            var system = current[i];
+            if (system.Stage != stage)
+            {
+                continue;
+            }
+
+            try
+            {
+                system.Step(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, system.Name);
+            }
         }
     }
 

@@ -88,6 +88,15 @@ public static class InputSystem
 
     public static void RemoveFeeder(IInputFeeder feeder) => feeders.Remove(feeder);
 
+    /// <summary>The input step in the frame loop: the frame's snapshot of the devices, then the actions.</summary>
+    internal static readonly IEngineSystem FrameSystem = new DelegateSystem("Input", FrameStage.Input,
+        static dt => Update(Time.FrameCount, Time.UnscaledTime + dt),
+        static () =>
+        {
+            Reset();
+            Log ??= global::Engine.Log.Warning;
+        });
+
     /// <summary>The input step of a frame; call once per frame after the devices were written into <see cref="Pending"/>.</summary>
     public static void Update(int frame, float unscaledTime)
     {

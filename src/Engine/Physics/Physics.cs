@@ -38,6 +38,9 @@ public static class Physics
     private static readonly PhysicsCollider?[] OverlapBuffer = new PhysicsCollider?[256];
     private static PhysicsWorld? world;
 
+    /// <summary>Physics in the frame loop: one world step per fixed step; contacts and triggers are told within it.</summary>
+    internal static readonly IEngineSystem FrameSystem = new DelegateSystem("Physics", FrameStage.FixedStep, Step, Reset);
+
     public static PhysicsWorld World
     {
         get
@@ -46,7 +49,6 @@ public static class Physics
             {
                 world = new PhysicsWorld();
                 world.Solved += AfterSolve;
-                EngineLoop.PhysicsSimulate = Step;
             }
 
             return world;
@@ -250,7 +252,6 @@ public static class Physics
         IgnoredPairs.Clear();
         world?.Dispose();
         world = null;
-        EngineLoop.PhysicsSimulate = Step;
     }
 }
 

@@ -8,6 +8,15 @@ internal static class PointerInput
 {
     private static readonly PointerSample[] Samples = new PointerSample[16];
 
+    /// <summary>The UI in the frame loop: pointers reach the event system right after the input update.</summary>
+    internal static readonly IEngineSystem FrameSystem = new DelegateSystem("UI", FrameStage.Input,
+        static _ => Process(),
+        static () =>
+        {
+            Canvas.Reset();
+            EventSystem.Reset();
+        });
+
     public static void Process()
     {
         int n = 0;

@@ -32,16 +32,16 @@ public class LifecycleTests : EngineTest
         EngineLoop.UseMainThreadContext();
         var journal = new List<string>();
         float unscaledBefore = -1f;
-        EngineLoop.InputUpdate = _ =>
-        {
-            journal.Add("input");
-            unscaledBefore = Time.UnscaledTime;
-        };
-        EngineLoop.PhysicsSimulate = _ => journal.Add("physics");
-        EngineLoop.PhysicsCallbacks = () => journal.Add("contacts");
-        EngineLoop.AnimationUpdate = _ => journal.Add("animation");
-        EngineLoop.LateSystemsUpdate = _ => journal.Add("late systems");
-        EngineLoop.AudioUpdate = _ => journal.Add("audio");
+        int frameBefore = -1;
+
+        // Added last stage first: the loop orders them by stage.
+        EngineLoop.AddSystem(new JournalSystem("output", FrameStage.Output, journal));
+        EngineLoop.AddSystem(new JournalSystem("audio", FrameStage.Audio, journal));
+        EngineLoop.AddSystem(new JournalSystem("late systems", FrameStage.Late, journal));
+        EngineLoop.AddSystem(new JournalSystem("animation", FrameStage.Animation, journal));
+        EngineLoop.AddSystem(new JournalSystem("physics", FrameStage.FixedStep, journal));
+        EngineLoop.AddSystem(new JournalSystem("input", FrameStage.Input, journal, () => unscaledBefore = Time.UnscaledTime));
+        EngineLoop.AddSystem(new JournalSystem("devices", FrameStage.Devices, journal, () => frameBefore = Time.FrameCount));
         var host = new SceneObject("a").AddComponent<Recorder>();
         host.Journal = journal;
         IEnumerator EveryFrame()
@@ -82,12 +82,51 @@ public class LifecycleTests : EngineTest
         Assert.Equal(
             new[]
             {
-                "input", "r.FixedUpdate", "physics", "contacts", "r.Update", "routine", "continuation",
-                "animation", "late systems", "r.LateUpdate", "end-of-frame routine", "audio",
+                "devices", "input", "r.FixedUpdate", "physics", "r.Update", "routine", "continuation",
+                "animation", "late systems", "r.LateUpdate", "end-of-frame routine", "audio", "output",
             },
             journal);
         Assert.Equal(0.02f, unscaledBefore, 5);
+        Assert.Equal(1, frameBefore);
         Assert.Equal(0.04f, Time.UnscaledTime, 5);
+    }
+
+    [Fact]
+    public void TheEngineRegistersItsOwnSystemsInFrameOrder()
+    {
+        Assert.Equal(
+            new[] { "Rendering (None)", "Input (Input)", "UI (Input)", "Physics (FixedStep)", "Animation (Animation)", "Audio (Audio)" },
+            EngineLoop.Systems.Select(s => s.Name + " (" + s.Stage + ")"));
+    }
+
+    [Fact]
+    public void AResetClearsEverySystemAndDropsTheAddedOnes()
+    {
+        var journal = new List<string>();
+        var added = new JournalSystem("added", FrameStage.Late, journal);
+        EngineLoop.AddSystem(added);
+        Assert.Throws<InvalidOperationException>(() => EngineLoop.AddSystem(added));
+        int engineOwn = EngineLoop.Systems.Count - 1;
+
+        EngineLoop.Reset();
+
+        Assert.Equal(new[] { "added.Reset" }, journal);
+        Assert.Equal(engineOwn, EngineLoop.Systems.Count);
+        Assert.DoesNotContain(added, EngineLoop.Systems);
+        Assert.False(EngineLoop.RemoveSystem(added));
+    }
+
+    [Fact]
+    public void AFailingSystemIsLoggedAndTheFrameGoesOn()
+    {
+        var journal = new List<string>();
+        EngineLoop.AddSystem(new JournalSystem("broken", FrameStage.Animation, journal, () => throw new InvalidOperationException("boom")));
+        EngineLoop.AddSystem(new JournalSystem("after", FrameStage.Animation, journal));
+
+        EngineLoop.Frame(0.02f);
+
+        Assert.Equal(new[] { "broken", "after" }, journal);
+        Assert.Contains(Capture.At(LogLevel.Error), line => line.Contains("broken") && line.Contains("boom"));
     }
 
     [Fact]
@@ -339,4 +378,20 @@ public class LifecycleTests : EngineTest
         public Transform? Target;
         public int Number;
     }
+}
+
+/// <summary>Writes its name into a journal at every step, and "name.Reset" on a reset.</summary>
+internal sealed class JournalSystem(string name, FrameStage stage, List<string> journal, Action? onStep = null) : IEngineSystem
+{
+    public string Name => name;
+
+    public FrameStage Stage => stage;
+
+    public void Step(float deltaTime)
+    {
+        journal.Add(name);
+        onStep?.Invoke();
+    }
+
+    public void Reset() => journal.Add(name + ".Reset");
 }
