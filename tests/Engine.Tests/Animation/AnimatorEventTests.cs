@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
 
@@ -11,7 +10,7 @@ public class AnimatorEventTests : EngineTest
     [InlineData(1f, 0.2f)]
     [InlineData(3f, 0.2f)]
     [InlineData(1f, 0.45f)]
-    public void EventFiresOncePerPlayAtItsTime(float speed, float frameDelta)
+    public void Event_fires_once_per_play_at_its_time(float speed, float frameDelta)
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: false, hitAt: 0.4f));
@@ -26,7 +25,7 @@ public class AnimatorEventTests : EngineTest
     }
 
     [Fact]
-    public void EventFiresInTheFrameThatJumpsOverIt()
+    public void Event_fires_in_the_frame_that_jumps_over_it()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 0.6f, loop: false, hitAt: 0.5f));
@@ -45,7 +44,7 @@ public class AnimatorEventTests : EngineTest
     [InlineData(1f / 60f, 3)]
     [InlineData(0.35f, 3)]
     [InlineData(1.0f, 2)]
-    public void LoopingClipFiresOncePerCycle(float frameDelta, int cycles)
+    public void Looping_clip_fires_once_per_cycle(float frameDelta, int cycles)
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Loop", 0.5f, loop: true, hitAt: 0.25f));
@@ -65,7 +64,7 @@ public class AnimatorEventTests : EngineTest
     [InlineData(0.6f, 0)]
     [InlineData(0.2f, 1)]
     [InlineData(0.4f, 1)]
-    public void PlayFromNormalizedTimeFiresOnlyEventsAhead(float start, int expected)
+    public void Play_from_normalized_time_fires_only_events_ahead(float start, int expected)
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: false, hitAt: 0.4f));
@@ -80,7 +79,7 @@ public class AnimatorEventTests : EngineTest
     }
 
     [Fact]
-    public void ReplayingAStateFiresItsEventAgain()
+    public void Replaying_a_state_fires_its_event_again()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 0.5f, loop: false, hitAt: 0.5f));
@@ -92,7 +91,7 @@ public class AnimatorEventTests : EngineTest
     }
 
     [Fact]
-    public void EventsReachEveryMatchingMethodWithTheirParameter()
+    public void Events_reach_every_matching_method_with_their_parameter()
     {
         var rig = new Rig();
         var second = rig.Root.AddComponent<EventCounter>();
@@ -114,7 +113,7 @@ public class AnimatorEventTests : EngineTest
     }
 
     [Fact]
-    public void AFaultingReceiverIsLoggedAndTheOthersStillRun()
+    public void A_faulting_receiver_is_logged_and_the_others_still_run()
     {
         var rig = new Rig();
         rig.Root.AddComponent<Thrower>();

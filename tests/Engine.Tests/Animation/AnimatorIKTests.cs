@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
 
@@ -18,7 +17,7 @@ public class AnimatorIKTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Goals))]
-    public void TheHandMovesToItsGoal(Vector3 goal, float weight, float expectedDistance)
+    public void The_hand_moves_to_its_goal(Vector3 goal, float weight, float expectedDistance)
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -34,7 +33,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void AStraightArmBendsItsElbowBackward()
+    public void A_straight_arm_bends_its_elbow_backward()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -53,7 +52,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void AnUnreachableGoalStraightensTheArmTowardIt()
+    public void An_unreachable_goal_straightens_the_arm_toward_it()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -69,7 +68,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void HalfWeightMovesTheHandHalfWayAndZeroLeavesTheAnimatedPose()
+    public void Half_weight_moves_the_hand_half_way_and_zero_leaves_the_animated_pose()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -86,7 +85,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void WeightsAreLimitedToTheUnitRange()
+    public void Weights_are_limited_to_the_unit_range()
     {
         var rig = new Rig();
         rig.Animator.SetIKPositionWeight(IKGoal.LeftHand, 2.4f);
@@ -97,7 +96,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void TheHandTakesTheGoalRotation()
+    public void The_hand_takes_the_goal_rotation()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -114,7 +113,7 @@ public class AnimatorIKTests : EngineTest
     [InlineData(30f, 0.5f, 30f)]
     [InlineData(150f, 0.5f, 90f)]
     [InlineData(60f, 0f, 60f)]
-    public void TheHeadTurnsTowardItsTargetWithinTheClamp(float targetYaw, float clamp, float expectedYaw)
+    public void The_head_turns_toward_its_target_within_the_clamp(float targetYaw, float clamp, float expectedYaw)
     {
         var rig = new Rig();
         rig.Animator.HeadBoneName = "Hand";
@@ -132,7 +131,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void IKReceiversSetGoalsDuringThePass()
+    public void IK_receivers_set_goals_during_the_pass()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Still());
@@ -160,7 +159,7 @@ public class AnimatorIKTests : EngineTest
     }
 
     [Fact]
-    public void MoveReceiversRunOncePerFrameAfterThePoseAndBeforeIK()
+    public void Move_receivers_run_once_per_frame_after_the_pose_and_before_IK()
     {
         var rig = new Rig();
         var clip = Rig.Swing("Kick", 1f, loop: false);

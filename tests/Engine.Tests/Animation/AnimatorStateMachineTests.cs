@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
 
@@ -35,7 +34,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void StringToHashIsFnv1aOverUtf8()
+    public void String_to_hash_is_fnv1a_over_utf8()
     {
         Assert.Equal(unchecked((int)0x811c9dc5u), Animator.StringToHash(string.Empty));
         Assert.Equal(unchecked((int)0xe40c292cu), Animator.StringToHash("a"));
@@ -44,7 +43,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void ATransitionIsNamedAfterItsTargetAndReportedWhileItRuns()
+    public void A_transition_is_named_after_its_target_and_reported_while_it_runs()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out var kick);
@@ -72,7 +71,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void ATriggerIsResetWhenATransitionConsumesItAndKeptOtherwise()
+    public void A_trigger_is_reset_when_a_transition_consumes_it_and_kept_otherwise()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -89,7 +88,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void AnExitTimeTransitionReturnsToTheStartState()
+    public void An_exit_time_transition_returns_to_the_start_state()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -109,7 +108,7 @@ public class AnimatorStateMachineTests : EngineTest
     [InlineData("Speed", "float", 2.0f, "Idle")]
     [InlineData("Mode", "int", 2f, "Mode2")]
     [InlineData("Mode", "int", 3f, "Idle")]
-    public void ConditionsOnParametersPickTheState(string parameter, string kind, float value, string expected)
+    public void Conditions_on_parameters_pick_the_state(string parameter, string kind, float value, string expected)
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -133,7 +132,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void WritesAreIgnoredWhileTheObjectIsInactive()
+    public void Writes_are_ignored_while_the_object_is_inactive()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -158,7 +157,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void PlayStartsAStateAtANormalizedTimeAndPosesIt()
+    public void Play_starts_a_state_at_a_normalized_time_and_poses_it()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -175,7 +174,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void PlayWithoutATimeKeepsAPlayingState()
+    public void Play_without_a_time_keeps_a_playing_state()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -188,7 +187,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void UnknownNamesAreReportedOnceAndChangeNothing()
+    public void Unknown_names_are_reported_once_and_change_nothing()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -202,7 +201,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void CrossFadeBlendsTheTwoStatesOverItsDuration()
+    public void Cross_fade_blends_the_two_states_over_its_duration()
     {
         var rig = new Rig();
         var c = new AnimatorController("Fade");
@@ -228,7 +227,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void AnUpperLayerOverridesByItsWeight()
+    public void An_upper_layer_overrides_by_its_weight()
     {
         var rig = new Rig();
         var c = new AnimatorController("Layers");
@@ -255,7 +254,7 @@ public class AnimatorStateMachineTests : EngineTest
     [InlineData(0.5f, 45f)]
     [InlineData(1f, 90f)]
     [InlineData(3f, 90f)]
-    public void ABlendTreeMixesItsChildrenByTheParameter(float value, float expectedDegrees)
+    public void A_blend_tree_mixes_its_children_by_the_parameter(float value, float expectedDegrees)
     {
         var rig = new Rig();
         var c = new AnimatorController("Blend");
@@ -283,7 +282,7 @@ public class AnimatorStateMachineTests : EngineTest
     [InlineData(1f, 0f, 60f)]
     [InlineData(1f, 1f, 80f)]
     [InlineData(0.5f, 0.5f, 40f)]
-    public void NestedBlendTreesBlendByTwoParameters(float x, float y, float expectedDegrees)
+    public void Nested_blend_trees_blend_by_two_parameters(float x, float y, float expectedDegrees)
     {
         static AnimationClip Pose(string name, float degrees)
         {
@@ -317,7 +316,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void SwappingTheControllerAtRunTimeStartsTheNewDefaults()
+    public void Swapping_the_controller_at_run_time_starts_the_new_defaults()
     {
         var rig = new Rig();
         rig.Animator.Controller = KickController(out _, out _);
@@ -337,7 +336,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void ADisabledAnimatorHoldsItsPose()
+    public void A_disabled_animator_holds_its_pose()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: false));
@@ -351,7 +350,7 @@ public class AnimatorStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void TheSteadyPassAllocatesNothing()
+    public void The_steady_pass_allocates_nothing()
     {
         var rig = new Rig();
         var c = KickController(out _, out _);
@@ -403,7 +402,7 @@ public class AnimatorStateMachineTests : EngineTest
 public class AnimatorCopyTests : EngineTest
 {
     [Fact]
-    public void AnInstantiatedCopyHasItsOwnParametersStateAndBones()
+    public void An_instantiated_copy_has_its_own_parameters_state_and_bones()
     {
         var rig = new Rig();
         rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: true));
@@ -431,7 +430,7 @@ public class AnimatorInterruptionTests : EngineTest
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.6f, 1)]
-    public void AProtectedStateReachesItsEventBeforeAnyStateTakesOver(float interruptibleFrom, int expectedHits)
+    public void A_protected_state_reaches_its_event_before_any_state_takes_over(float interruptibleFrom, int expectedHits)
     {
         var rig = new Rig();
         var c = new AnimatorController("Guard");

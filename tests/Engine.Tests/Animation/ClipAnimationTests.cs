@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
 
@@ -19,7 +18,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void PlayStartsAClipThatStopsAtItsEnd()
+    public void Play_starts_a_clip_that_stops_at_its_end()
     {
         var (_, clips, _, upper) = Body();
         Assert.True(clips.Play("pass"));
@@ -36,7 +35,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void PlayingTheSameClipAgainDoesNotRewindIt()
+    public void Playing_the_same_clip_again_does_not_rewind_it()
     {
         var (_, clips, _, _) = Body();
         clips.Play("rest");
@@ -49,7 +48,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void PlayStopsTheOthersAndUnknownNamesAreReported()
+    public void Play_stops_the_others_and_unknown_names_are_reported()
     {
         var (_, clips, _, _) = Body();
         clips.Play("rest");
@@ -61,7 +60,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void EventsAddedAtRunTimeFireOnceAtTheirTimeInSecondsAlsoAtHighSpeed()
+    public void Events_added_at_run_time_fire_once_at_their_time_in_seconds_also_at_high_speed()
     {
         var (_, clips, events, _) = Body();
         var state = clips["shoot2"]!;
@@ -82,7 +81,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void CrossFadeHandsTheWeightOverAndStopsTheFadedClip()
+    public void Cross_fade_hands_the_weight_over_and_stops_the_faded_clip()
     {
         var (_, clips, _, upper) = Body();
         clips.Play("rest");
@@ -104,7 +103,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void ALoopingClipFiresOncePerCycleAndStopEndsIt()
+    public void A_looping_clip_fires_once_per_cycle_and_stop_ends_it()
     {
         var (_, clips, events, _) = Body();
         clips["rest"]!.Clip.AddEvent(0.5f, "Step");
@@ -120,7 +119,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void ACopyOfABodyPlaysOnItsOwn()
+    public void A_copy_of_a_body_plays_on_its_own()
     {
         var (body, clips, _, _) = Body();
         var copy = SceneObject.Instantiate(body);
@@ -191,7 +190,7 @@ public class ClipAnimationTests : EngineTest
 public class ClipAnimationAllocationTests : EngineTest
 {
     [Fact]
-    public void PlayingAndCrossFadingAllocatesNothingOnceWarm()
+    public void Playing_and_cross_fading_allocates_nothing_once_warm()
     {
         var body = new SceneObject("Body");
         new SceneObject("Upper", body.Transform);

@@ -1,12 +1,11 @@
 using Engine.Audio;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Audio;
 
 public class AudioSourceComponentTests : EngineTest
 {
     [Fact]
-    public void ACopiedSourceKeepsTheSettingsButPlaysOnItsOwn()
+    public void A_copied_source_keeps_the_settings_but_plays_on_its_own()
     {
         var original = new SceneObject("Speaker").AddComponent<AudioSource>();
         original.Clip = AudioTestClips.Dc(0.5f, 1f);

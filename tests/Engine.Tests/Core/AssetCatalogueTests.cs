@@ -4,7 +4,7 @@ namespace Engine.Tests.Core;
 public class AssetCatalogueTests : EngineTest
 {
     [Fact]
-    public void InstancesAreFreshClonesThatReleaseWithDisableThenDestroy()
+    public void Instances_are_fresh_clones_that_release_with_disable_then_destroy()
     {
         var journal = new List<string>();
         int builds = 0;
@@ -39,7 +39,7 @@ public class AssetCatalogueTests : EngineTest
     }
 
     [Fact]
-    public void AFailingTemplateFailsItsRequestOnlyAndTheFrameGoesOn()
+    public void A_failing_template_fails_its_request_only_and_the_frame_goes_on()
     {
         Assets.RegisterTemplate("Broken", () => throw new InvalidOperationException("no mesh"));
         Assets.RegisterTemplate("Fine", () => new SceneObject("Fine"));
@@ -57,7 +57,7 @@ public class AssetCatalogueTests : EngineTest
     }
 
     [Fact]
-    public void DataAssetsLoadOnceAndFailForUnknownKeysOrWrongTypes()
+    public void Data_assets_load_once_and_fail_for_unknown_keys_or_wrong_types()
     {
         int made = 0;
         Assets.RegisterAsset("Tuning", () =>
@@ -77,7 +77,7 @@ public class AssetCatalogueTests : EngineTest
     }
 
     [Fact]
-    public void CatalogueScenesLoadAndActivate()
+    public void Catalogue_scenes_load_and_activate()
     {
         SceneManager.Register("Main", _ => new SceneObject("main-root"));
         SceneManager.Register("Extra", _ => new SceneObject("extra-root"));
@@ -97,7 +97,7 @@ public class AssetCatalogueTests : EngineTest
     }
 
     [Fact]
-    public void ResourcesLoadByPathOnceAndMissingOnesReadNull()
+    public void Resources_load_by_path_once_and_missing_ones_read_null()
     {
         int made = 0;
         Resources.Register("Singletons/Settings", () =>

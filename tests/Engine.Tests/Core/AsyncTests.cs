@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 public class AsyncTests : EngineTest
 {
     [Fact]
-    public void RoutineWaitsAndDiesWithItsHost()
+    public void Routine_waits_and_dies_with_its_host()
     {
         var host = new SceneObject("host").AddComponent<Host>();
         int ticks = 0;
@@ -30,7 +30,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void RoutineEndsSilentlyWhenHostIsDestroyed()
+    public void Routine_ends_silently_when_host_is_destroyed()
     {
         var host = new SceneObject("host").AddComponent<Host>();
         bool after = false;
@@ -50,7 +50,7 @@ public class AsyncTests : EngineTest
     [Theory]
     [InlineData(1f, 0.5f, 29, 30)]
     [InlineData(0f, 0.5f, 1000, -1)]
-    public void ScaledWaitFollowsTimeScale(float scale, float seconds, int framesBefore, int doneAt)
+    public void Scaled_wait_follows_time_scale(float scale, float seconds, int framesBefore, int doneAt)
     {
         Time.TimeScale = scale;
         var host = new SceneObject("host").AddComponent<Host>();
@@ -72,7 +72,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void RealTimeWaitsRunWhileTimeIsStopped()
+    public void Real_time_waits_run_while_time_is_stopped()
     {
         Time.TimeScale = 0f;
         var task = EngineTask.DelayReal(0.5f);
@@ -83,7 +83,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void AwaitedContinuationsRunOnTheMainThreadInsideAFrame()
+    public void Awaited_continuations_run_on_the_main_thread_inside_a_frame()
     {
         EngineLoop.UseMainThreadContext();
         int mainThread = Environment.CurrentManagedThreadId;
@@ -112,7 +112,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void ForgottenFailureReachesTheLog()
+    public void Forgotten_failure_reaches_the_log()
     {
         async Task Fails()
         {
@@ -126,7 +126,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void AsyncSceneLoadIsDoneOnALaterFrame()
+    public void Async_scene_load_is_done_on_a_later_frame()
     {
         SceneManager.Register("s", _ => new SceneObject("in-s"));
         var op = SceneManager.LoadSceneAsync("s");
@@ -137,7 +137,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void CatalogueInstantiatesClonesUnderAParent()
+    public void Catalogue_instantiates_clones_under_a_parent()
     {
         Assets.RegisterTemplate("Ball", () => new SceneObject("Ball"));
         var parent = new SceneObject("holder");
@@ -155,7 +155,7 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
-    public void TemplateThatThrowsFailsItsRequestAndTheOthersStillComplete()
+    public void Template_that_throws_fails_its_request_and_the_others_still_complete()
     {
         Assets.RegisterTemplate("Broken", () => throw new InvalidOperationException("no parts"));
         Assets.RegisterTemplate("Fine", () => new SceneObject("Fine"));

@@ -31,7 +31,7 @@ public class DestroyOrderTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void DestroyFromACallbackRunsDisableThenDestroyOnce(string actor, string callback, string target, string first, string[] dead)
+    public void Destroy_from_a_callback_runs_disable_then_destroy_once(string actor, string callback, string target, string first, string[] dead)
     {
         var journal = new List<string>();
         var objects = new Dictionary<string, SceneObject>();
@@ -94,7 +94,7 @@ public class DestroyOrderTests : EngineTest
     }
 
     [Fact]
-    public void ObjectDestroyedInAwakeIsNeverEnabled()
+    public void Object_destroyed_in_awake_is_never_enabled()
     {
         var journal = new List<string>();
         var so = new SceneObject("x");
@@ -108,7 +108,7 @@ public class DestroyOrderTests : EngineTest
     [Theory]
     [InlineData("x")]
     [InlineData("child")]
-    public void ReactivatingFromOnDisableDuringADestroyEnablesNothing(string reactivating)
+    public void Reactivating_from_on_disable_during_a_destroy_enables_nothing(string reactivating)
     {
         var journal = new List<string>();
         var so = new SceneObject("x");

@@ -51,7 +51,7 @@ public class DeterminismTests : EngineTest
     }
 
     [Fact]
-    public void TenThousandFramesRepeatExactlyForTheSameSeed()
+    public void Ten_thousand_frames_repeat_exactly_for_the_same_seed()
     {
         ulong a = Run(7, 10000);
         ulong b = Run(7, 10000);

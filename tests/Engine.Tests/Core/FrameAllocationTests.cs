@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 public class FrameAllocationTests : EngineTest
 {
     [Fact]
-    public void SteadyFramesAllocateNothing()
+    public void Steady_frames_allocate_nothing()
     {
         // A bouncing ball, a hovered button and a behaviour: physics, input, UI and callbacks all run.
         var ground = new SceneObject("Ground");
@@ -35,7 +35,7 @@ public class FrameAllocationTests : EngineTest
     }
 
     [Fact]
-    public void SteadyFramesWithContactsTriggersRoutinesAndSoundAllocateNothing()
+    public void Steady_frames_with_contacts_triggers_routines_and_sound_allocate_nothing()
     {
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 public class LifecycleTests : EngineTest
 {
     [Fact]
-    public void CallbacksRunInFrameOrder()
+    public void Callbacks_run_in_frame_order()
     {
         var journal = new List<string>();
         var so = new SceneObject("a");
@@ -27,7 +27,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AFrameRunsItsStagesInOrder()
+    public void A_frame_runs_its_stages_in_order()
     {
         EngineLoop.UseMainThreadContext();
         var journal = new List<string>();
@@ -92,7 +92,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void TheEngineRegistersItsOwnSystemsInFrameOrder()
+    public void The_engine_registers_its_own_systems_in_frame_order()
     {
         Assert.Equal(
             new[] { "Rendering (None)", "Input (Input)", "UI (Input)", "Physics (FixedStep)", "Animation (Animation)", "Audio (Audio)" },
@@ -100,7 +100,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AResetClearsEverySystemAndDropsTheAddedOnes()
+    public void A_reset_clears_every_system_and_drops_the_added_ones()
     {
         var journal = new List<string>();
         var added = new JournalSystem("added", FrameStage.Late, journal);
@@ -117,7 +117,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AFailingSystemIsLoggedAndTheFrameGoesOn()
+    public void A_failing_system_is_logged_and_the_frame_goes_on()
     {
         var journal = new List<string>();
         EngineLoop.AddSystem(new JournalSystem("broken", FrameStage.Animation, journal, () => throw new InvalidOperationException("boom")));
@@ -130,7 +130,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AwakeAndEnableRunOnAddToActiveObjectButWaitForActivation()
+    public void Awake_and_enable_run_on_add_to_active_object_but_wait_for_activation()
     {
         var journal = new List<string>();
         var so = new SceneObject("a");
@@ -143,7 +143,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void NoPhysicsStepWhileTimeIsStopped()
+    public void No_physics_step_while_time_is_stopped()
     {
         var journal = new List<string>();
         var r = new SceneObject("a").AddComponent<Recorder>();
@@ -161,7 +161,7 @@ public class LifecycleTests : EngineTest
     [InlineData(0.5f, 25)]
     [InlineData(1f, 50)]
     [InlineData(1.5f, 75)]
-    public void FixedStepsFollowScaledTimeAndDeltaReadsTheStepInside(float scale, int steps)
+    public void Fixed_steps_follow_scaled_time_and_delta_reads_the_step_inside(float scale, int steps)
     {
         var clock = new SceneObject("clock").AddComponent<ClockReader>();
         Time.TimeScale = scale;
@@ -176,7 +176,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void UnloadRunsDisableThenDestroyForEveryComponent()
+    public void Unload_runs_disable_then_destroy_for_every_component()
     {
         var journal = new List<string>();
         SceneManager.Register("one", _ =>
@@ -198,7 +198,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void DestroyedObjectsReadAsAbsent()
+    public void Destroyed_objects_read_as_absent()
     {
         var so = new SceneObject("a");
         var r = so.AddComponent<Recorder>();
@@ -210,7 +210,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void DisabledBehaviourGetsNoUpdatesAndPairsEnableWithDisable()
+    public void Disabled_behaviour_gets_no_updates_and_pairs_enable_with_disable()
     {
         var journal = new List<string>();
         var r = new SceneObject("a").AddComponent<Recorder>();
@@ -225,7 +225,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void KeepAliveObjectsSurviveSingleLoads()
+    public void Keep_alive_objects_survive_single_loads()
     {
         SceneManager.Register("one", _ => SceneManager.DontDestroyOnLoad(new SceneObject("kept")));
         SceneManager.Register("two", _ => { });
@@ -235,7 +235,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void FindFirstSkipsInactiveObjectsAndFindsDerivedTypes()
+    public void Find_first_skips_inactive_objects_and_finds_derived_types()
     {
         var hidden = new SceneObject("hidden");
         hidden.AddComponent<Derived>();
@@ -246,7 +246,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void FindFirstByInterfaceCoversKeepAliveObjectsAndSkipsDestroyedOnes()
+    public void Find_first_by_interface_covers_keep_alive_objects_and_skips_destroyed_ones()
     {
         SceneManager.Register("one", _ => new SceneObject("in-scene").AddComponent<Marked>());
         SceneManager.Register("two", _ => { });
@@ -270,7 +270,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void FailingCallbackIsLoggedAndTheLoopGoesOn()
+    public void Failing_callback_is_logged_and_the_loop_goes_on()
     {
         new SceneObject("bad").AddComponent<Throws>();
         var journal = new List<string>();
@@ -281,7 +281,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void PauseFocusAndQuitReachEnabledBehavioursOnly()
+    public void Pause_focus_and_quit_reach_enabled_behaviours_only()
     {
         var journal = new List<string>();
         AppListener Make(string label)
@@ -307,7 +307,7 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void CloneCopiesFieldsAndRemapsInnerReferences()
+    public void Clone_copies_fields_and_remaps_inner_references()
     {
         var root = new SceneObject("root");
         var child = new SceneObject("child", root.Transform);

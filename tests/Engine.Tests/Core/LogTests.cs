@@ -3,7 +3,7 @@ namespace Engine.Tests.Core;
 public class LogTests : EngineTest
 {
     [Fact]
-    public void LinesReachTheCaptureExactlyAndTheFileWithTheirLevel()
+    public void Lines_reach_the_capture_exactly_and_the_file_with_their_level()
     {
         string folder = Path.Combine(Path.GetTempPath(), "engine-log-" + Guid.NewGuid().ToString("N"));
         string path = Path.Combine(folder, "logs", "game.log");
@@ -35,7 +35,7 @@ public class LogTests : EngineTest
     }
 
     [Fact]
-    public void ADisposedCaptureReceivesNothingMore()
+    public void A_disposed_capture_receives_nothing_more()
     {
         var capture = Log.Capture();
         Log.Info("one");

@@ -3,7 +3,7 @@ namespace Engine.Tests.Core;
 public class RandomTests : EngineTest
 {
     [Fact]
-    public void IntegerRangeNeverYieldsTheUpperBound()
+    public void Integer_range_never_yields_the_upper_bound()
     {
         Rand.InitState(5);
         var seen = new HashSet<int>();
@@ -19,7 +19,7 @@ public class RandomTests : EngineTest
     }
 
     [Fact]
-    public void FloatRangeIsInclusive()
+    public void Float_range_is_inclusive()
     {
         Rand.InitState(9);
         for (int i = 0; i < 10000; i++)
@@ -29,7 +29,7 @@ public class RandomTests : EngineTest
     }
 
     [Fact]
-    public void SameSeedSameSequence()
+    public void Same_seed_same_sequence()
     {
         Rand.InitState(42);
         var a = Enumerable.Range(0, 100).Select(_ => Rand.NextUInt()).ToArray();
@@ -48,7 +48,7 @@ public class RandomTests : EngineTest
     [InlineData(0.35f, 2.15f)]
     [InlineData(-1.7f, -0.3f)]
     [InlineData(12.7f, 91.3f)]
-    public void FloatRangeReachesBothEndsExactlyAndNeverPassesThem(float min, float max)
+    public void Float_range_reaches_both_ends_exactly_and_never_passes_them(float min, float max)
     {
         SetNextDraw(0u);
         Assert.Equal(min, Rand.Range(min, max));

@@ -70,7 +70,7 @@ public class RoutineWaitTests : EngineTest
     }
 
     [Fact]
-    public void AFailingRoutineIsLoggedAndEndsWhileOthersGoOn()
+    public void A_failing_routine_is_logged_and_ends_while_others_go_on()
     {
         var host = new SceneObject("host").AddComponent<StageWatcher>();
         int ticks = 0;
@@ -99,7 +99,7 @@ public class RoutineWaitTests : EngineTest
     }
 
     [Fact]
-    public void AFailingWaitConditionEndsOnlyItsOwnWait()
+    public void A_failing_wait_condition_ends_only_its_own_wait()
     {
         var host = new SceneObject("host").AddComponent<StageWatcher>();
         int ticks = 0;

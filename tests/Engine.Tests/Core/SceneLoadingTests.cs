@@ -29,7 +29,7 @@ public class SceneLoadingTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Loads))]
-    public void LoadsReplaceOrAddScenesAndKeepAliveObjectsSurvive(bool async, LoadSceneMode mode, string[] loaded, string[] menuCallbacks)
+    public void Loads_replace_or_add_scenes_and_keep_alive_objects_survive(bool async, LoadSceneMode mode, string[] loaded, string[] menuCallbacks)
     {
         SceneManager.LoadScene("menu");
         var kept = new SceneObject("kept");
@@ -65,7 +65,7 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
-    public void ObjectsMadeByABuilderGoIntoItsSceneAndLeaveWithIt()
+    public void Objects_made_by_a_builder_go_into_its_scene_and_leave_with_it()
     {
         SceneManager.LoadScene("menu");
         var hud = SceneManager.LoadScene("hud", LoadSceneMode.Additive);
@@ -83,7 +83,7 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
-    public void LoadsByBuildIndexAndReloadsTheActiveSceneFresh()
+    public void Loads_by_build_index_and_reloads_the_active_scene_fresh()
     {
         Assert.Equal(1, SceneManager.IndexOf("pitch"));
         SceneManager.LoadScene(1);
@@ -99,7 +99,7 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
-    public void UnknownScenesFailTheirLoad()
+    public void Unknown_scenes_fail_their_load()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("nowhere"));
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(9));
@@ -111,7 +111,7 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
-    public void AFailingCompletionHandlerIsLoggedAndRunsOnce()
+    public void A_failing_completion_handler_is_logged_and_runs_once()
     {
         int calls = 0;
         var op = SceneManager.LoadSceneAsync("hud", LoadSceneMode.Additive);

@@ -37,7 +37,7 @@ public class TransformTests : EngineTest
     [InlineData(90f, 1f, 0f, 0f)]
     [InlineData(-90f, -1f, 0f, 0f)]
     [InlineData(180f, 0f, 0f, -1f)]
-    public void AYawTurnsForwardFromPlusZTowardPlusX(float yaw, float fx, float fy, float fz)
+    public void A_yaw_turns_forward_from_plus_z_toward_plus_x(float yaw, float fx, float fy, float fz)
     {
         var t = new SceneObject("t").Transform;
         t.Rotation = Yaw(yaw);
@@ -47,7 +47,7 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTargetWithUpKeptUp()
+    public void Look_at_points_forward_at_the_target_with_up_kept_up()
     {
         var t = new SceneObject("t").Transform;
         t.Position = new Vector3(1, 0, 1);
@@ -63,7 +63,7 @@ public class TransformTests : EngineTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldPoseOrTheLocalOne(bool worldPositionStays)
+    public void Reparenting_keeps_the_world_pose_or_the_local_one(bool worldPositionStays)
     {
         var a = new SceneObject("a");
         a.Transform.Position = new Vector3(10, 0, 0);
@@ -88,7 +88,7 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
-    public void ChildrenKeepTheirOrderAndAHierarchyCannotLoop()
+    public void Children_keep_their_order_and_a_hierarchy_cannot_loop()
     {
         var root = new SceneObject("root");
         var first = new SceneObject("first", root.Transform);
@@ -105,7 +105,7 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
-    public void ActivityFollowsTheHierarchyAndMovesWithReparenting()
+    public void Activity_follows_the_hierarchy_and_moves_with_reparenting()
     {
         var journal = new List<string>();
         var root = new SceneObject("root");

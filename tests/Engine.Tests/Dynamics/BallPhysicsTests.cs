@@ -8,7 +8,7 @@ namespace Engine.Tests.Dynamics;
 public sealed class BallPhysicsTests
 {
     [Fact]
-    public void DroppedBallBouncesThenComesToRestOnTheGround()
+    public void Dropped_ball_bounces_then_comes_to_rest_on_the_ground()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world);
@@ -61,7 +61,7 @@ public sealed class BallPhysicsTests
 
     [Theory]
     [MemberData(nameof(FastShots))]
-    public void FastBallNeverPassesThroughWoodworkOrNet(string obstacle, float offset, float speed, float angle)
+    public void Fast_ball_never_passes_through_woodwork_or_net(string obstacle, float offset, float speed, float angle)
     {
         using var world = new PhysicsWorld();
         const float lineX = 5f;
@@ -127,7 +127,7 @@ public sealed class BallPhysicsTests
     }
 
     [Fact]
-    public void ContactImpulseGrowsWithImpactSpeed()
+    public void Contact_impulse_grows_with_impact_speed()
     {
         float[] speeds = [3f, 6f, 12f, 24f];
         var impulses = new List<float>();

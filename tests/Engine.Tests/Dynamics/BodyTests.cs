@@ -35,7 +35,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void FrozenAxesGravityAndTheAngularBoundHold()
+    public void Frozen_axes_gravity_and_the_angular_bound_hold()
     {
         using var world = new PhysicsWorld();
         var frozen = world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(0f, 3f, 0f));
@@ -65,7 +65,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void KinematicMoveRotationTurnsWithinOneStepAndReportsItsSpin()
+    public void Kinematic_move_rotation_turns_within_one_step_and_reports_its_spin()
     {
         using var world = new PhysicsWorld();
         var body = world.CreateBody(PhysicsBodyType.Kinematic);
@@ -85,7 +85,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void SwitchingToKinematicStopsTheBodyAndBackToDynamicLetsItFall()
+    public void Switching_to_kinematic_stops_the_body_and_back_to_dynamic_lets_it_fall()
     {
         using var world = new PhysicsWorld();
         var body = world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(0f, 10f, 0f));
@@ -103,7 +103,7 @@ public sealed class BodyTests
     }
 
     [Fact]
-    public void LayersAreNamedOnceAndFoundByName()
+    public void Layers_are_named_once_and_found_by_name()
     {
         Assert.Equal(0, PhysicsLayers.NameToLayer("Default"));
         Assert.Equal(PhysicsTestKit.BallLayer, PhysicsLayers.NameToLayer("Ball"));

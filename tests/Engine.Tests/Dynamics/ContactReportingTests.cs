@@ -8,7 +8,7 @@ namespace Engine.Tests.Dynamics;
 public sealed class ContactReportingTests
 {
     [Fact]
-    public void IgnoringAPairLetsTheBallThroughAndLiftingItRestoresTheContact()
+    public void Ignoring_a_pair_lets_the_ball_through_and_lifting_it_restores_the_contact()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world, bounciness: 0f);
@@ -42,7 +42,7 @@ public sealed class ContactReportingTests
     }
 
     [Fact]
-    public void IgnoredLayerPairsPassThroughWhileOtherLayersStillCollide()
+    public void Ignored_layer_pairs_pass_through_while_other_layers_still_collide()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world);
@@ -75,7 +75,7 @@ public sealed class ContactReportingTests
 
     [Theory]
     [MemberData(nameof(Movers))]
-    public void BodiesMovedByTheCallerStillHitTheBall(string mover)
+    public void Bodies_moved_by_the_caller_still_hit_the_ball(string mover)
     {
         using var world = new PhysicsWorld();
         AddGround(world, bounciness: 0f);
@@ -120,7 +120,7 @@ public sealed class ContactReportingTests
     }
 
     [Fact]
-    public void DisablingOrRemovingATouchingColliderEndsItsContactsWithOneExit()
+    public void Disabling_or_removing_a_touching_collider_ends_its_contacts_with_one_exit()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world);
@@ -144,7 +144,7 @@ public sealed class ContactReportingTests
     }
 
     [Fact]
-    public void CallbacksRunAfterTheStepInIdOrderAndMayChangeTheWorld()
+    public void Callbacks_run_after_the_step_in_id_order_and_may_change_the_world()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world);
@@ -172,7 +172,7 @@ public sealed class ContactReportingTests
     }
 
     [Fact]
-    public void AFailingListenerDoesNotSilenceTheOthersAndItsExceptionSurfacesAfterwards()
+    public void A_failing_listener_does_not_silence_the_others_and_its_exception_surfaces_afterwards()
     {
         using var world = new PhysicsWorld();
         AddGround(world);

@@ -7,7 +7,7 @@ namespace Engine.Tests.Dynamics;
 public sealed class DeterminismTests
 {
     [Fact]
-    public void TwoIdenticalRunsGiveBitIdenticalStates()
+    public void Two_identical_runs_give_bit_identical_states()
     {
         // Both scenes live side by side and step in turns, so no state may leak from one world into the other.
         using var first = new PitchScene();
@@ -33,7 +33,7 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void SteadyStateSteppingAllocatesNothing()
+    public void Steady_state_stepping_allocates_nothing()
     {
         using var scene = new PitchScene();
         for (int i = 0; i < 600; i++)
@@ -53,7 +53,7 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void BenchmarkRunsTheSceneAndReportsALine()
+    public void Benchmark_runs_the_scene_and_reports_a_line()
     {
         var result = PhysicsBenchmark.Run(300, warmUpSeconds: 0);
         Assert.Equal(300, result.Steps);

@@ -7,7 +7,7 @@ namespace Engine.Tests.Dynamics;
 public sealed class QueryTests
 {
     [Fact]
-    public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerInIdOrder()
+    public void Overlap_box_finds_the_enabled_capsules_of_one_layer_in_id_order()
     {
         using var world = new PhysicsWorld();
         PhysicsTestKit.AddGround(world);
@@ -48,7 +48,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void RaycastReportsPointNormalAndDistanceAndHonoursMaskTriggersAndRange()
+    public void Raycast_reports_point_normal_and_distance_and_honours_mask_triggers_and_range()
     {
         using var world = new PhysicsWorld();
         var wall = world.CreateBody(PhysicsBodyType.Static, new Vector3(10f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));

@@ -11,7 +11,7 @@ public sealed class TriggerTests
 
     [Theory]
     [MemberData(nameof(Movers))]
-    public void BallCrossingAVolumeEntersOnceStaysEveryStepBetweenAndExitsOnce(string mover)
+    public void Ball_crossing_a_volume_enters_once_stays_every_step_between_and_exits_once(string mover)
     {
         using var world = new PhysicsWorld();
         var volume = world.CreateBody(PhysicsBodyType.Static, new Vector3(5f, 1f, 0f)).AddBox(new Vector3(1f, 2f, 2f));
@@ -59,7 +59,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void IgnoredPairsAndLayersSilenceTriggersAndDisablingAVolumeExitsOnce()
+    public void Ignored_pairs_and_layers_silence_triggers_and_disabling_a_volume_exits_once()
     {
         using var world = new PhysicsWorld();
         var playerVolume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
@@ -87,7 +87,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void StaticColliderInsideAStaticVolumeDoesNotTrigger()
+    public void Static_collider_inside_a_static_volume_does_not_trigger()
     {
         using var world = new PhysicsWorld();
         var ground = AddGround(world);

@@ -77,7 +77,7 @@ public class MathUtilTests
     [InlineData(3f, 2f, 1f)]
     [InlineData(4f, 2f, 0f)]
     [InlineData(5f, 2f, 1f)]
-    public void PingPong(float t, float length, float expected) => Assert.Equal(expected, MathUtil.PingPong(t, length), 4);
+    public void Ping_pong(float t, float length, float expected) => Assert.Equal(expected, MathUtil.PingPong(t, length), 4);
 
     [Theory]
     [InlineData(0f, 1f)]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Dynamics;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.PhysicsComponents;
 
@@ -39,7 +38,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void DroppedBallBouncesThenComesToRest()
+    public void Dropped_ball_bounces_then_comes_to_rest()
     {
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
         var (rb, _, probe) = Ball(new Vector3(0, 2, 0));
@@ -73,7 +72,7 @@ public class ComponentPhysicsTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Woodwork))]
-    public void BallShotAt30MetresPerSecondBouncesOffAndNeverPassesThrough(string obstacle, float offset)
+    public void Ball_shot_at_30_metres_per_second_bounces_off_and_never_passes_through(string obstacle, float offset)
     {
         const float lineX = 5f;
         var goal = new SceneObject("Goal");
@@ -122,7 +121,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void BallCrossingAVolumeEntersOnceStaysEveryStepBetweenAndExitsOnce()
+    public void Ball_crossing_a_volume_enters_once_stays_every_step_between_and_exits_once()
     {
         var volume = Box("Volume", new Vector3(5, 1, 0), new Vector3(1, 2, 2));
         volume.IsTrigger = true;
@@ -143,7 +142,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void IgnoringAPairHoldsUntilItIsLifted()
+    public void Ignoring_a_pair_holds_until_it_is_lifted()
     {
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), bounciness: 0f);
         var platform = Box("Platform", new Vector3(0, 0.9f, 0), new Vector3(2, 0.2f, 2), bounciness: 0f);
@@ -174,7 +173,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void AnIgnoreSetBeforeAColliderIsBuiltAppliesOnceItIs()
+    public void An_ignore_set_before_a_collider_is_built_applies_once_it_is()
     {
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), bounciness: 0f);
         var holder = new SceneObject("Holder");
@@ -193,7 +192,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void ContactImpulseGrowsWithImpactSpeed()
+    public void Contact_impulse_grows_with_impact_speed()
     {
         var impulses = new List<float>();
         foreach (float speed in new[] { 3f, 6f, 12f, 24f })
@@ -217,7 +216,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void ContactsReachTheColliderObjectAndTheBodyObjectWithTheNewPoseWritten()
+    public void Contacts_reach_the_collider_object_and_the_body_object_with_the_new_pose_written()
     {
         Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
         var player = new SceneObject("Player");
@@ -239,7 +238,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void ABodyOnAnInactiveObjectIsHeldAndGoesOnWhenActiveAgain()
+    public void A_body_on_an_inactive_object_is_held_and_goes_on_when_active_again()
     {
         var (rb, _, _) = Ball(new Vector3(0, 5, 0), new Vector3(2, 0, 0));
         EngineLoop.RunFrames(5, Step);
@@ -259,7 +258,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void ACopyOfAnObjectWithCollidersHasItsOwnShapesAndTheOriginalKeepsItsOwn()
+    public void A_copy_of_an_object_with_colliders_has_its_own_shapes_and_the_original_keeps_its_own()
     {
         var original = Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
         var (rb, sphere, _) = Ball(new Vector3(0, 5, 0));
@@ -279,7 +278,7 @@ public class ComponentPhysicsTests : EngineTest
     }
 
     [Fact]
-    public void OverlapBoxFindsTheEnabledCapsulesOfOneLayerOnly()
+    public void Overlap_box_finds_the_enabled_capsules_of_one_layer_only()
     {
         int player = LayerMask.Register("Player");
         CapsuleCollider Capsule(string name, float x, float z, int layer)

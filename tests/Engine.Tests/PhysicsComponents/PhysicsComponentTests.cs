@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.PhysicsComponents;
 
@@ -25,7 +24,7 @@ public class PhysicsComponentTests : EngineTest
     }
 
     [Fact]
-    public void DroppedBallFallsLandsAndReportsTheGround()
+    public void Dropped_ball_falls_lands_and_reports_the_ground()
     {
         var ground = Ground();
         var (rb, probe) = Ball(new Vector3(0, 2, 0));
@@ -38,7 +37,7 @@ public class PhysicsComponentTests : EngineTest
     }
 
     [Fact]
-    public void NoStepWhileTimeIsStopped()
+    public void No_step_while_time_is_stopped()
     {
         Ground();
         var (rb, _) = Ball(new Vector3(0, 2, 0));
@@ -48,7 +47,7 @@ public class PhysicsComponentTests : EngineTest
     }
 
     [Fact]
-    public void KinematicBodyMovedByItsTransformEntersAndLeavesATriggerOnce()
+    public void Kinematic_body_moved_by_its_transform_enters_and_leaves_a_trigger_once()
     {
         var zone = new SceneObject("Zone") { Tag = "GoalAction" };
         var trigger = zone.AddComponent<BoxCollider>();
@@ -76,7 +75,7 @@ public class PhysicsComponentTests : EngineTest
     }
 
     [Fact]
-    public void IgnoredPairAndInactiveObjectsDoNotCollide()
+    public void Ignored_pair_and_inactive_objects_do_not_collide()
     {
         var ground = Ground();
         var (rb, probe) = Ball(new Vector3(0, 1, 0));
@@ -87,7 +86,7 @@ public class PhysicsComponentTests : EngineTest
     }
 
     [Fact]
-    public void RaycastReturnsTheColliderComponent()
+    public void Raycast_returns_the_collider_component()
     {
         var ground = Ground();
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 20f));

@@ -1,4 +1,3 @@
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
@@ -9,7 +8,7 @@ public class CameraTests : EngineTest
     [InlineData(3f, 0f, 10f)]
     [InlineData(-2f, 1.5f, 6f)]
     [InlineData(0f, -1f, 20f)]
-    public void ScreenPointAndRayAgree(float x, float y, float z)
+    public void Screen_point_and_ray_agree(float x, float y, float z)
     {
         Screen.Width = 1280;
         Screen.Height = 720;

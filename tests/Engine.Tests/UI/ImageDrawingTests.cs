@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -63,7 +62,7 @@ public class ImageDrawingTests : EngineTest
     [InlineData(ImageType.Filled, FillMethod.Radial360, 3, 0.75f, true, 10f, 20f, 210f, 120f, 0.75f)]
     [InlineData(ImageType.Filled, FillMethod.Radial360, 2, 0.875f, true, 10f, 20f, 210f, 120f, 0.875f)]
     [InlineData(ImageType.Filled, FillMethod.Radial360, 2, 1f, true, 10f, 20f, 210f, 120f, 1f)]
-    public void FillsCoverTheExpectedPartOfTheRectangle(ImageType type, FillMethod method, int origin, float fill, bool clockwise,
+    public void Fills_cover_the_expected_part_of_the_rectangle(ImageType type, FillMethod method, int origin, float fill, bool clockwise,
         float minX, float minY, float maxX, float maxY, float areaFraction)
     {
         var v = Build(NewImage(type, method, origin, fill, clockwise), Box);
@@ -77,7 +76,7 @@ public class ImageDrawingTests : EngineTest
     }
 
     [Fact]
-    public void RadialSixtyPercentFromTheTopEndsLeftOfTheBottomMiddle()
+    public void Radial_sixty_percent_from_the_top_ends_left_of_the_bottom_middle()
     {
         // 60 % of a turn clockwise from the top is 36 degrees past straight down, on the bottom edge.
         var v = Build(NewImage(ImageType.Filled, FillMethod.Radial360, 2, 0.6f), Box);
@@ -90,13 +89,13 @@ public class ImageDrawingTests : EngineTest
     [InlineData(ImageType.Filled, FillMethod.Horizontal, 0, 0f)]
     [InlineData(ImageType.Filled, FillMethod.Vertical, 1, 0f)]
     [InlineData(ImageType.Filled, FillMethod.Radial360, 0, 0f)]
-    public void AnEmptyFillDrawsNothing(ImageType type, FillMethod method, int origin, float fill)
+    public void An_empty_fill_draws_nothing(ImageType type, FillMethod method, int origin, float fill)
     {
         Assert.Empty(Build(NewImage(type, method, origin, fill), Box));
     }
 
     [Fact]
-    public void AnEmptyRectangleDrawsNothing()
+    public void An_empty_rectangle_draws_nothing()
     {
         Assert.Empty(Build(NewImage(), new Rect(0, 0, 0, 50)));
         Assert.Empty(Build(NewImage(ImageType.Filled, FillMethod.Radial360, 0, 0.5f), new Rect(0, 0, 50, -5)));
@@ -122,7 +121,7 @@ public class ImageDrawingTests : EngineTest
     /// </summary>
     [Theory]
     [MemberData(nameof(UvCases))]
-    public void TextureCoordinatesFollowThePositionUpright(Rect uv, ImageType type, FillMethod method, int origin, float fill)
+    public void Texture_coordinates_follow_the_position_upright(Rect uv, ImageType type, FillMethod method, int origin, float fill)
     {
         var image = NewImage(type, method, origin, fill);
         image.Sprite = new Sprite(new Texture2D(8, 8)) { UvRect = uv };
@@ -137,7 +136,7 @@ public class ImageDrawingTests : EngineTest
     }
 
     [Fact]
-    public void RawImageShowsItsUvRectOverTheWholeRectangle()
+    public void Raw_image_shows_its_uv_rect_over_the_whole_rectangle()
     {
         var raw = new SceneObject("raw").AddComponent<RawImage>();
         raw.UvRect = new Rect(0, 0, 2, 1);
@@ -152,7 +151,7 @@ public class ImageDrawingTests : EngineTest
     [Theory]
     [InlineData(4, 2, 200f, 200f, 10f, 70f, 200f, 100f)]
     [InlineData(1, 4, 200f, 100f, 97.5f, 20f, 25f, 100f)]
-    public void PreserveAspectCentresTheSpriteAtItsOwnShape(int texWidth, int texHeight, float boxWidth, float boxHeight, float x, float y, float w, float h)
+    public void Preserve_aspect_centres_the_sprite_at_its_own_shape(int texWidth, int texHeight, float boxWidth, float boxHeight, float x, float y, float w, float h)
     {
         var image = NewImage();
         image.PreserveAspect = true;
@@ -167,7 +166,7 @@ public class ImageDrawingTests : EngineTest
 
     /// <summary>The drawing walk lays out each rectangle inside its parent's once; it must land where hit testing looks.</summary>
     [Fact]
-    public void LayingOutDownTheTreeMatchesEachRectangleOnItsOwn()
+    public void Laying_out_down_the_tree_matches_each_rectangle_on_its_own()
     {
         Screen.Width = 1600;
         Screen.Height = 900;
@@ -208,7 +207,7 @@ public class ImageDrawingTests : EngineTest
     }
 
     [Fact]
-    public void SelectableColoursSetAfterCreationShowAtOnce()
+    public void Selectable_colours_set_after_creation_show_at_once()
     {
         var image = new SceneObject("button").AddComponent<Image>();
         var button = image.SceneObject.AddComponent<Button>();
@@ -228,7 +227,7 @@ public class ImageDrawingTests : EngineTest
     }
 
     [Fact]
-    public void ADisabledSelectableKeepsItsTintUntilEnabled()
+    public void A_disabled_selectable_keeps_its_tint_until_enabled()
     {
         var image = new SceneObject("button").AddComponent<Image>();
         var button = image.SceneObject.AddComponent<Button>();

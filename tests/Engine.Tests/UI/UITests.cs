@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Tests.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -34,7 +33,7 @@ public class UITests : EngineTest
     [InlineData(1f, 1f, 1f, 1f, 100f, 50f, 1180f, 670f, 100f, 50f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 100f, 50f, 590f, 335f, 100f, 50f)]
     [InlineData(0f, 0f, 1f, 1f, -20f, -20f, 10f, 10f, 1260f, 700f)]
-    public void AnchorsAndPivotPlaceTheRectangle(float aminX, float aminY, float amaxX, float amaxY, float w, float h, float x, float y, float ew, float eh)
+    public void Anchors_and_pivot_place_the_rectangle(float aminX, float aminY, float amaxX, float amaxY, float w, float h, float x, float y, float ew, float eh)
     {
         var (_, root) = MakeCanvas();
         var so = new SceneObject("r", root.Transform);
@@ -48,7 +47,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void ButtonClickNeedsPressAndReleaseOverIt()
+    public void Button_click_needs_press_and_release_over_it()
     {
         var (_, root) = MakeCanvas();
         var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
@@ -71,7 +70,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void TopmostGraphicTakesThePointerAndCanvasGroupsGateIt()
+    public void Topmost_graphic_takes_the_pointer_and_canvas_groups_gate_it()
     {
         var (_, low) = MakeCanvas(0);
         var (_, high) = MakeCanvas(5);
@@ -87,7 +86,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void EnterAndExitFollowTheHoveredHierarchy()
+    public void Enter_and_exit_follow_the_hovered_hierarchy()
     {
         var (_, root) = MakeCanvas();
         var panel = Widget<Image>("panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 400), Vector2.Zero);
@@ -103,7 +102,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void DisabledButtonDoesNotClick()
+    public void Disabled_button_does_not_click()
     {
         var (_, root) = MakeCanvas();
         var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
@@ -119,7 +118,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void ScriptedMouseClicksAButtonThroughTheFrameLoop()
+    public void Scripted_mouse_clicks_a_button_through_the_frame_loop()
     {
         var (_, root) = MakeCanvas();
         var image = Widget<Image>("button", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
@@ -132,7 +131,7 @@ public class UITests : EngineTest
     }
 
     [Fact]
-    public void ACopiedButtonHasListenersOfItsOwn()
+    public void A_copied_button_has_listeners_of_its_own()
     {
         var (_, root) = MakeCanvas();
         var template = Widget<Button>("row", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(100, 40), Vector2.Zero);

@@ -12,7 +12,7 @@ using AudioManager.Public;
 /// A fresh engine and sound system, the shipped sound catalogue, and helpers to build small collections of
 /// silent test clips whose names are their catalogue keys. Every voice that starts is recorded.
 /// </summary>
-public abstract class AudioTest : GameTest
+public abstract class AudioTest : EngineTest
 {
     protected const int ClipRate = 1000;
     protected const float Level = 0.01f;

@@ -18,7 +18,7 @@ namespace Game.Tests.Ball;
 /// A fresh engine with the shipped tuning and the 85 x 55 pitch of the match-engine object loaded as a scene, at the
 /// game's speed (time scale 1.5), stepped at a realistic 60 frames per second.
 /// </summary>
-public abstract class BallTest : GameTest
+public abstract class BallTest : EngineTest
 {
     protected const float FrameDelta = 1f / 60f;
     protected const float L = PitchContent.FieldEndX;

@@ -4,7 +4,7 @@ using Vandrel.Content.Pitch;
 namespace Game.Tests.Ball;
 
 /// <summary>The demo scene, run through the engine's frame loop as the headless host runs it.</summary>
-public sealed class KickerDemoTests : GameTest
+public sealed class KickerDemoTests : EngineTest
 {
     [Fact]
     public void Demo_kicks_and_reports_goals_out_and_throw_in()

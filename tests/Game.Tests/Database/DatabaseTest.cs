@@ -7,26 +7,13 @@ using Vandrel.Database.Rules;
 namespace Game.Tests.Database;
 
 /// <summary>Resets the engine (and with it the cached teams and rating rules) around each test; captures the log.</summary>
-public abstract class DatabaseTest : IDisposable
+public abstract class DatabaseTest : EngineTest
 {
     protected DatabaseTest()
     {
-        Log.ToConsole = false;
-        DatabaseService.loadedTeams = null; // runs the service's reset hook registration before the first reset
-        EngineLoop.Reset();
-        Capture = Log.Capture();
+        // Also runs the service's reset hook registration, so later resets clear the cache themselves.
+        DatabaseService.loadedTeams = null;
     }
-
-    protected LogCapture Capture { get; }
-
-    public virtual void Dispose()
-    {
-        Capture.Dispose();
-        EngineLoop.Reset();
-        GC.SuppressFinalize(this);
-    }
-
-    protected IReadOnlyList<string> Errors => Capture.At(LogLevel.Error);
 
     /// <summary>Registers rating rules made of the given schemas, in order.</summary>
     protected static void UseRules(params SkillSchema[] schemas)

@@ -147,7 +147,7 @@ public enum ThreeParams
     ParameterCount,
 }
 
-public class HashingTests : GameTest
+public class HashingTests : EngineTest
 {
     [Theory]
     [InlineData("", -2128831035)]
@@ -205,7 +205,7 @@ public class HashingTests : GameTest
     }
 }
 
-public class SmallComponentTests : GameTest
+public class SmallComponentTests : EngineTest
 {
     [Theory]
     [InlineData(false, 4f)]

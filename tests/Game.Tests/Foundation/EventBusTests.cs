@@ -26,7 +26,7 @@ public struct ClockEvent : IBaseEvent
     public string Label;
 }
 
-public class EventBusTests : GameTest
+public class EventBusTests : EngineTest
 {
     private readonly List<string> journal = new();
 

@@ -17,7 +17,7 @@ public sealed class LightingPreset
     public string Name { get; }
 }
 
-public class AssetCollectionTests : GameTest
+public class AssetCollectionTests : EngineTest
 {
     private readonly Dictionary<string, int> builds = new();
 
@@ -156,7 +156,7 @@ public class AssetCollectionTests : GameTest
     }
 }
 
-public class SceneCollectionTests : GameTest
+public class SceneCollectionTests : EngineTest
 {
     private readonly SerializableSceneCollection<string> stadiums = new()
     {

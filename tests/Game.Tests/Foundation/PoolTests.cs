@@ -51,7 +51,7 @@ public sealed class Row : Behaviour, IStaticPoolMember<Item>
     protected override void Awake() => Index = Created++;
 }
 
-public class StaticPoolTests : GameTest
+public class StaticPoolTests : EngineTest
 {
     private readonly Transform holder;
 
@@ -241,7 +241,7 @@ public sealed class ScorerRow : Behaviour, IStaticPoolMember<Vandrel.Database.Pl
     }
 }
 
-public class ScorerPoolTests : GameTest
+public class ScorerPoolTests : EngineTest
 {
     [Fact]
     public void Players_are_pool_values_told_apart_by_identity()
@@ -265,7 +265,7 @@ public class ScorerPoolTests : GameTest
     }
 }
 
-public class PoolTests : GameTest
+public class PoolTests : EngineTest
 {
     [Fact]
     public void Copies_are_made_up_front_under_the_holder_and_handed_out_in_turn()

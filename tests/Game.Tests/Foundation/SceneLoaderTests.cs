@@ -3,7 +3,7 @@ using Vandrel.Loaders;
 
 namespace Game.Tests.Foundation;
 
-public class SceneLoaderTests : GameTest
+public class SceneLoaderTests : EngineTest
 {
     private static Task<T> Observe<T>(Task<T> task, Action<T> atCompletion) => Continue(task, atCompletion);
 
@@ -130,7 +130,7 @@ public class SceneLoaderTests : GameTest
     }
 }
 
-public class SingleInstanceLoaderTests : GameTest
+public class SingleInstanceLoaderTests : EngineTest
 {
     private int builds;
 
@@ -292,7 +292,7 @@ public class SingleInstanceLoaderTests : GameTest
     }
 }
 
-public class ResourceLoaderTests : GameTest
+public class ResourceLoaderTests : EngineTest
 {
     [Fact]
     public void Get_caches_found_and_missing_resources_alike()

@@ -34,7 +34,7 @@ public sealed class PitchSettings : SerializedSingletonScriptable<PitchSettings>
     public float Length { get; set; } = 105f;
 }
 
-public class SceneSingletonTests : GameTest
+public class SceneSingletonTests : EngineTest
 {
     private const string Warning = "Game.Tests.Foundation.Referee has multiple instances. It won't break things, but it doesnt sound good tho.";
 
@@ -162,7 +162,7 @@ public class SceneSingletonTests : GameTest
     }
 }
 
-public class ConfigurationAssetTests : GameTest
+public class ConfigurationAssetTests : EngineTest
 {
     [Fact]
     public void A_missing_asset_reads_empty_and_is_tried_again_on_every_read()

@@ -39,7 +39,7 @@ public sealed class TweenHost : Behaviour, IMovable, IScalable, IDynamicFloat, I
     }
 }
 
-public class TweenTests : GameTest
+public class TweenTests : EngineTest
 {
     private readonly TweenHost host;
 

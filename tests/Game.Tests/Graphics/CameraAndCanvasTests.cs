@@ -4,7 +4,7 @@ using Vandrel.Graphics.Cameras;
 
 namespace Game.Tests.Graphics;
 
-public sealed class CameraAndCanvasTests : GameTest
+public sealed class CameraAndCanvasTests : EngineTest
 {
     private sealed class RecordingLauncher : IProcessLauncher
     {

@@ -4,7 +4,7 @@ using Vandrel.Graphics.RenderTextureCreators;
 
 namespace Game.Tests.Graphics;
 
-public sealed class TextCreatorTests : GameTest
+public sealed class TextCreatorTests : EngineTest
 {
     private static TextCreator Creator(int resolution)
     {

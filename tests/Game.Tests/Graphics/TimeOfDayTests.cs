@@ -7,7 +7,7 @@ using Vandrel.Graphics.TimeOfDay;
 
 namespace Game.Tests.Graphics;
 
-public sealed class TimeOfDayTests : GameTest
+public sealed class TimeOfDayTests : EngineTest
 {
     private static readonly string[] FiveLevels = { "Very Low", "Low", "Medium", "High", "Very High" };
     private readonly string[] savedNames = QualitySettings.Names;
@@ -190,7 +190,7 @@ public sealed class TimeOfDayTests : GameTest
     }
 }
 
-public sealed class MaterialSwitcherTests : GameTest
+public sealed class MaterialSwitcherTests : EngineTest
 {
     private static readonly Material Default = new("Default");
     private static readonly Material Desktop = new("Desktop");

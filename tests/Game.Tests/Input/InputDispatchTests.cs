@@ -6,26 +6,15 @@ using Vandrel.Input;
 
 namespace Game.Tests.Input;
 
-public class InputDispatchTests : IDisposable
+public class InputDispatchTests : EngineTest
 {
-    private readonly LogCapture log;
     private readonly PlayerInput player;
 
     public InputDispatchTests()
     {
-        Log.ToConsole = false;
-        EngineLoop.Reset();
-        Preferences.UseMemory();
-        log = Log.Capture();
         InputContent.Register();
         player = InputContent.EnsurePlayerInput();
         GameInput.SwitchToMatchEngine();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        EngineLoop.Reset();
     }
 
     private static void Tap(Key key, int atFrame)
@@ -34,7 +23,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void AssetHasTheTwoMapsAndSixSchemes()
+    public void Asset_has_the_two_maps_and_six_schemes()
     {
         var asset = InputContent.LoadAsset();
         var match = asset.FindActionMap("MatchEngine")!;
@@ -62,7 +51,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void ClearedListenerHandsTheActionBackAndTheHookIsMadeOnce()
+    public void Cleared_listener_hands_the_action_back_and_the_hook_is_made_once()
     {
         var calls = new List<string>();
         var earlier = new InputListener("MatchEngine", 0);
@@ -76,7 +65,7 @@ public class InputDispatchTests : IDisposable
         Tap(Key.W, 2);
         EngineLoop.RunFrames(6);
         Assert.Equal(new[] { "third", "earlier" }, calls);
-        Assert.Single(log.Lines, l => l == "[ThroughtPass] Listening...");
+        Assert.Single(Capture.Lines, l => l == "[ThroughtPass] Listening...");
     }
 
     [Theory]
@@ -108,7 +97,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void OneKeyReachesBothTackleAndCross()
+    public void One_key_reaches_both_tackle_and_cross()
     {
         var seen = new List<string>();
         var listener = new InputListener("MatchEngine", 0);
@@ -121,7 +110,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void MenuMapSilencesMatchHandlersUntilSwitchedBack()
+    public void Menu_map_silences_match_handlers_until_switched_back()
     {
         int passes = 0;
         new InputListener("MatchEngine", 0).RegisterAction("ThroughtPass", _ => { passes++; return true; });
@@ -137,7 +126,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void DuplicateRegistrationIsRefusedWithoutAnOrphanHandler()
+    public void Duplicate_registration_is_refused_without_an_orphan_handler()
     {
         var listener = new InputListener("MatchEngine", 0);
         listener.RegisterAction("Shoot", _ => true);
@@ -148,21 +137,21 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void UnknownActionAndMissingPlayerAreHandled()
+    public void Unknown_action_and_missing_player_are_handled()
     {
         var listener = new InputListener("MatchEngine", 0);
         listener.RegisterAction("Dribble", _ => true);
-        Assert.Contains("[InputListener] Action Id is not found Dribble", log.At(LogLevel.Warning));
+        Assert.Contains("[InputListener] Action Id is not found Dribble", Capture.At(LogLevel.Warning));
 
         var nobody = new InputListener("MatchEngine", 7);
         nobody.RegisterAction("Pass", _ => true);
         nobody.Clear();
-        Assert.Contains("[InputListener] Maximum 4 players allowed to join the game.", log.At(LogLevel.Error));
+        Assert.Contains("[InputListener] Maximum 4 players allowed to join the game.", Capture.At(LogLevel.Error));
         Assert.Equal(0, InputListener.HandlerCount("Pass"));
     }
 
     [Fact]
-    public void InputStaysAliveAcrossSceneChanges()
+    public void Input_stays_alive_across_scene_changes()
     {
         int passes = 0;
         SceneManager.Register("A", _ => new SceneObject("a"));
@@ -177,7 +166,7 @@ public class InputDispatchTests : IDisposable
     }
 
     [Fact]
-    public void TouchControlsExistAfterTheFirstSceneAndStartHidden()
+    public void Touch_controls_exist_after_the_first_scene_and_start_hidden()
     {
         InputMobile.LoadAfterFirstScene();
         SceneManager.Register("A", _ => new SceneObject("a"));

@@ -64,7 +64,7 @@ public class ContentTests : MatchDataTest
     }
 
     [Fact]
-    public void EveryConfigurationAssetLoadsFromItsResource()
+    public void Every_configuration_asset_loads_from_its_resource()
     {
         Assert.Equal(nameof(PlayerSkillCurves), PlayerSkillCurves.Current?.Name);
         Assert.Equal(nameof(EngineSettings), EngineSettings.Current?.Name);

@@ -3,25 +3,15 @@ using Engine;
 namespace Game.Tests.MatchData;
 
 /// <summary>
-/// A fresh engine with an in-memory preference store and a captured log for every test; <see cref="UseContent"/>
-/// registers the match tuning and tactics content.
+/// A fresh engine for every test (see <see cref="EngineTest"/>); <see cref="UseContent"/> registers the match
+/// tuning and tactics content.
 /// </summary>
-public abstract class MatchDataTest : IDisposable
+public abstract class MatchDataTest : EngineTest
 {
     /// <summary>The pitch every test plays on.</summary>
     protected const float FieldEndX = 85f;
 
     protected const float FieldEndY = 55f;
-
-    protected MatchDataTest()
-    {
-        Log.ToConsole = false;
-        EngineLoop.Reset();
-        Preferences.UseMemory();
-        Capture = Log.Capture();
-    }
-
-    protected LogCapture Capture { get; }
 
     protected static void UseContent() => Vandrel.Content.MatchDataContent.Register();
 
@@ -30,12 +20,5 @@ public abstract class MatchDataTest : IDisposable
     {
         Resources.Register(Vandrel.Scriptables.SerializedSingletonScriptable<T>.ResourcePath, () => asset);
         return asset;
-    }
-
-    public virtual void Dispose()
-    {
-        Capture.Dispose();
-        EngineLoop.Reset();
-        GC.SuppressFinalize(this);
     }
 }

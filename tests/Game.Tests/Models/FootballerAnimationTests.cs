@@ -20,7 +20,7 @@ public sealed class BallHitCounter : Behaviour
     }
 }
 
-public class FootballerAnimationTests : ModelTestBase
+public class FootballerAnimationTests : EngineTest
 {
     public static TheoryData<string> BallHits()
     {
@@ -35,7 +35,7 @@ public class FootballerAnimationTests : ModelTestBase
 
     [Theory]
     [MemberData(nameof(BallHits))]
-    public void EachBallHitClipHasExactlyOneContactEvent(string name)
+    public void Each_ball_hit_clip_has_exactly_one_contact_event(string name)
     {
         var clip = FootballerAnimation.Shared.Clips[name];
 
@@ -49,7 +49,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void OnlyBallHitClipsCarryEvents()
+    public void Only_ball_hit_clips_carry_events()
     {
         foreach (var clip in FootballerAnimation.Shared.Clips.Values)
         {
@@ -62,7 +62,7 @@ public class FootballerAnimationTests : ModelTestBase
 
     [Theory]
     [MemberData(nameof(BallHits))]
-    public void AKickTriggerPlaysItsStateFiresTheContactOnceAndReturnsToLocomotion(string trigger)
+    public void A_kick_trigger_plays_its_state_fires_the_contact_once_and_returns_to_locomotion(string trigger)
     {
         var model = FootballerModelBuilder.Build(null);
         var counter = model.Root.AddComponent<BallHitCounter>();
@@ -92,7 +92,7 @@ public class FootballerAnimationTests : ModelTestBase
     [InlineData("Struggle")]
     [InlineData("Tackled")]
     [InlineData("Pass_L")]
-    public void ATriggerDuringAKickWaitsForTheContact(string interrupter)
+    public void A_trigger_during_a_kick_waits_for_the_contact(string interrupter)
     {
         var model = FootballerModelBuilder.Build(null);
         var counter = model.Root.AddComponent<BallHitCounter>();
@@ -112,7 +112,7 @@ public class FootballerAnimationTests : ModelTestBase
     [InlineData(3.6f, 0.7f)]
     [InlineData(5.5f, 0.55f)]
     [InlineData(9f, 0.55f)]
-    public void LocomotionBlendsByMoveSpeed(float moveSpeed, float cycleLength)
+    public void Locomotion_blends_by_move_speed(float moveSpeed, float cycleLength)
     {
         var model = FootballerModelBuilder.Build(null);
         model.Animator!.SetFloat("MoveSpeed", moveSpeed);
@@ -125,7 +125,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void TheThrowInTakerHoldsTheBallThenThrows()
+    public void The_throw_in_taker_holds_the_ball_then_throws()
     {
         var model = FootballerModelBuilder.Build(null);
         var counter = model.Root.AddComponent<BallHitCounter>();
@@ -147,7 +147,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void TheCelebrationLayerRaisesTheArmsWhileHappy()
+    public void The_celebration_layer_raises_the_arms_while_happy()
     {
         var model = FootballerModelBuilder.Build(null);
         var animator = model.Animator!;
@@ -166,7 +166,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void TheKeepersHandsReachTheBallAndTheHeadTurnsToALookTarget()
+    public void The_keepers_hands_reach_the_ball_and_the_head_turns_to_a_look_target()
     {
         var model = FootballerModelBuilder.Build(null);
         var animator = model.Animator!;
@@ -190,7 +190,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void ClipsKeyEveryPosedBoneWithFiniteValues()
+    public void Clips_key_every_posed_bone_with_finite_values()
     {
         foreach (var clip in FootballerAnimation.Shared.Clips.Values)
         {
@@ -213,7 +213,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void NoClipPushesTheBodyThroughTheGround()
+    public void No_clip_pushes_the_body_through_the_ground()
     {
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false, HairStyle = 0 });
         var player = model.Root.AddComponent<ClipAnimation>();
@@ -231,7 +231,7 @@ public class FootballerAnimationTests : ModelTestBase
             {
                 player[clip.Name]!.NormalizedTime = i / 20f;
                 EngineLoop.Frame(0f);
-                var (min, _) = VerticalExtent(model.Root);
+                var (min, _) = ModelMeasure.VerticalExtent(model.Root);
                 if (min < -0.04f)
                 {
                     worst.Add(clip.Name + " at " + (i / 20f) + ": " + min.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
@@ -243,7 +243,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void ArcadeClipSetsHoldTheirEventTimesAndCarryNoEvents()
+    public void Arcade_clip_sets_hold_their_event_times_and_carry_no_events()
     {
         var clips = LegacyClipSets.CreateArcade();
         var byName = clips.ToDictionary(c => c.Name);
@@ -264,7 +264,7 @@ public class FootballerAnimationTests : ModelTestBase
     }
 
     [Fact]
-    public void ThePoseDemoBuildsACameraALightAndTwoPosedFootballers()
+    public void The_pose_demo_builds_a_camera_a_light_and_two_posed_footballers()
     {
         var scene = SceneManager.ActiveScene;
         FootballerPoseDemo.Build(scene);
@@ -287,10 +287,10 @@ public class FootballerAnimationTests : ModelTestBase
     }
 }
 
-public class FootballerAllocationTests : ModelTestBase
+public class FootballerAllocationTests : EngineTest
 {
     [Fact]
-    public void AnimatingAFootballerAllocatesNothingOnceWarm()
+    public void Animating_a_footballer_allocates_nothing_once_warm()
     {
         var model = FootballerModelBuilder.Build(null);
         var counter = model.Root.AddComponent<BallHitCounter>();
@@ -331,13 +331,13 @@ public class FootballerAllocationTests : ModelTestBase
     }
 }
 
-public class ShootingKeeperControllerTests : ModelTestBase
+public class ShootingKeeperControllerTests : EngineTest
 {
     [Theory]
     [InlineData(-2, "move left")]
     [InlineData(1, "move right")]
     [InlineData(0, "idle")]
-    public void TheSideStepsFollowMove(int move, string expected)
+    public void The_side_steps_follow_move(int move, string expected)
     {
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false });
         var animator = model.Root.AddComponent<Animator>();
@@ -352,7 +352,7 @@ public class ShootingKeeperControllerTests : ModelTestBase
     [Theory]
     [InlineData(0f, -1f)]
     [InlineData(2f, 1f)]
-    public void ASaveStartedPartWayDivesTowardTheDirectionAndHoldsItsEnd(float direction, float side)
+    public void A_save_started_part_way_dives_toward_the_direction_and_holds_its_end(float direction, float side)
     {
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false });
         var animator = model.Root.AddComponent<Animator>();

@@ -6,7 +6,7 @@ using Vandrel.Content.Models;
 
 namespace Game.Tests.Models;
 
-public class FootballerModelTests : ModelTestBase
+public class FootballerModelTests : EngineTest
 {
     [Theory]
     [InlineData("Bip001 Head")]
@@ -23,7 +23,7 @@ public class FootballerModelTests : ModelTestBase
     [InlineData("Bip001 R Thigh")]
     [InlineData("Bip001 L Calf")]
     [InlineData("Bip001 R Foot")]
-    public void TheModelHasTheNamedBone(string bone)
+    public void The_model_has_the_named_bone(string bone)
     {
         var model = FootballerModelBuilder.Build(null);
 
@@ -35,7 +35,7 @@ public class FootballerModelTests : ModelTestBase
     }
 
     [Fact]
-    public void BonesAreInAnatomicalOrderAndPlace()
+    public void Bones_are_in_anatomical_order_and_place()
     {
         var m = FootballerModelBuilder.Build(null);
 
@@ -53,10 +53,10 @@ public class FootballerModelTests : ModelTestBase
     [InlineData(1f)]
     [InlineData(0.92f)]
     [InlineData(1.1f)]
-    public void TheModelStandsOnTheGroundAtAboutItsHeight(float scale)
+    public void The_model_stands_on_the_ground_at_about_its_height(float scale)
     {
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { HeightScale = scale });
-        var rest = VerticalExtent(model.Root);
+        var rest = ModelMeasure.VerticalExtent(model.Root);
         Assert.InRange(rest.Min, -0.005f, 0.005f);
         Assert.InRange(rest.Max, 1.76f * scale, 1.86f * scale);
 
@@ -64,13 +64,13 @@ public class FootballerModelTests : ModelTestBase
         for (int i = 0; i < 60; i++)
         {
             EngineLoop.Frame(1f / 30f);
-            var e = VerticalExtent(model.Root);
+            var e = ModelMeasure.VerticalExtent(model.Root);
             Assert.InRange(e.Min, -0.02f, 0.02f);
         }
     }
 
     [Fact]
-    public void TheControllerHasTheThirtyOneParametersInOrder()
+    public void The_controller_has_the_thirty_one_parameters_in_order()
     {
         var model = FootballerModelBuilder.Build(null);
         var animator = model.Animator!;
@@ -96,7 +96,7 @@ public class FootballerModelTests : ModelTestBase
     }
 
     [Fact]
-    public void HairStylesShowOneModelOrNone()
+    public void Hair_styles_show_one_model_or_none()
     {
         var none = FootballerModelBuilder.Build(null, new FootballerModelOptions { HairStyle = 0 });
         var dreads = FootballerModelBuilder.Build(null, new FootballerModelOptions { HairStyle = 5 });
@@ -115,7 +115,7 @@ public class FootballerModelTests : ModelTestBase
     }
 
     [Fact]
-    public void KitColoursNumberAndNameDressTheModel()
+    public void Kit_colours_number_and_name_dress_the_model()
     {
         var shirt = new Color(0.1f, 0.2f, 0.7f);
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions

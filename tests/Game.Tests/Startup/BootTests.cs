@@ -8,7 +8,7 @@ using Vandrel.UI.Utilities;
 
 namespace Game.Tests.Startup;
 
-public class BootTests : GameTest
+public class BootTests : EngineTest
 {
     private int mainMenuShown;
 

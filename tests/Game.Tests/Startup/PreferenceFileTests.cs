@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Tests.Startup;
 
 /// <summary>The accessors over a real preference file: coins survive a restart, a broken file costs no crash.</summary>
-public sealed class PreferenceFileTests : GameTest
+public sealed class PreferenceFileTests : EngineTest
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "vandrel-startup-" + Guid.NewGuid().ToString("N"));
 

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.Tests.Startup;
 
-public class PreloaderTests : GameTest
+public class PreloaderTests : EngineTest
 {
     private const float Dt = 1f / 60f;
 

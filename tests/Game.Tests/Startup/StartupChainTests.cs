@@ -9,7 +9,7 @@ using Vandrel.UI.Events;
 namespace Game.Tests.Startup;
 
 /// <summary>The run as the desktop host starts it: the game content, build index 0, the frame loop.</summary>
-public class StartupChainTests : GameTest
+public class StartupChainTests : EngineTest
 {
     private int mainMenuShown;
     private int mainMenuHidden;

@@ -3,7 +3,7 @@ using Vandrel.Database;
 
 namespace Game.Tests.Startup;
 
-public class UtilsTests : GameTest
+public class UtilsTests : EngineTest
 {
     public UtilsTests() => Preferences.UseMemory();
 

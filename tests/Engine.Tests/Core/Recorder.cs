@@ -1,24 +1,5 @@
 namespace Engine.Tests.Core;
 
-/// <summary>Resets the engine before each test and quiets the console log.</summary>
-public abstract class EngineTest : IDisposable
-{
-    protected EngineTest()
-    {
-        Log.ToConsole = false;
-        EngineLoop.Reset();
-        Capture = Log.Capture();
-    }
-
-    protected LogCapture Capture { get; }
-
-    public virtual void Dispose()
-    {
-        Capture.Dispose();
-        EngineLoop.Reset();
-    }
-}
-
 /// <summary>Writes every callback it receives into a shared journal.</summary>
 public class Recorder : Behaviour
 {

@@ -3,27 +3,11 @@ using Engine;
 
 namespace Game.Tests.Models;
 
-/// <summary>Resets the engine before and after each test and captures the log.</summary>
-public abstract class ModelTestBase : IDisposable
+/// <summary>Measures of a built model.</summary>
+internal static class ModelMeasure
 {
-    protected ModelTestBase()
-    {
-        Log.ToConsole = false;
-        EngineLoop.Reset();
-        Capture = Log.Capture();
-    }
-
-    protected LogCapture Capture { get; }
-
-    public virtual void Dispose()
-    {
-        Capture.Dispose();
-        EngineLoop.Reset();
-        GC.SuppressFinalize(this);
-    }
-
     /// <summary>Lowest and highest world y of the visible primitives below the root (corners of each primitive's box).</summary>
-    protected static (float Min, float Max) VerticalExtent(SceneObject root)
+    public static (float Min, float Max) VerticalExtent(SceneObject root)
     {
         float min = float.MaxValue;
         float max = float.MinValue;
