@@ -70,8 +70,8 @@ public sealed class PitchScene : IDisposable
 
     public PitchScene()
     {
-        int playerLayer = PhysicsLayers.Register("Player");
         int ballLayer = PhysicsLayers.Register("Ball");
+        int playerLayer = PhysicsLayers.Register("Player");
         World = new PhysicsWorld();
         var ground = World.CreateBody(PhysicsBodyType.Static, new Vector3(Length / 2f, -0.5f, Width / 2f));
         Ground = ground.AddBox(new Vector3(Length + 20f, 1f, Width + 20f));

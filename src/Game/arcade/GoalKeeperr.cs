@@ -323,7 +323,7 @@ public sealed class GoalKeeperr : Behaviour
     {
         if (capsuleCollider != null && capsuleCollider.Center != new Vector3(0f, 0.91f, 0f))
         {
-            capsuleCollider.Direction = Engine.Dynamics.CapsuleDirection.Y;
+            capsuleCollider.Direction = CapsuleDirection.Y;
             capsuleCollider.Center = new Vector3(0f, 0.91f, 0f);
         }
     }

@@ -377,7 +377,7 @@ public sealed partial class Player
         }
 
         ball.owner = null;
-        ball.Body?.AddForce((Transform.Forward * 25f) + new Vector3(0f, 20f, 0f), Engine.Dynamics.ForceMode.Impulse);
+        ball.Body?.AddForce((Transform.Forward * 25f) + new Vector3(0f, 20f, 0f), ForceMode.Impulse);
     }
 
     private void PlayKickSound()

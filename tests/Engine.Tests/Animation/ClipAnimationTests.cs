@@ -136,7 +136,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void EventsKeptByOnePlayerFireOnlyThereAndOncePerPlayEvenWhenEveryBodyAddsThemAtStart()
+    public void Events_kept_by_one_player_fire_only_there_and_once_per_play_even_when_every_body_adds_them_at_start()
     {
         // Two bodies share one clip asset; each adds its kick event when it starts.
         var shared = Rig.Swing("pass", 1f, loop: false);
@@ -161,7 +161,7 @@ public class ClipAnimationTests : EngineTest
     }
 
     [Fact]
-    public void AnEventAddedDuringAPlayAheadOfThePlayheadFiresInThatPlayAndACopyKeepsIt()
+    public void An_event_added_during_a_play_ahead_of_the_playhead_fires_in_that_play_and_a_copy_keeps_it()
     {
         var (body, clips, events, _) = Body();
         clips.Play("shoot2");

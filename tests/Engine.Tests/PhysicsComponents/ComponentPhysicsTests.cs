@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Dynamics;
 
 namespace Engine.Tests.PhysicsComponents;
 

@@ -53,7 +53,7 @@ public class WidgetTests : EngineTest
 
     [Theory]
     [MemberData(nameof(WrapCases))]
-    public void LinesBreakAtSpacesAndInsideWordsTooLongForTheWidth(string text, float width, string[] expected)
+    public void Lines_break_at_spaces_and_inside_words_too_long_for_the_width(string text, float width, string[] expected)
     {
         var lines = new List<TextLine>();
         int n = TextLayout.Break(text, 10f / 0.55f, width, FontMetrics.Current, lines);
@@ -65,7 +65,7 @@ public class WidgetTests : EngineTest
     [Theory]
     [InlineData(false, 10f)]
     [InlineData(true, 16f)]
-    public void BestFitShrinksAWrappedTextLessThanAOneLineText(bool wrap, float expected)
+    public void Best_fit_shrinks_a_wrapped_text_less_than_a_one_line_text(bool wrap, float expected)
     {
         var text = Rect("t", root.Transform, new Vector2(110, 60), Vector2.Zero).SceneObject.AddComponent<Text>();
         text.Value = "twenty letters here";
@@ -77,7 +77,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void ANestedCanvasWithItsOwnOrderIsHitAboveAHigherCanvas()
+    public void A_nested_canvas_with_its_own_order_is_hit_above_a_higher_canvas()
     {
         var over = new SceneObject("over");
         over.AddComponent<RectTransform>().Stretch();
@@ -98,7 +98,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void AMaskLetsThePointerHitOnlyInsideIt()
+    public void A_mask_lets_the_pointer_hit_only_inside_it()
     {
         var view = Rect("view", root.Transform, new Vector2(100, 100), Vector2.Zero);
         view.SceneObject.AddComponent<RectMask>();
@@ -126,7 +126,7 @@ public class WidgetTests : EngineTest
     [InlineData(true, 150f, 1f)]
     [InlineData(false, 50f, 0f)]
     [InlineData(true, 290f, 4f)]
-    public void APressOnTheSliderSetsTheValueUnderThePointer(bool whole, float x, float expected)
+    public void A_press_on_the_slider_sets_the_value_under_the_pointer(bool whole, float x, float expected)
     {
         var slider = MakeSlider(whole);
         var seen = new List<float>();
@@ -140,7 +140,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void DraggingTheSliderFollowsThePointerAndClampsAtTheEnd()
+    public void Dragging_the_slider_follows_the_pointer_and_clamps_at_the_end()
     {
         var slider = MakeSlider();
         Drag(new Vector2(120, 110), new Vector2(400, 110));
@@ -150,7 +150,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void AToggleFlipsOnClickAndShowsItsCheckOnlyWhileOn()
+    public void A_toggle_flips_on_click_and_shows_its_check_only_while_on()
     {
         var rt = Rect("toggle", root.Transform, new Vector2(40, 40), new Vector2(10, 10));
         rt.SceneObject.AddComponent<Image>();
@@ -200,7 +200,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void TheBarShowsTheVisibleShareAndTheListStartsAtTheTop()
+    public void The_bar_shows_the_visible_share_and_the_list_starts_at_the_top()
     {
         var (scroll, _, bar) = MakeList();
         Assert.Equal(0.2f, bar.Size, 3);
@@ -212,7 +212,7 @@ public class WidgetTests : EngineTest
     [InlineData(-150f, -150f)]
     [InlineData(-2000f, -800f)]
     [InlineData(300f, 0f)]
-    public void DraggingMovesTheContentNeverPastEitherEnd(float dy, float expectedY)
+    public void Dragging_moves_the_content_never_past_either_end(float dy, float expectedY)
     {
         var (_, content, _) = MakeList();
         Drag(new Vector2(50, 100), new Vector2(50, 100 + dy), steps: 8);
@@ -220,7 +220,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void TheWheelScrollsByTheSensitivityAndTheBarFollows()
+    public void The_wheel_scrolls_by_the_sensitivity_and_the_bar_follows()
     {
         var (scroll, content, bar) = MakeList();
         scroll.ScrollSensitivity = 8f;
@@ -230,7 +230,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void MovingTheBarScrollsTheList()
+    public void Moving_the_bar_scrolls_the_list()
     {
         var (scroll, content, bar) = MakeList();
         bar.Value = 0f;
@@ -254,7 +254,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void AFieldTakesTypingFromItsSelectionUntilEnter()
+    public void A_field_takes_typing_from_its_selection_until_enter()
     {
         var field = MakeField();
         var ends = new List<string>();
@@ -278,7 +278,7 @@ public class WidgetTests : EngineTest
     }
 
     [Fact]
-    public void APressElsewhereEndsEditing()
+    public void A_press_elsewhere_ends_editing()
     {
         var field = MakeField();
         EventSystem.SetSelected(field.SceneObject);

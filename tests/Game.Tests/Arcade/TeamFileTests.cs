@@ -5,7 +5,7 @@ using Vandrel.Content.Arcade;
 
 namespace Game.Tests.Arcade;
 
-public class TeamFileTests : GameTest
+public class TeamFileTests : EngineTest
 {
     private const string Declaration = "<?xml version=\"1.0\" encoding=\"utf-8\"?>";
 

@@ -7,7 +7,7 @@ using Vandrel.MatchEngine.Events;
 
 namespace Game.Tests.Presentation;
 
-public sealed class CameraRigTests : GameTest
+public sealed class CameraRigTests : EngineTest
 {
     private const float Tolerance = 1e-3f;
 

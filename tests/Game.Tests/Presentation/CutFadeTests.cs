@@ -4,7 +4,7 @@ using Vandrel.Content.Cameras;
 
 namespace Game.Tests.Presentation;
 
-public sealed class CutFadeTests : GameTest
+public sealed class CutFadeTests : EngineTest
 {
     [Fact]
     public void A_fade_freezes_the_view_and_runs_out_on_real_time_even_while_paused()

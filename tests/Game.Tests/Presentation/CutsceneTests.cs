@@ -8,7 +8,7 @@ using Vandrel.MatchEngine.Cameras;
 
 namespace Game.Tests.Presentation;
 
-public sealed class CutsceneTests : GameTest
+public sealed class CutsceneTests : EngineTest
 {
     private readonly TimelineController controller;
     private readonly CameraSystem rig;

@@ -7,7 +7,7 @@ using Vandrel.Utilities;
 
 namespace Game.Tests.Presentation;
 
-public sealed class LoaderTests : GameTest
+public sealed class LoaderTests : EngineTest
 {
     public LoaderTests()
     {

@@ -7,7 +7,7 @@ using StadiumModel = Vandrel.Stadium.Stadium;
 
 namespace Game.Tests.Presentation;
 
-public sealed class StadiumContentTests : GameTest
+public sealed class StadiumContentTests : EngineTest
 {
     [Theory]
     [InlineData(StadiumContent.SmallStadium)]

@@ -34,7 +34,7 @@ public class PanelTests : UIFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void WithoutAnimationsEachStepRunsWithinTheCall(bool keepActive)
+    public void Without_animations_each_step_runs_within_the_call(bool keepActive)
     {
         var panel = MakePanel<PlainPanel>();
         panel.dontDisableWhenDisappear = keepActive;
@@ -56,7 +56,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void AnimatedShowFinishesWhenTheLastFadeEnds()
+    public void Animated_show_finishes_when_the_last_fade_ends()
     {
         var panel = MakePanel<PlainPanel>();
         var group = panel.canvasGroup!;
@@ -73,7 +73,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void HidingInTheFrameOfShowingCutsTheShowShort()
+    public void Hiding_in_the_frame_of_showing_cuts_the_show_short()
     {
         var panel = MakePanel<PlainPanel>();
         var group = panel.canvasGroup!;
@@ -90,7 +90,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void HidingAPanelWhoseGroupIsOffOnlyTakesThePointerAway()
+    public void Hiding_a_panel_whose_group_is_off_only_takes_the_pointer_away()
     {
         var panel = MakePanel<PlainPanel>();
         panel.Appear();
@@ -105,7 +105,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void AnOffPanelRemembersTheShowButRunsNothing()
+    public void An_off_panel_remembers_the_show_but_runs_nothing()
     {
         var panel = MakePanel<PlainPanel>();
         panel.Enabled = false;
@@ -121,7 +121,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void CloseAllHidesShowingPanelsOnlyWhileTheyAreEnabled()
+    public void Close_all_hides_showing_panels_only_while_they_are_enabled()
     {
         var showing = MakePanel<PlainPanel>("Showing");
         showing.appearAnimation = new[] { Fade(showing.canvasGroup, 1f, from: 0f) };
@@ -142,7 +142,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void EventPanelShowsOnceOnTwoObjectsAndHidesOnAnEmptyRaise()
+    public void Event_panel_shows_once_on_two_objects_and_hides_on_an_empty_raise()
     {
         var panel = MakePanel<ScoreTestPanel>();
         var seen = Record(panel);
@@ -159,7 +159,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void AnEventPanelHearsItsEventOnlyWhileEnabled()
+    public void An_event_panel_hears_its_event_only_while_enabled()
     {
         var panel = MakePanel<ScoreTestPanel>();
         panel.Enabled = false;
@@ -173,7 +173,7 @@ public class PanelTests : UIFixture
     }
 
     [Fact]
-    public void ThePreviewSwitchesAreConsumedByTheNextFrame()
+    public void The_preview_switches_are_consumed_by_the_next_frame()
     {
         var panel = MakePanel<PlainPanel>();
         panel.PreviewAppear = true;

@@ -48,7 +48,7 @@ public class ScrollFollowTests : NavigationFixture
     }
 
     [Fact]
-    public void WalkingDownAListScrollsThePointedRowIntoView()
+    public void Walking_down_a_list_scrolls_the_pointed_row_into_view()
     {
         var (view, content, _, rows) = List(12);
         Layer(0, rows);
@@ -66,7 +66,7 @@ public class ScrollFollowTests : NavigationFixture
     }
 
     [Fact]
-    public void AtTheTopTheListIsNeverPulledDownAndAFittingListNeverMoves()
+    public void At_the_top_the_list_is_never_pulled_down_and_a_fitting_list_never_moves()
     {
         var (_, content, _, rows) = List(12);
         Layer(0, rows);
@@ -81,7 +81,7 @@ public class ScrollFollowTests : NavigationFixture
     }
 
     [Fact]
-    public void DraggingTheViewStopsTheFollow()
+    public void Dragging_the_view_stops_the_follow()
     {
         var (view, content, _, rows) = List(12);
         Layer(0, rows);
@@ -99,7 +99,7 @@ public class ScrollFollowTests : NavigationFixture
     }
 
     [Fact]
-    public void WhilePausedAFollowedListStillScrolls()
+    public void While_paused_a_followed_list_still_scrolls()
     {
         var (view, content, _, rows) = List(12);
         Layer(0, rows);

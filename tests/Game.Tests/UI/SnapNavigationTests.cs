@@ -11,7 +11,7 @@ namespace Game.Tests.UI;
 public class SnapNavigationTests : NavigationFixture
 {
     [Fact]
-    public void AnOverlayTakesTheCursorAndGivesItBackWhenItLeaves()
+    public void An_overlay_takes_the_cursor_and_gives_it_back_when_it_leaves()
     {
         var left = Button("left", 200, 300);
         var right = Button("right", 500, 300);
@@ -54,7 +54,7 @@ public class SnapNavigationTests : NavigationFixture
 
     [Theory]
     [MemberData(nameof(AngleCases))]
-    public void OnlyMembersWithinSixtyDegreesOfTheStickAreCandidates(float degrees, float distance, bool taken)
+    public void Only_members_within_sixty_degrees_of_the_stick_are_candidates(float degrees, float distance, bool taken)
     {
         var origin = Button("origin", 400, 360);
         float r = degrees * MathF.PI / 180f;
@@ -66,7 +66,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void TheLowerScoreOfAngleAndDistanceWins()
+    public void The_lower_score_of_angle_and_distance_wins()
     {
         var origin = Button("origin", 400, 360);
         static Vector2 At(float d, float deg) => new(400 + d * MathF.Cos(deg * MathF.PI / 180f), 360 - d * MathF.Sin(deg * MathF.PI / 180f));
@@ -84,7 +84,7 @@ public class SnapNavigationTests : NavigationFixture
     [InlineData(500f, 0.1f)]
     [InlineData(2000f, 0.3f)]
     [InlineData(5000f, 0.5f)]
-    public void TheNextMoveWaitsLongerAfterALongerJump(float jump, float pause)
+    public void The_next_move_waits_longer_after_a_longer_jump(float jump, float pause)
     {
         Screen.Width = 6000;
         CanvasRoot.GetComponent<Canvas>()!.MatchWidthOrHeight = 1f;
@@ -99,7 +99,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void ReleasingTheStickLetsTheNextPushMoveAtOnce()
+    public void Releasing_the_stick_lets_the_next_push_move_at_once()
     {
         var buttons = new[] { Button("a", 100, 360), Button("b", 600, 360), Button("c", 1100, 360) };
         Layer(0, buttons);
@@ -110,7 +110,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void APointedSliderTakesTheSidewaysPushAndLetsTheVerticalOneMoveOn()
+    public void A_pointed_slider_takes_the_sideways_push_and_lets_the_vertical_one_move_on()
     {
         var top = Button("top", 400, 200);
         var sliderObject = new SceneObject("slider", CanvasRoot.Transform);
@@ -145,7 +145,7 @@ public class SnapNavigationTests : NavigationFixture
     [InlineData(1.5f, 0.8f, 0.1f, 0.04f)]
     [InlineData(1.5f, 0.8f, 0.3f, 0f)]
     [InlineData(0f, 0.8f, 0.1f, 0.04f)]
-    public void ASliderStepsEveryTenthOfAGameSecondAndOnlyOnceWhilePaused(float timeScale, float x, float y, float perStep)
+    public void A_slider_steps_every_tenth_of_a_game_second_and_only_once_while_paused(float timeScale, float x, float y, float perStep)
     {
         var sliderObject = new SceneObject("slider", CanvasRoot.Transform);
         sliderObject.AddComponent<RectTransform>();
@@ -161,7 +161,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void OnTouchTheNavigationStopsAndHidesItsCursor()
+    public void On_touch_the_navigation_stops_and_hides_its_cursor()
     {
         var a = Button("a", 200, 360);
         var b = Button("b", 600, 360);
@@ -181,7 +181,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void ASnapAtAppearThatCannotBePointedIsDeclinedForTheNext()
+    public void A_snap_at_appear_that_cannot_be_pointed_is_declined_for_the_next()
     {
         var a = Button("a", 200, 360);
         var b = Button("b", 600, 360);
@@ -193,7 +193,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void ALayerShownWithoutSnapTargetsLeavesTheCursorUntilTheFirstPush()
+    public void A_layer_shown_without_snap_targets_leaves_the_cursor_until_the_first_push()
     {
         var below = Button("below", 200, 600);
         var upper = Button("upper", 700, 300);
@@ -206,7 +206,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void WhilePausedEachPushMovesOnceAndTheCursorStillGlides()
+    public void While_paused_each_push_moves_once_and_the_cursor_still_glides()
     {
         var buttons = new[] { Button("a", 100, 360), Button("b", 500, 360), Button("c", 900, 360) };
         Layer(0, buttons);
@@ -227,7 +227,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void SubmitClicksThePointedButtonAndSnapsPlayItsHoverLook()
+    public void Submit_clicks_the_pointed_button_and_snaps_play_its_hover_look()
     {
         var a = Button("a", 200, 360);
         var b = Button("b", 600, 360);
@@ -247,7 +247,7 @@ public class SnapNavigationTests : NavigationFixture
     }
 
     [Fact]
-    public void WhileNavigationIsDisallowedPushesAndSubmitAreIgnored()
+    public void While_navigation_is_disallowed_pushes_and_submit_are_ignored()
     {
         var a = Button("a", 200, 360);
         var b = Button("b", 600, 360);

@@ -32,7 +32,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void WithoutADelayTheFadeTakesItsFirstStepInsidePlay()
+    public void Without_a_delay_the_fade_takes_its_first_step_inside_play()
     {
         EngineLoop.Frame(0.1f);
         group.Alpha = 0f;
@@ -41,7 +41,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void DelayAndFadeRunOnRealTimeWhileTheGameIsPaused()
+    public void Delay_and_fade_run_on_real_time_while_the_game_is_paused()
     {
         Time.TimeScale = 0f;
         group.Alpha = 0f;
@@ -61,7 +61,7 @@ public class UIAnimationTests : UIFixture
     [InlineData(false, true, 4f)]
     [InlineData(true, false, 4f)]
     [InlineData(true, true, 0f)]
-    public void AFadeThatIsOffHasNoGroupOrNoSpeedNeverCompletes(bool on, bool withGroup, float speed)
+    public void A_fade_that_is_off_has_no_group_or_no_speed_never_completes(bool on, bool withGroup, float speed)
     {
         var fade = Fade(withGroup ? group : null, 0f, speed);
         fade.PlayAlphaAnimation = on;
@@ -72,7 +72,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void PlayingAgainWithinTheDelayLeavesOnlyTheSecondRun()
+    public void Playing_again_within_the_delay_leaves_only_the_second_run()
     {
         var fade = Fade(group, 0f, speed: 10f, delay: 0.2f);
         int completions = 0;
@@ -84,7 +84,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void AStartingAlphaIsSetAtOnceAndTheFadeWaitsForItsDelay()
+    public void A_starting_alpha_is_set_at_once_and_the_fade_waits_for_its_delay()
     {
         group.Alpha = 1f;
         Fade(group, 1f, delay: 0.3f, from: 0f).Play(host);
@@ -96,7 +96,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void FinishingDuringTheDelayStartsTheFadeWhichRunsToItsEnd()
+    public void Finishing_during_the_delay_starts_the_fade_which_runs_to_its_end()
     {
         group.Alpha = 1f;
         var fade = Fade(group, 0f, speed: 2f, delay: 5f);
@@ -113,7 +113,7 @@ public class UIAnimationTests : UIFixture
     }
 
     [Fact]
-    public void AnInactiveHostPlaysNothingAndStopsNothing()
+    public void An_inactive_host_plays_nothing_and_stops_nothing()
     {
         var fade = Fade(group, 0f, delay: 1f);
         fade.Play(host);
@@ -125,7 +125,7 @@ public class UIAnimationTests : UIFixture
     [Theory]
     [InlineData(0, false)]
     [InlineData(2, true)]
-    public void AnArrayCompletesOnceAfterItsLastEntryAndNeverWhenEmpty(int entries, bool completes)
+    public void An_array_completes_once_after_its_last_entry_and_never_when_empty(int entries, bool completes)
     {
         var array = new UIArrayAnimation { animations = new UIAnimation[entries] };
         for (int i = 0; i < entries; i++)

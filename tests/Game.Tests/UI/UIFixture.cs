@@ -7,7 +7,7 @@ using Vandrel.UI.Animators;
 namespace Game.Tests.UI;
 
 /// <summary>Builds small menus: a screen canvas, panels with their group below them, fades.</summary>
-public abstract class UIFixture : GameTest
+public abstract class UIFixture : EngineTest
 {
     protected UIFixture()
     {

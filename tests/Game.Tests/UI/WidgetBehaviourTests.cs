@@ -61,7 +61,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void APointerHoversAndClicksAButtonWithoutClickFadesInOneGo()
+    public void A_pointer_hovers_and_clicks_a_button_without_click_fades_in_one_go()
     {
         var button = Recorded("b", 400, 300);
         Mouse(400, 300);
@@ -72,7 +72,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void ACursorSnapHoversAndSubmitClicks()
+    public void A_cursor_snap_hovers_and_submit_clicks()
     {
         var a = Recorded("a", 200, 300);
         Layer(0, a);
@@ -81,7 +81,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void AHoverDuringTheClickFadesIsRememberedAndShownAfterThem()
+    public void A_hover_during_the_click_fades_is_remembered_and_shown_after_them()
     {
         var button = Recorded("b", 400, 300);
         var glow = Glow(button);
@@ -103,7 +103,7 @@ public class WidgetBehaviourTests : NavigationFixture
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void AnInertButtonIsNeverPointedAndIgnoresThePointer(bool everEnabled, bool interactable)
+    public void An_inert_button_is_never_pointed_and_ignores_the_pointer(bool everEnabled, bool interactable)
     {
         var other = Recorded("other", 200, 300);
         var button = Recorded("b", 600, 300);
@@ -121,7 +121,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void AppearUnderAnInactiveParentIsDoneAtOnce()
+    public void Appear_under_an_inactive_parent_is_done_at_once()
     {
         var holder = new SceneObject("holder", CanvasRoot.Transform);
         var button = Button("b", 100, 100, holder.Transform);
@@ -139,7 +139,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void AnAnimatedAppearMakesTheButtonInteractableWhenItEnds()
+    public void An_animated_appear_makes_the_button_interactable_when_it_ends()
     {
         var button = Button("b", 100, 100);
         button.appearAnimation = new[] { Fade(button.canvasGroup, 1f, speed: 4f, from: 0f) };
@@ -157,7 +157,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void SelectorCyclesAndNotifiesUnlessSilent()
+    public void Selector_cycles_and_notifies_unless_silent()
     {
         var selector = new SceneObject("selector").AddComponent<Selector>();
         selector.Max = 3;
@@ -181,7 +181,7 @@ public class WidgetBehaviourTests : NavigationFixture
     [InlineData(Positions.ParametersCount, "ALL")]
     [InlineData(Positions.ST_L, "ST_L")]
     [InlineData(Positions.GK, "GK")]
-    public void TheSquadLabelNamesThePosition(Positions position, string shown)
+    public void The_squad_label_names_the_position(Positions position, string shown)
     {
         var so = new SceneObject("label");
         var label = so.AddComponent<SquadPosition>();
@@ -191,7 +191,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void AFillerFillsOverTimeRestartsFromWhereItIsAndFillsAtOnceWhenOff()
+    public void A_filler_fills_over_time_restarts_from_where_it_is_and_fills_at_once_when_off()
     {
         var so = new SceneObject("filler", CanvasRoot.Transform);
         var filler = so.AddComponent<ImageFiller>();
@@ -228,7 +228,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void SubmitOnAFieldStartsEditingTypingMutesTheStickAndSubmitEndsIt()
+    public void Submit_on_a_field_starts_editing_typing_mutes_the_stick_and_submit_ends_it()
     {
         var (field, adapter) = Field(200, 300);
         var right = Button("right", 600, 300);
@@ -252,7 +252,7 @@ public class WidgetBehaviourTests : NavigationFixture
     }
 
     [Fact]
-    public void AToggleFlipsOnSubmitAndOnThePointerAndRaisesItsHooks()
+    public void A_toggle_flips_on_submit_and_on_the_pointer_and_raises_its_hooks()
     {
         var so = new SceneObject("toggle", CanvasRoot.Transform);
         so.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(40, 40), new Vector2(300, 300), new Vector2(0.5f, 0.5f));

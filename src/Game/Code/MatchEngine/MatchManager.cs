@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using PhysicsMaterial = Engine.Dynamics.PhysicsMaterial;
 using Shared.Responses;
 using Vandrel.Animation;
 using Vandrel.Database;
