@@ -46,6 +46,11 @@ public sealed class HostSession
 
         EngineLoop.Reset();
         Rand.InitState(options.Seed);
+        if (options.Mode != HostMode.Bench)
+        {
+            Engine.Services.LocalServices.UseFolderOf(options.ServicesPath ?? Path.Combine(Preferences.DefaultFolder, Engine.Services.ServicesSettings.FileName));
+        }
+
         SceneCatalog.RegisterAll();
         return new HostSession(options, SceneCatalog.Resolve(options.Scene));
     }

@@ -15,7 +15,7 @@ public static class GameContent
     public const string SoundFolder = "Sound/";
 
     /// <summary>The scenes in build order.</summary>
-    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName };
 
     private static bool soundFallbackRegistered;
 
@@ -45,11 +45,13 @@ public static class GameContent
         Vandrel.Content.Sounds.SoundContent.Register();
         Vandrel.Content.Cameras.CameraContent.Register();
         Vandrel.Content.Balls.BallContent.Register();
+        Vandrel.Content.Services.ServicesContent.Register();
 
         // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
+        SceneManager.Register(Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Services.SplashScenes.BuildSplash);
         Vandrel.Content.Pitch.PitchContent.RegisterTemplate();
 
         // The match stadiums come after the other shipping scenes.
