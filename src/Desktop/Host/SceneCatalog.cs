@@ -19,6 +19,7 @@ public static class SceneCatalog
         SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
         Vandrel.Content.Pitch.KickerDemoScene.Register();
         Vandrel.Content.Demo.StadiumDemoScene.Register();
+        Vandrel.Content.Demo.MatchFlowCheckScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
     }
