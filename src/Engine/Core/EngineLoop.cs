@@ -52,6 +52,7 @@ public static class EngineLoop
         Behaviours.Clear();
         PendingStart.Clear();
         RoutineScheduler.Clear();
+        InvokeScheduler.Clear();
         EngineTask.Clear();
         Assets.Reset();
         Resources.Reset();
@@ -115,6 +116,7 @@ public static class EngineLoop
         RunCallbacks(CallbackMask.Update);
         SceneManager.ProcessPending();
         Assets.ProcessPending();
+        InvokeScheduler.Run();
         RoutineScheduler.Run(false, false);
         EngineTask.Tick();
         Context.Pump();
@@ -123,6 +125,7 @@ public static class EngineLoop
         RunCallbacks(CallbackMask.LateUpdate);
         RoutineScheduler.Run(true, false);
         EngineTask.TickEndOfFrame();
+        SceneManager.ProcessEndOfFrame();
         AudioUpdate?.Invoke(realDelta);
         Compact();
     }
