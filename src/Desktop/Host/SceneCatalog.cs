@@ -20,6 +20,7 @@ public static class SceneCatalog
         Vandrel.Content.Pitch.KickerDemoScene.Register();
         Vandrel.Content.Demo.StadiumDemoScene.Register();
         Vandrel.Content.Demo.MatchFlowCheckScene.Register();
+        Vandrel.Content.Demo.ShootingSwipeDemo.Register();
         CheckScene.Register();
         UICheckScene.Register();
     }

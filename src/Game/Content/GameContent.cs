@@ -15,7 +15,7 @@ public static class GameContent
     public const string SoundFolder = "Sound/";
 
     /// <summary>The scenes in build order.</summary>
-    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Shooting.ShootingScene.Name };
 
     private static bool soundFallbackRegistered;
 
@@ -52,6 +52,9 @@ public static class GameContent
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
         SceneManager.Register(Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Services.SplashScenes.BuildSplash);
+
+        // Build index 5 in the agreed order (shooting practice); lower until the scenes before it exist.
+        Shooting.ShootingScene.Register();
         Vandrel.Content.Pitch.PitchContent.RegisterTemplate();
 
         // The match stadiums come after the other shipping scenes.
