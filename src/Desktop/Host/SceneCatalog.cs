@@ -21,6 +21,7 @@ public static class SceneCatalog
         Vandrel.Content.Demo.StadiumDemoScene.Register();
         Vandrel.Content.Demo.MatchFlowCheckScene.Register();
         Vandrel.Content.Demo.ShootingSwipeDemo.Register();
+        Vandrel.Content.Demo.KitsCheckScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
     }
