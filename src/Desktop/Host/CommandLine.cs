@@ -34,6 +34,9 @@ public sealed class HostOptions
 
     public string? LogPath { get; set; }
 
+    /// <summary>The settings file of the local ad, consent and app services; null uses "services.json" in the configuration folder.</summary>
+    public string? ServicesPath { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>What <see cref="HostMode.Bench"/> times (see <see cref="CommandLine.Benches"/>).</summary>
@@ -63,6 +66,9 @@ public static class CommandLine
         "  --seed N            seed of the random source (default " + HostOptions.DefaultSeed + ")\n" +
         "  --scene NAME        scene to boot\n" +
         "  --log FILE          also write the log to FILE\n" +
+        "  --services FILE     settings of the local ad, consent and app services (default: services.json\n" +
+        "                      in the configuration folder; the consent answer, analytics log and crash\n" +
+        "                      reports are kept beside it)\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it does not know.</summary>
@@ -100,6 +106,9 @@ public static class CommandLine
                     break;
                 case "--log":
                     o.LogPath = Value(args, ref i);
+                    break;
+                case "--services":
+                    o.ServicesPath = Value(args, ref i);
                     break;
                 case "--help":
                 case "-h":

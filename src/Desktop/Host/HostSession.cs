@@ -46,6 +46,14 @@ public sealed class HostSession
 
         EngineLoop.Reset();
         Rand.InitState(options.Seed);
+
+        // The game's own folder under the config home, before anything opens a file there.
+        Vandrel.Content.GameContent.NameApplication();
+        if (options.Mode != HostMode.Bench)
+        {
+            Engine.Services.LocalServices.UseFolderOf(options.ServicesPath ?? Path.Combine(Preferences.DefaultFolder, Engine.Services.ServicesSettings.FileName));
+        }
+
         SceneCatalog.RegisterAll();
         return new HostSession(options, SceneCatalog.Resolve(options.Scene));
     }

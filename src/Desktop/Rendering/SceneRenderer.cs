@@ -25,12 +25,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
+    /// <summary>The shader of shadows whose darkness follows their "_Power".</summary>
+    private const string ShadowShader = "Shadow";
+
+    /// <summary>How far the shirt prints stand off the back face, in the cube's own unit.</summary>
+    private const float PrintLift = 0.51f;
+
     private readonly List<Renderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<TextRenderer> texts = new();
+    private readonly List<Decal> decals = new();
+    private readonly KitTextures kits = new();
     private readonly PrimitiveMeshes meshes;
     private readonly LitShader shader;
     private readonly TextureCache textures = new();
@@ -100,6 +108,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (target.IsDestroyed)
+            {
+                // Released before it was ever drawn.
+                target.RenderRequested = false;
+                continue;
+            }
+
             DrawInto(cam, target);
             target.RenderRequested = false;
         }
@@ -157,7 +172,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnGraphics => ui.DrawnGraphics;
 
     /// <summary>Once a frame after drawing.</summary>
-    public void EndFrame() => textures.EndFrame();
+    public void EndFrame()
+    {
+        kits.EndFrame();
+        textures.EndFrame();
+    }
 
     public void Dispose()
     {
@@ -252,6 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         texts.Clear();
+        decals.Clear();
         int mask = cam.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -282,7 +302,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             float pixels = RoundRadius(model, p.Shape) * pixelsPerUnit / (orthographic ? 1f : MathF.Max(ahead - reach, cam.NearClipPlane));
-            if (IsSeeThrough(p.Material))
+            if (p.Materials.Length >= 2 && p.Shape == PrimitiveShape.Cube)
+            {
+                AddPrints(p, model);
+            }
+
+            if (IsSeeThrough(Surface(p)))
             {
                 transparent.Add(new DrawItem(p, model, Vector3.DistanceSquared(centre, camPos), pixels));
                 continue;
@@ -303,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProfiler.Mark("opaque");
         DrawBlobs(mask);
         FrameProfiler.Mark("blobs");
+        DrawDecals();
 
         if (transparent.Count > 0)
         {
@@ -407,14 +433,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The material a primitive shows: with two or more slots, slot 1 (a footballer's kit on his shirt), else its first.
+    /// </summary>
+    private static Engine.Material Surface(PrimitiveRenderer p)
+    {
+        var materials = p.Materials;
+        return materials.Length >= 2 ? materials[1] : materials[0];
+    }
+
+    /// <summary>A shadow's darkness: its "_Power" times its "_PowerGain" (1 when it has none), at most 1.</summary>
+    private static float ShadowPower(Engine.Material m)
+    {
+        float gain = m.HasProperty("_PowerGain") ? m.GetFloat("_PowerGain") : 1f;
+        return Math.Clamp(m.GetFloat("_Power") * gain, 0f, 1f);
+    }
+
     private bool IsSeeThrough(Engine.Material m)
     {
-        if (m.Color.A < 0.999f)
+        if (m.Color.A < 0.999f || m.Shader == ShadowShader)
         {
             return true;
         }
 
-        var tex = m.MainTexture;
+        var tex = kits.Surface(m);
         if (tex == null)
         {
             return false;
@@ -427,11 +469,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPrimitive(in DrawItem item)
     {
         var p = item.Renderer;
-        var m = p.Material;
-        var tex = m.MainTexture;
+        var m = Surface(p);
+        var tex = kits.Surface(m);
         var gpu = tex != null ? textures.Get(tex, out _) : white;
+        var color = m.Color;
+        if (m.Shader == ShadowShader)
+        {
+            color = color.WithAlpha(color.A * ShadowPower(m));
+        }
+
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), gpu.Mipmaps > 1 && !tex!.PointFilter);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
@@ -489,6 +537,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Use(true, 0f, false);
         blobs.Draw(material);
         MeshDrawCalls += blobs.DrawCalls;
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The shirt prints of a footballer's main renderer (slot 0 carries the rendered number and name) on the back face
+    /// of its cube: the number large in the middle, the name in a band above it, both square in the world and in the
+    /// kit's text colour.
+    /// </summary>
+    private void AddPrints(PrimitiveRenderer p, Matrix4x4 model)
+    {
+        var prints = p.Materials[0];
+        var number = kits.Print(prints.GetTexture(KitTextures.NumberTexture));
+        var name = kits.Print(prints.GetTexture(KitTextures.NameTexture));
+        if (number == null && name == null)
+        {
+            return;
+        }
+
+        var kit = p.Materials[1];
+        var ink = kit.HasProperty(KitTextures.TextColor) ? kit.GetColor(KitTextures.TextColor) : Engine.Color.White;
+        float w = new Vector3(model.M11, model.M12, model.M13).Length();
+        float h = new Vector3(model.M21, model.M22, model.M23).Length();
+        if (w < 1e-6f || h < 1e-6f)
+        {
+            return;
+        }
+
+        if (number != null)
+        {
+            AddPrint(number, ink, model, w, h, 0.75f * w, 0.56f * h, -0.1f);
+        }
+
+        if (name != null)
+        {
+            AddPrint(name, ink, model, w, h, 0.92f * w, 0.13f * h, 0.36f);
+        }
+    }
+
+    /// <summary>A print as large as fits a box of <paramref name="boxW"/> by <paramref name="boxH"/> (world units), centred at the height <paramref name="centreY"/> of the face.</summary>
+    private void AddPrint(Engine.Texture2D print, Engine.Color ink, Matrix4x4 model, float w, float h, float boxW, float boxH, float centreY)
+    {
+        float aspect = (float)print.Width / print.Height;
+        float width = MathF.Min(boxW, boxH * aspect);
+        float height = width / aspect;
+        decals.Add(new Decal(print, ink, Matrix4x4.CreateScale(width / w, height / h, 1f) * Matrix4x4.CreateTranslation(0f, centreY, -PrintLift) * model));
+    }
+
+    /// <summary>The prints, over the opaque surfaces they lie on; they write no depth.</summary>
+    private void DrawDecals()
+    {
+        if (decals.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        var quad = meshes[PrimitiveShape.Quad];
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var d = decals[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(d.Texture, out _);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(d.Color);
+            material.Shader = shader.Use(false, 0f, false);
+            RL.DrawMesh(quad, material, Matrix4x4.Transpose(d.Model));
+            MeshDrawCalls++;
+        }
+
         Rlgl.EnableDepthMask();
     }
 
@@ -597,6 +712,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(order, 0, n);
         return n;
     }
+
+    /// <summary>A shirt print: its coverage picture, its colour and its world matrix.</summary>
+    private readonly record struct Decal(Engine.Texture2D Texture, Engine.Color Color, Matrix4x4 Model);
 
     /// <summary>A primitive to draw: its world matrix, its sort key and the radius of its round outline on screen in pixels.</summary>
     private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float Key, float Pixels);

@@ -190,6 +190,26 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Calls the parameterless method of that name on this behaviour after <paramref name="delay"/> seconds of
+    /// scaled game time. Unlike a routine it still runs when the behaviour is disabled; it is dropped when the
+    /// behaviour is destroyed or its object is inactive when the call falls due. An unknown name is logged once.
+    /// </summary>
+    public void Invoke(string methodName, float delay) => InvokeScheduler.Schedule(this, methodName, delay, 0f);
+
+    /// <summary>As <see cref="Invoke"/>, then again every <paramref name="repeatRate"/> seconds (0 or less: once).</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => InvokeScheduler.Schedule(this, methodName, delay, repeatRate);
+
+    /// <summary>Cancels the pending calls of that name on this behaviour.</summary>
+    public void CancelInvoke(string methodName) => InvokeScheduler.Cancel(this, methodName);
+
+    /// <summary>Cancels every pending call on this behaviour.</summary>
+    public void CancelInvoke() => InvokeScheduler.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => InvokeScheduler.IsInvoking(this, methodName);
+
+    public bool IsInvoking() => InvokeScheduler.IsInvoking(this, null);
+
     public void StopAllRoutines()
     {
         var list = Routines;

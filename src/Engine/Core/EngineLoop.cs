@@ -95,6 +95,7 @@ public static class EngineLoop
         Behaviours.Clear();
         PendingStart.Clear();
         RoutineScheduler.Clear();
+        InvokeScheduler.Clear();
         EngineTask.Clear();
         Assets.Reset();
         Resources.Reset();
@@ -162,6 +163,7 @@ public static class EngineLoop
         RunCallbacks(CallbackMask.Update);
         SceneManager.ProcessPending();
         Assets.ProcessPending();
+        InvokeScheduler.Run();
         RoutineScheduler.Run(false, false);
         EngineTask.Tick();
         Context.Pump();
@@ -170,6 +172,7 @@ public static class EngineLoop
         RunCallbacks(CallbackMask.LateUpdate);
         RoutineScheduler.Run(true, false);
         EngineTask.TickEndOfFrame();
+        SceneManager.ProcessEndOfFrame();
         RunSystems(FrameStage.Audio, realDelta);
         RunSystems(FrameStage.Output, realDelta);
         Compact();

@@ -20,6 +20,14 @@ public static class Log
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? file;
 
+    static Log()
+    {
+        EngineLoop.ResetHooks += static () => Enabled = true;
+    }
+
+    /// <summary>When false, no line is written anywhere (console, file or captures) until it is switched on again.</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>When false, nothing goes to stderr (captures and the file still receive lines).</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -40,6 +48,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         lock (Gate)
         {
             for (int i = 0; i < Captures.Count; i++)

@@ -103,6 +103,7 @@ public static class SceneManager
     private static readonly List<(string Name, Action<Scene> Build)> Builders = new();
     private static readonly List<Scene> Loaded = new();
     private static readonly List<(Action Work, AsyncOperation Op)> Pending = new();
+    private static readonly List<(int Index, LoadSceneMode Mode)> EndOfFrame = new();
     private static Scene? keepAlive;
     private static Scene? active;
     private static Scene? building;
@@ -231,6 +232,59 @@ public static class SceneManager
         return UnloadSceneAsync(scene);
     }
 
+    /// <summary>
+    /// Asks for a scene load that takes effect at the end of the current frame, after the late callbacks and
+    /// end-of-frame waits: the rest of the frame still runs on the old scene. Loads asked for in one frame run in
+    /// order. An unknown name is logged as an error and nothing is loaded.
+    /// </summary>
+    public static void LoadSceneAtEndOfFrame(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+
+        EndOfFrame.Add((index, mode));
+    }
+
+    public static void LoadSceneAtEndOfFrame(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (buildIndex < 0 || buildIndex >= Builders.Count)
+        {
+            Log.Error("Scene with build index " + buildIndex + " couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+
+        EndOfFrame.Add((buildIndex, mode));
+    }
+
+    /// <summary>Whether a load waits for the end of the frame.</summary>
+    public static bool HasLoadAtEndOfFrame => EndOfFrame.Count > 0;
+
+    internal static void ProcessEndOfFrame()
+    {
+        if (EndOfFrame.Count == 0)
+        {
+            return;
+        }
+
+        var work = EndOfFrame.ToArray();
+        EndOfFrame.Clear();
+        foreach (var (index, mode) in work)
+        {
+            try
+            {
+                LoadNow(index, mode);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "loading scene " + Builders[index].Name);
+            }
+        }
+    }
+
     /// <summary>Reloads the active scene in single mode, now.</summary>
     public static Scene ReloadActive() => LoadScene(ActiveScene.Name);
 
@@ -352,6 +406,7 @@ public static class SceneManager
         keepAlive = null;
         Loaded.Clear();
         Pending.Clear();
+        EndOfFrame.Clear();
         Builders.Clear();
         active = null;
         building = null;

@@ -148,3 +148,17 @@ public static class Screen
 
     public static float Dpi { get; set; } = 96f;
 }
+
+/// <summary>
+/// A trail left behind a moving object: how long a point of it lasts (<see cref="Time"/>, 0 = no trail), its
+/// width and colour. Description only.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    /// <summary>Seconds a point of the trail lasts; 0 shows none.</summary>
+    public float Time { get; set; } = 1f;
+
+    public float Width { get; set; } = 0.1f;
+
+    public Color Color { get; set; } = Color.White;
+}

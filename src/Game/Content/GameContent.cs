@@ -18,7 +18,7 @@ public static class GameContent
     public const string ApplicationFolder = "vandrel-football";
 
     /// <summary>The scenes in build order.</summary>
-    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Shooting.ShootingScene.Name };
 
     private static bool soundFallbackRegistered;
 
@@ -28,9 +28,12 @@ public static class GameContent
         EngineLoop.ResetHooks += static () => soundFallbackRegistered = false;
     }
 
+    /// <summary>Gives the engine the game's folder name; the host calls it first, before any file is opened.</summary>
+    public static void NameApplication() => Application.DataFolderName = ApplicationFolder;
+
     public static void Register()
     {
-        Application.DataFolderName = ApplicationFolder;
+        NameApplication();
         Vandrel.MatchEngine.Tags.RegisterLayers();
         DatabaseContent.Register();
         InputContent.Register();
@@ -50,11 +53,16 @@ public static class GameContent
         Vandrel.Content.Sounds.SoundContent.Register();
         Vandrel.Content.Cameras.CameraContent.Register();
         Vandrel.Content.Balls.BallContent.Register();
+        Vandrel.Content.Services.ServicesContent.Register();
 
         // The match-engine object (pitch, goals, trigger volumes, ball) as a catalogue template, after the scenes.
         int first = SceneManager.Register(StartingScene.Name, StartingScene.Build);
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
+        SceneManager.Register(Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Services.SplashScenes.BuildSplash);
+
+        // Build index 5 in the agreed order (shooting practice); lower until the scenes before it exist.
+        Shooting.ShootingScene.Register();
         Vandrel.Content.Pitch.PitchContent.RegisterTemplate();
 
         // The match stadiums come after the other shipping scenes.

@@ -3,6 +3,7 @@ using Engine;
 using Vandrel.Data;
 using Vandrel.MatchEngine;
 using Vandrel.MatchEngine.Enums;
+using Vandrel.MatchEngine.Graphics.EventRenderer;
 using Vandrel.MatchEngine.Events;
 using MatchBall = Vandrel.MatchEngine.Balls.Ball;
 
@@ -351,8 +352,7 @@ public sealed class KickTests : BallTest
     public void Hard_kicks_from_the_ground_mark_the_pitch(float height, float speed, bool marked)
     {
         LoadPitch();
-        var marks = new List<(int template, Vector3 at)>();
-        MatchBall.DirtMarks = (i, p, _) => marks.Add((i, p));
+        var dirt = DirtRenderer.Current!;
         var player = Kicker(new Vector3(30f, 0f, 20f));
         Ball.Release();
         Ball.Body.Position = new Vector3(30.6f, height, 20f);
@@ -363,7 +363,15 @@ public sealed class KickTests : BallTest
             Ball.Shoot(new Vector3(speed, 0f, 0f), player);
         }
 
-        Assert.Equal(marked ? 20 : 0, marks.Count);
-        Assert.All(marks, m => Assert.Equal(0, m.template));
+        // Each mark is the next ball-hit mark of the pool, laid where the ball was struck; tackle marks stay put.
+        var struck = new Vector3(30.6f, height, 20f);
+        int laid = 0;
+        foreach (var mark in dirt.Pools[0].Members)
+        {
+            laid += Vector3.Distance(mark.Transform.Position, struck) < 1e-3f ? 1 : 0;
+        }
+
+        Assert.Equal(marked ? Math.Min(20, dirt.poolSize) : 0, laid);
+        Assert.All(dirt.Pools[1].Members, m => Assert.NotEqual(struck, m.Transform.Position));
     }
 }

@@ -355,6 +355,8 @@ public class ShootingKeeperControllerTests : EngineTest
     public void A_save_started_part_way_dives_toward_the_direction_and_holds_its_end(float direction, float side)
     {
         var model = FootballerModelBuilder.Build(null, new FootballerModelOptions { WithAnimator = false });
+        // The keeper faces the shooter (−z); "direction" 0 is the shooter's left, toward −x.
+        model.Root.Transform.Rotation = Engine.QuaternionUtil.Euler(0f, 180f, 0f);
         var animator = model.Root.AddComponent<Animator>();
         animator.Controller = ShootingKeeperAnimatorController.Create(FootballerAnimation.Shared.Clips, diveSpeed: 1.5f);
         animator.SetFloat("direction", direction);

@@ -91,4 +91,22 @@ public sealed class TeamSetupTests : MatchFlowTest
         Run(0.5f);
         Assert.True(home.m_nextName >= first + 1f);
     }
+
+    [Fact]
+    public void A_match_step_with_both_full_sides_allocates_nothing_once_warm()
+    {
+        LoadPitch();
+        SetUpSides();
+        Action<Vandrel.MatchEngine.Events.GameTimeEvent> clock = _ => { };
+        Vandrel.Events.EventManager.Subscribe(clock);
+        Manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.Playing;
+        Run(2.5f); // past the first name-tag and marking refreshes
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Vandrel.Events.EventManager.UnSubscribe(clock);
+        Assert.Equal(0L, allocated);
+    }
 }

@@ -19,7 +19,11 @@ public static class ShootingKeeperAnimatorController
     public const string Save = "save";
     public const string SaveCenter = "save center";
 
-    public static AnimatorController Create(IReadOnlyDictionary<string, AnimationClip> clips, float diveSpeed = 1f, string name = "ShootingKeeper")
+    /// <param name="idleLength">
+    /// For the keeper's invisible timing copy: the length in seconds its "idle" state reports (the keeper dives
+    /// when the ball is that far in time from him); null keeps the idle clip as it is.
+    /// </param>
+    public static AnimatorController Create(IReadOnlyDictionary<string, AnimationClip> clips, float diveSpeed = 1f, string name = "ShootingKeeper", float? idleLength = null)
     {
         var c = new AnimatorController(name);
         c.AddParameter("direction", AnimatorParameterType.Float).DefaultFloat = 1f;
@@ -28,7 +32,14 @@ public static class ShootingKeeperAnimatorController
         c.AddParameter("move", AnimatorParameterType.Int);
 
         var sm = c.AddLayer("Base Layer").StateMachine;
-        var idle = sm.AddState(Idle, clips[FootballerClips.GKIdle]);
+        var idleClip = clips[FootballerClips.GKIdle];
+        if (idleLength is float length)
+        {
+            idleClip = idleClip.Clone(idleClip.Name + " (timing)");
+            idleClip.SetLength(length);
+        }
+
+        var idle = sm.AddState(Idle, idleClip);
         var moveLeft = sm.AddState(MoveLeft, clips[FootballerClips.GKShuffleLeft]);
         var moveRight = sm.AddState(MoveRight, clips[FootballerClips.GKShuffleRight]);
 
@@ -38,9 +49,11 @@ public static class ShootingKeeperAnimatorController
         var rightDives = new BlendTree("Right dives", "height");
         rightDives.AddChild(clips[FootballerClips.GKDiveLowRight], 0f);
         rightDives.AddChild(clips[FootballerClips.GKJumpRight], 1f);
+        // "direction" is the side seen from the shooter (0: toward −x). The keeper faces the shooter, so a ball to
+        // the shooter's left goes to the keeper's own right: direction 0 plays his right dives, 2 his left dives.
         var dives = new BlendTree("Dives", "direction");
-        dives.AddChild(leftDives, 0f);
-        dives.AddChild(rightDives, 2f);
+        dives.AddChild(rightDives, 0f);
+        dives.AddChild(leftDives, 2f);
         var save = sm.AddState(Save, dives);
         save.Loop = false;
         save.Speed = diveSpeed;

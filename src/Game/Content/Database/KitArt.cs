@@ -89,17 +89,25 @@ public static class KitArt
     public static Texture2D Bake(Texture2D mask, Color first, Color second, string name)
     {
         var t = new Texture2D(mask.Width, mask.Height, name);
-        for (int i = 0; i < mask.Pixels.Length; i++)
+        Paint(mask, first, second, t);
+        return t;
+    }
+
+    /// <summary>Paints the mask in the two colours into <paramref name="into"/> (of the mask's size), coverage kept.</summary>
+    public static void Paint(Texture2D mask, Color first, Color second, Texture2D into)
+    {
+        var src = mask.Pixels;
+        var dst = into.Pixels;
+        for (int i = 0; i < src.Length; i++)
         {
-            var m = mask.Pixels[i];
+            var m = src[i];
             float a = m.R / 255f;
             float b = m.G / 255f;
             var c = new Color(first.R * a + second.R * b, first.G * a + second.G * b, first.B * a + second.B * b, m.A / 255f);
-            t.Pixels[i] = c.ToColor32();
+            dst[i] = c.ToColor32();
         }
 
-        t.Apply();
-        return t;
+        into.Apply();
     }
 
     // 0 outside the shirt, 1 body, 2 sleeve. Row 0 is the hem.

@@ -60,8 +60,11 @@ public static class GraphicsContent
         return system;
     }
 
-    /// <summary>Adds the text creator with its orthographic camera and a label one unit in front of it.</summary>
-    public static TextCreator BuildTextCreator(Transform? parent, int resolution = 256)
+    /// <summary>
+    /// Adds the text creator with its orthographic camera and a label one unit in front of it; a line of the label is
+    /// <paramref name="labelSize"/> of the two units the camera sees across.
+    /// </summary>
+    public static TextCreator BuildTextCreator(Transform? parent, int resolution = 256, float labelSize = 0.5f)
     {
         var root = new SceneObject("TextCreator", parent);
         root.Transform.Position = new Vector3(0f, TextRigDepth, 0f);
@@ -80,7 +83,7 @@ public static class GraphicsContent
         labelObject.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
         var label = labelObject.AddComponent<TextRenderer>();
         label.Billboard = false;
-        label.Size = 0.5f;
+        label.Size = labelSize;
 
         var creator = root.AddComponent<TextCreator>();
         creator.camera = cam;

@@ -36,17 +36,30 @@ public static class FootballerModelBuilder
             bones[name] = bone;
         }
 
-        // Torso: the chest carries the main renderer (slot 0 the shirt, slot 1 the kit).
+        var kitParts = new List<Renderer>();
+        var skinParts = new List<Renderer>();
+        var bootParts = new List<Renderer>();
+
+        // Torso: the chest carries the main renderer (slot 0 the shirt, slot 1 the kit); the rest of the shirt wears the kit in slot 1 too.
+        // A printed shirt carries its number and name in a material of its own in slot 0.
         Part(bones[FootballerBones.Pelvis], PrimitiveShape.Cube, shorts, new Vector3(0f, -0.03f, 0f), new Vector3(0.34f, 0.20f, 0.22f));
-        Part(bones[FootballerBones.Spine], PrimitiveShape.Cube, shirt, new Vector3(0f, 0.10f, 0f), new Vector3(0.33f, 0.22f, 0.20f));
-        var main = Part(bones[FootballerBones.Chest], PrimitiveShape.Cube, shirt, new Vector3(0f, 0.09f, 0f), new Vector3(0.40f, 0.26f, 0.22f));
-        main.Materials = new[] { shirt, shirt };
-        Part(bones[FootballerBones.Neck], PrimitiveShape.Cylinder, skin, new Vector3(0f, 0.05f, 0f), new Vector3(0.10f, 0.05f, 0.10f));
+        var waist = Part(bones[FootballerBones.Spine], PrimitiveShape.Cube, shirt, new Vector3(0f, 0.10f, 0f), new Vector3(0.33f, 0.22f, 0.20f));
+        waist.Materials = new[] { shirt, shirt };
+        kitParts.Add(waist);
+        var main = Part(bones[FootballerBones.Chest], PrimitiveShape.Cube, shirt, new Vector3(0f, 0.055f, 0f), new Vector3(0.40f, 0.33f, 0.22f));
+        var print = shirt;
+        if (options.PrintedShirt)
+        {
+            print = new Material(shirt) { Name = "ShirtPrint" };
+        }
+
+        main.Materials = new[] { print, shirt };
+        skinParts.Add(Part(bones[FootballerBones.Neck], PrimitiveShape.Cylinder, skin, new Vector3(0f, 0.05f, 0f), new Vector3(0.10f, 0.05f, 0.10f)));
 
         // Head with a face that shows where the model looks.
         var head = bones[FootballerBones.Head];
-        Part(head, PrimitiveShape.Sphere, skin, new Vector3(0f, 0.10f, 0f), new Vector3(0.21f, 0.24f, 0.22f));
-        Child(head, "Nose", PrimitiveShape.Cube, skin, new Vector3(0f, 0.085f, 0.11f), new Vector3(0.03f, 0.05f, 0.04f));
+        skinParts.Add(Part(head, PrimitiveShape.Sphere, skin, new Vector3(0f, 0.10f, 0f), new Vector3(0.21f, 0.24f, 0.22f)));
+        skinParts.Add(Child(head, "Nose", PrimitiveShape.Cube, skin, new Vector3(0f, 0.085f, 0.11f), new Vector3(0.03f, 0.05f, 0.04f)));
         Child(head, "EyeR", PrimitiveShape.Sphere, eyes, new Vector3(0.045f, 0.12f, 0.1f), new Vector3(0.025f, 0.025f, 0.02f));
         Child(head, "EyeL", PrimitiveShape.Sphere, eyes, new Vector3(-0.045f, 0.12f, 0.1f), new Vector3(0.025f, 0.025f, 0.02f));
         var hairModels = BuildHair(head, hair);
@@ -60,24 +73,31 @@ public static class FootballerModelBuilder
         foreach (var side in new[] { "R", "L" })
         {
             var upper = bones["Bip001 " + side + " UpperArm"];
-            Part(upper, PrimitiveShape.Capsule, skin, new Vector3(0f, -0.14f, 0f), new Vector3(0.09f, 0.14f, 0.09f));
-            Child(upper, "Sleeve " + side, PrimitiveShape.Capsule, shirt, new Vector3(0f, -0.06f, 0f), new Vector3(0.12f, 0.085f, 0.12f));
-            Part(bones["Bip001 " + side + " Forearm"], PrimitiveShape.Capsule, skin, new Vector3(0f, -0.125f, 0f), new Vector3(0.08f, 0.125f, 0.08f));
-            Part(bones["Bip001 " + side + " Hand"], PrimitiveShape.Cube, skin, new Vector3(0f, -0.07f, 0.005f), new Vector3(0.055f, 0.15f, 0.09f));
+            skinParts.Add(Part(upper, PrimitiveShape.Capsule, skin, new Vector3(0f, -0.14f, 0f), new Vector3(0.09f, 0.14f, 0.09f)));
+            var sleeve = Child(upper, "Sleeve " + side, PrimitiveShape.Capsule, shirt, new Vector3(0f, -0.06f, 0f), new Vector3(0.12f, 0.085f, 0.12f));
+            sleeve.Materials = new[] { shirt, shirt };
+            kitParts.Add(sleeve);
+            skinParts.Add(Part(bones["Bip001 " + side + " Forearm"], PrimitiveShape.Capsule, skin, new Vector3(0f, -0.125f, 0f), new Vector3(0.08f, 0.125f, 0.08f)));
+            skinParts.Add(Part(bones["Bip001 " + side + " Hand"], PrimitiveShape.Cube, skin, new Vector3(0f, -0.07f, 0.005f), new Vector3(0.055f, 0.15f, 0.09f)));
 
             // Legs: skin thigh under the shorts, socks on the calf, boots.
             var thigh = bones["Bip001 " + side + " Thigh"];
-            Part(thigh, PrimitiveShape.Capsule, skin, new Vector3(0f, -0.215f, 0f), new Vector3(0.14f, 0.215f, 0.14f));
+            skinParts.Add(Part(thigh, PrimitiveShape.Capsule, skin, new Vector3(0f, -0.215f, 0f), new Vector3(0.14f, 0.215f, 0.14f)));
             Child(thigh, "ShortsLeg " + side, PrimitiveShape.Cylinder, shorts, new Vector3(0f, -0.09f, 0f), new Vector3(0.17f, 0.10f, 0.17f));
             Part(bones["Bip001 " + side + " Calf"], PrimitiveShape.Capsule, socks, new Vector3(0f, -0.2f, 0f), new Vector3(0.11f, 0.2f, 0.11f));
-            Part(bones["Bip001 " + side + " Foot"], PrimitiveShape.Cube, boots, new Vector3(0f, -0.035f, 0.03f), new Vector3(0.10f, 0.07f, 0.20f));
-            Part(bones[side == "R" ? FootballerBones.RightToe : FootballerBones.LeftToe], PrimitiveShape.Cube, boots, new Vector3(0f, 0f, 0.03f), new Vector3(0.09f, 0.05f, 0.08f));
+            bootParts.Add(Part(bones["Bip001 " + side + " Foot"], PrimitiveShape.Cube, boots, new Vector3(0f, -0.035f, 0.03f), new Vector3(0.10f, 0.07f, 0.20f)));
+            bootParts.Add(Part(bones[side == "R" ? FootballerBones.RightToe : FootballerBones.LeftToe], PrimitiveShape.Cube, boots, new Vector3(0f, 0f, 0.03f), new Vector3(0.09f, 0.05f, 0.08f)));
         }
 
         // Number and name on the back, facing -z.
         var chest = bones[FootballerBones.Chest];
         var number = Text(chest, "ShirtNumber", new Vector3(0f, 0.06f, -0.115f), 0.16f, options.PrintColor);
         var shirtName = Text(chest, "ShirtName", new Vector3(0f, 0.19f, -0.115f), 0.045f, options.PrintColor);
+        if (options.PrintedShirt)
+        {
+            number.Enabled = false;
+            shirtName.Enabled = false;
+        }
 
         // Ball attach points.
         var ballNormal = new SceneObject(FootballerBones.BallPointNormal, root.Transform).Transform;
@@ -95,8 +115,17 @@ public static class FootballerModelBuilder
         }
 
         var model = new FootballerModel(root, animator, bones, main, hairModels, number, shirtName,
-            shirt, shorts, socks, skin, hair, boots, ballNormal, ballGK, ballThrowIn);
-        model.SetNumberAndName(options.ShirtNumber, options.ShirtName);
+            shirt, shorts, socks, skin, hair, boots, ballNormal, ballGK, ballThrowIn)
+        {
+            KitRenderers = kitParts.ToArray(),
+            SkinRenderers = skinParts.ToArray(),
+            BootRenderers = bootParts.ToArray(),
+        };
+        if (!options.PrintedShirt)
+        {
+            model.SetNumberAndName(options.ShirtNumber, options.ShirtName);
+        }
+
         return model;
     }
 
@@ -144,14 +173,14 @@ public static class FootballerModelBuilder
         }
 
         var s = styles[0].Transform;
-        Child(s, "Cap", PrimitiveShape.Sphere, hair, new Vector3(0f, 0.145f, -0.005f), new Vector3(0.225f, 0.19f, 0.232f));
+        Part(s, PrimitiveShape.Sphere, hair, new Vector3(0f, 0.145f, -0.005f), new Vector3(0.225f, 0.19f, 0.232f));
 
         s = styles[1].Transform;
-        Child(s, "Cap", PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.23f, 0.20f, 0.24f));
+        Part(s, PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.23f, 0.20f, 0.24f));
         Child(s, "Quiff", PrimitiveShape.Cube, hair, new Vector3(0f, 0.245f, 0.06f), new Vector3(0.13f, 0.05f, 0.09f));
 
         s = styles[2].Transform;
-        Child(s, "Cap", PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.228f, 0.19f, 0.236f));
+        Part(s, PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.228f, 0.19f, 0.236f));
         for (int k = 0; k < 5; k++)
         {
             float x = -0.08f + (k * 0.04f);
@@ -159,10 +188,10 @@ public static class FootballerModelBuilder
         }
 
         s = styles[3].Transform;
-        Child(s, "Crest", PrimitiveShape.Cube, hair, new Vector3(0f, 0.225f, -0.01f), new Vector3(0.05f, 0.09f, 0.25f));
+        Part(s, PrimitiveShape.Cube, hair, new Vector3(0f, 0.225f, -0.01f), new Vector3(0.05f, 0.09f, 0.25f));
 
         s = styles[4].Transform;
-        Child(s, "Cap", PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.235f, 0.2f, 0.24f));
+        Part(s, PrimitiveShape.Sphere, hair, new Vector3(0f, 0.15f, -0.01f), new Vector3(0.235f, 0.2f, 0.24f));
         for (int k = 0; k < 7; k++)
         {
             float a = (MathF.PI * 0.5f) + (k * MathF.PI / 6f);
@@ -171,7 +200,7 @@ public static class FootballerModelBuilder
         }
 
         s = styles[5].Transform;
-        Child(s, "Cap", PrimitiveShape.Sphere, hair, new Vector3(0f, 0.14f, -0.02f), new Vector3(0.236f, 0.21f, 0.25f));
+        Part(s, PrimitiveShape.Sphere, hair, new Vector3(0f, 0.14f, -0.02f), new Vector3(0.236f, 0.21f, 0.25f));
         Child(s, "Back", PrimitiveShape.Cube, hair, new Vector3(0f, 0.07f, -0.1f), new Vector3(0.18f, 0.07f, 0.05f));
         return styles;
     }
@@ -213,6 +242,28 @@ public sealed class FootballerModel
 
     /// <summary>One object per hair style, in style order (style 1 at index 0); only the chosen one is active.</summary>
     public IReadOnlyList<SceneObject> HairModels { get; }
+
+    /// <summary>The renderer on each hair style's object (its first piece), in style order.</summary>
+    public Renderer[] HairRenderers
+    {
+        get
+        {
+            var r = new Renderer[HairModels.Count];
+            for (int i = 0; i < r.Length; i++)
+            {
+                r[i] = HairModels[i].GetComponent<Renderer>()!;
+            }
+
+            return r;
+        }
+    }
+
+    /// <summary>The rest of the shirt beside the main renderer (waist and sleeves); slot 1 is their kit.</summary>
+    public Renderer[] KitRenderers { get; init; } = Array.Empty<Renderer>();
+
+    public Renderer[] SkinRenderers { get; init; } = Array.Empty<Renderer>();
+
+    public Renderer[] BootRenderers { get; init; } = Array.Empty<Renderer>();
 
     public TextRenderer NumberText { get; }
 

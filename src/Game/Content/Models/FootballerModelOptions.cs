@@ -49,6 +49,12 @@ public sealed class FootballerModelOptions
     /// <summary>Colour of number and name.</summary>
     public Color PrintColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// The number and name come from rendered prints on the main renderer's own first material (a match body);
+    /// otherwise they are world text on the back.
+    /// </summary>
+    public bool PrintedShirt { get; set; }
+
     /// <summary>Adds an <c>Animator</c> with the footballer controller.</summary>
     public bool WithAnimator { get; set; } = true;
 }

@@ -120,6 +120,11 @@ public static class PitchContent
         BuildSpots(root.Transform, manager);
         manager.ball = BuildBall(root.Transform, withBallModel);
         BuildMarkers(root.Transform, manager);
+        manager.PlayerColliderMaterial = new PhysicsMaterial("Player", friction: 0.2f, bounciness: 0f);
+        Vandrel.Content.Models.PlayerBodyContent.BuildPitchRenderers(root.Transform);
+
+        // Shirt prints: a number (size 3) nearly half the picture high, and a name (size 0.75) of up to about 15 letters across it.
+        Vandrel.Content.Graphics.GraphicsContent.BuildTextCreator(root.Transform, 256, 0.3f);
         return manager;
     }
 

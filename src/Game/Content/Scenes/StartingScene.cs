@@ -6,7 +6,7 @@ namespace Vandrel.Content.Scenes;
 
 /// <summary>
 /// "_StartingScene", the first scene of the run: one object whose start creates the run's player input and the
-/// on-screen controls (kept across every later scene load) and then loads the menu scene.
+/// on-screen controls (kept across every later scene load), and the pre-splash, which loads the splash scene.
 /// </summary>
 public static class StartingScene
 {
@@ -15,14 +15,20 @@ public static class StartingScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        new SceneObject("Start").AddComponent<RunStarter>();
+        var start = new SceneObject("Start");
+        start.SetActive(false);
+
+        // The pre-splash loads the next scene after its wait; the starter only prepares the run.
+        start.AddComponent<RunStarter>().nextScene = string.Empty;
+        start.SetActive(true);
+        Vandrel.Content.Services.SplashScenes.BuildPreSplash(scene);
     }
 }
 
 /// <summary>Starts the run once the first scene has loaded.</summary>
 public sealed class RunStarter : Behaviour
 {
-    /// <summary>The scene loaded next (scene data).</summary>
+    /// <summary>The scene loaded next (scene data); empty when another component of the scene loads it.</summary>
     public string nextScene = MainMenuScene.Name;
 
     protected override void Start()
@@ -37,6 +43,11 @@ public sealed class RunStarter : Behaviour
             {
                 Log.Info("[StartingScene] On-screen controls created and kept across scenes.");
             }
+        }
+
+        if (string.IsNullOrEmpty(nextScene))
+        {
+            return;
         }
 
         Log.Info("[StartingScene] Loading scene " + nextScene + ".");

@@ -40,6 +40,8 @@ public static class MatchDataContent
         }
 
         Resources.Register(PlayableFormations.ResourcePath, TacticsContent.CreatePlayableFormations);
+
+        Vandrel.Content.Models.PlayerBodyContent.Register();
     }
 
     /// <summary>

@@ -93,12 +93,6 @@ public partial class Ball : SceneObjectSingleton<Ball>
         onGoal = OnGoal;
     }
 
-    /// <summary>
-    /// Stamps a pitch-wear mark: template index, position, rotation. The presentation installs its dirt renderer
-    /// here; nothing is drawn while it is empty.
-    /// </summary>
-    public static Action<int, Vector3, Quaternion>? DirtMarks { get; set; }
-
     /// <summary>The player holding the ball.</summary>
     public PlayerBase? HolderPlayer { get; private set; }
 
@@ -352,10 +346,6 @@ public partial class Ball : SceneObjectSingleton<Ball>
 
     static Ball()
     {
-        EngineLoop.ResetHooks += () =>
-        {
-            predictionSettings = null;
-            DirtMarks = null;
-        };
+        EngineLoop.ResetHooks += static () => predictionSettings = null;
     }
 }

@@ -241,7 +241,7 @@ public partial class Ball
         Vector3 position = Transform.Position;
         if (position.Y < 0.2f && velocity.Length() > Rand.Range(0, 100))
         {
-            DirtMarks?.Invoke(0, position, default);
+            Vandrel.MatchEngine.Graphics.EventRenderer.DirtRenderer.Current?.SetPosition(0, position, default);
         }
 
         Vector3 v = velocity - HeightRemovalByHeight();

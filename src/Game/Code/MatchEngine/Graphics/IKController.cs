@@ -1,0 +1,71 @@
+using Engine;
+using Engine.Animation;
+using Vandrel.Animation;
+
+namespace Vandrel.MatchEngine.Graphics;
+
+/// <summary>
+/// A keeper's hand placement: both hands reach for their targets with one weight, eased by <see cref="LerpTo"/>
+/// along the weight curve on the tween queue; one ease at a time.
+/// </summary>
+public class IKController : Behaviour, IDynamicFloat, IAnimatorIKReceiver
+{
+    /// <summary>Progress (0 to 1) → share of the way to the target weight.</summary>
+    public AnimationCurve weightCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Progress per second of an ease.</summary>
+    public float curveSpeed = 4f;
+
+    public Transform? leftHand;
+
+    public Transform? rightHand;
+
+    public Animator? animator;
+
+    /// <summary>The running ease, or none.</summary>
+    public AnimationQuery? currentAnimation;
+
+    /// <summary>Hand IK weight, 0 to 1.</summary>
+    public float weight;
+
+    /// <summary>Stops a running ease and eases the weight from where it is to <paramref name="target"/>.</summary>
+    public void LerpTo(float target)
+    {
+        currentAnimation?.Stop();
+        var query = new DynamicFloatAction(this, weight, target, curveSpeed, weightCurve.Evaluate).GetQuery();
+        currentAnimation = query;
+        query.Run(this, () =>
+        {
+            if (ReferenceEquals(currentAnimation, query))
+            {
+                currentAnimation = null;
+            }
+        });
+    }
+
+    public float GetFloat() => weight;
+
+    public void SetFloat(float dynamicFloat) => weight = dynamicFloat;
+
+    public void OnAnimatorIK(Animator animator, int layerIndex)
+    {
+        if (layerIndex != 0)
+        {
+            return;
+        }
+
+        Reach(animator, IKGoal.LeftHand, leftHand);
+        Reach(animator, IKGoal.RightHand, rightHand);
+    }
+
+    private void Reach(Animator animator, IKGoal goal, Transform? target)
+    {
+        animator.SetIKPositionWeight(goal, weight);
+        animator.SetIKRotationWeight(goal, weight);
+        if (target != null)
+        {
+            animator.SetIKPosition(goal, target.Position);
+            animator.SetIKRotation(goal, target.Rotation);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Inputs;
+using LegacyInput = Engine.Inputs.Input;
+
+namespace Vandrel.Shooting;
+
+/// <summary>
+/// Runs the free-kick practice: touch is on, the camera follows every kick, and two seconds after each result
+/// (or at once with R) a new turn starts at a random spot, with the keeper, goal decision, slow motion, wall
+/// (every other turn) and camera reset and the kicker back at the ball.
+/// </summary>
+public sealed class PracticeShots : Behaviour
+{
+    public const string KickReadyClip = "kick ready";
+
+    public Wall? wall;
+    public SceneObject? kicker;
+    public Vector3 kickerOffset;
+    public float resetAfter = 2f;
+    public bool wallEveryOtherTurn = true;
+
+    /// <summary>Turns started so far (the first is 1).</summary>
+    public int Turn { get; private set; } = 1;
+
+    /// <summary>Results of the shots of this practice: goal or not, and the area.</summary>
+    public List<(bool IsGoal, Area Area)> Results { get; } = new();
+
+    private bool finished;
+
+    protected override void Start()
+    {
+        GoalDetermine.EventFinishShoot += OnShootFinished;
+        Shoot.share?.enableTouch();
+    }
+
+    protected override void OnDestroy() => GoalDetermine.EventFinishShoot -= OnShootFinished;
+
+    protected override void Update()
+    {
+        var shoot = Shoot.share;
+        if (shoot != null && shoot._isShoot && !finished && CameraManager.share != null)
+        {
+            CameraManager.share.MoveCameraWhenShoot();
+        }
+
+        if (LegacyInput.GetKeyDown(Key.R))
+        {
+            NextTurn();
+        }
+    }
+
+    /// <summary>A new turn at a random spot.</summary>
+    public void NextTurn() => StartTurn(null);
+
+    /// <summary>A new turn at the spot (x, z).</summary>
+    public void NextTurnAt(float x, float z) => StartTurn(new Vector2(x, z));
+
+    private void OnShootFinished(bool isGoal, Area area)
+    {
+        finished = true;
+        Results.Add((isGoal, area));
+        CancelInvoke(nameof(NextTurn));
+        Invoke(nameof(NextTurn), resetAfter);
+    }
+
+    private void StartTurn(Vector2? spot)
+    {
+        CancelInvoke(nameof(NextTurn));
+        var shoot = Shoot.share;
+        if (shoot == null || shoot._ball == null)
+        {
+            Log.Warning("[Practice] No shot engine in the scene.");
+            return;
+        }
+
+        Turn++;
+        finished = false;
+        if (kicker != null)
+        {
+            kicker.Transform.SetParent(shoot._ball.Transform, false);
+            kicker.Transform.LocalPosition = kickerOffset;
+            kicker.Transform.LocalRotation = Quaternion.Identity;
+            kicker.GetComponent<ClipAnimation>()?.Play(KickReadyClip);
+        }
+
+        if (spot is Vector2 s)
+        {
+            shoot.reset(s.X, s.Y);
+        }
+        else
+        {
+            shoot.reset();
+        }
+
+        if (kicker != null)
+        {
+            kicker.Transform.LocalRotation = Quaternion.Identity;
+        }
+
+        GoalKeeper.share?.reset();
+        GoalDetermine.share?.reset();
+        SlowMotion.share?.reset();
+        if (wall != null)
+        {
+            wall.IsWall = wallEveryOtherTurn && Turn % 2 == 0;
+            wall.setWall(shoot._ball.Transform.Position);
+        }
+
+        CameraManager.share?.reset();
+        shoot.enableTouch();
+    }
+}
+
+/// <summary>The practice kicker's clip events: the contact of his kick plays the kick sound.</summary>
+public sealed class PracticeKicker : Behaviour
+{
+    private void BallHitEvent() => SoundManager.share?.playSoundSFX(SOUND_NAME.Shoot);
+}

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Inputs;
+
+namespace Vandrel.Shooting;
+
+/// <summary>One scripted shot: the spot, a name for the log, and the finger's path after touch-down.</summary>
+public sealed record ScriptedShot(string Label, float X, float Z, IReadOnlyList<SwipeSegment> Path);
+
+/// <summary>A stretch of a swipe: for <paramref name="Frames"/> frames the finger moves by (dx, dy) pixels each frame, y up.</summary>
+public readonly record struct SwipeSegment(int Frames, float Dx, float Dy);
+
+/// <summary>
+/// Plays a list of swipes on the practice scene as the mouse would: each shot is placed on its spot, the finger
+/// goes down under the ball, follows its path and lifts; the next shot waits for the result. Writes the pointer
+/// as a device, so the shot engine reads it exactly as it reads a player's mouse.
+/// </summary>
+public sealed class SwipeScript : Behaviour, IInputFeeder
+{
+    /// <summary>Where the finger goes down (pixels from the top-left), just under the ball.</summary>
+    public Vector2 touchDown = new(640f, 700f);
+
+    public int settleFrames = 20;
+    public float pauseAfterResult = 1.5f;
+    public List<ScriptedShot> shots = new();
+
+    private enum Step { Place, Settle, Press, Swipe, Release, Wait, Pause, Done }
+
+    private Step step = Step.Place;
+    private int index;
+    private int counter;
+    private int segment;
+    private Vector2 pointer;
+    private bool held;
+    private bool fed;
+    private int resultsSeen;
+    private float pauseLeft;
+    private PracticeShots? driver;
+
+    public bool Done => step == Step.Done;
+
+    private float lastZ = float.NegativeInfinity;
+
+    protected override void OnEnable()
+    {
+        InputSystem.AddFeeder(this);
+        Shoot.EventOnCollisionEnter += OnBallContact;
+    }
+
+    protected override void OnDisable()
+    {
+        InputSystem.RemoveFeeder(this);
+        Shoot.EventOnCollisionEnter -= OnBallContact;
+    }
+
+    private void OnBallContact(Collision c)
+    {
+        if (step == Step.Wait && c.SceneObject.Name != "Ground")
+        {
+            var p = c.ContactCount > 0 ? c.GetContact(0).Point : c.Transform.Position;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[SwipeScript] Ball against {0} ({1}) at ({2:0.00}, {3:0.00}, {4:0.00})", c.SceneObject.Name, c.SceneObject.Tag, p.X, p.Y, p.Z));
+        }
+    }
+
+    protected override void Start()
+    {
+        driver = SceneManager.FindFirst<PracticeShots>();
+        if (driver != null)
+        {
+            driver.resetAfter = 1e6f;
+            driver.wallEveryOtherTurn = false;
+        }
+    }
+
+    public void Feed(int frame, InputDeviceState state)
+    {
+        if (!fed)
+        {
+            return;
+        }
+
+        state.MousePresent = true;
+        state.MousePosition = pointer;
+        state.SetMouseButton(0, held);
+    }
+
+    protected override void Update()
+    {
+        if (driver == null || index >= shots.Count)
+        {
+            if (step != Step.Done && index >= shots.Count)
+            {
+                step = Step.Done;
+                Log.Info("[SwipeScript] All " + shots.Count + " shots played.");
+            }
+
+            return;
+        }
+
+        var shot = shots[index];
+        switch (step)
+        {
+            case Step.Place:
+                driver.NextTurnAt(shot.X, shot.Z);
+                resultsSeen = driver.Results.Count;
+                lastZ = float.NegativeInfinity;
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[SwipeScript] Shot {0} ({1}) from ({2}, {3}) at frame {4}", index + 1, shot.Label, shot.X, shot.Z, Time.FrameCount));
+                counter = settleFrames;
+                step = Step.Settle;
+                break;
+            case Step.Settle:
+                if (--counter <= 0)
+                {
+                    pointer = touchDown;
+                    fed = true;
+                    step = Step.Press;
+                }
+
+                break;
+            case Step.Press:
+                held = true;
+                segment = 0;
+                counter = shot.Path.Count > 0 ? shot.Path[0].Frames : 0;
+                step = Step.Swipe;
+                break;
+            case Step.Swipe:
+                if (Environment.GetEnvironmentVariable("SWIPE_TRACE") == "1" && Shoot.share?._ball is { } sb)
+                {
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "TRACE swipe f{0} ptr=({1},{2}) v=({3:0.00},{4:0.00},{5:0.00}) shoot={6}", Time.FrameCount, pointer.X, pointer.Y, sb.Velocity.X, sb.Velocity.Y, sb.Velocity.Z, Shoot.share._isShoot));
+                }
+
+                if (segment >= shot.Path.Count)
+                {
+                    step = Step.Release;
+                    break;
+                }
+
+                var s = shot.Path[segment];
+                pointer += new Vector2(s.Dx, -s.Dy);
+                if (--counter <= 0)
+                {
+                    segment++;
+                    counter = segment < shot.Path.Count ? shot.Path[segment].Frames : 0;
+                }
+
+                break;
+            case Step.Release:
+                held = false;
+                step = Step.Wait;
+                break;
+            case Step.Wait:
+                var ball = Shoot.share?._ball;
+                if (ball != null)
+                {
+                    float z = ball.Position.Z;
+                    if (lastZ < 0f && z >= 0f)
+                    {
+                        var bp = ball.Position;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "[SwipeScript] Ball crosses the goal line at x {0:0.00}, height {1:0.00}", bp.X, bp.Y));
+                    }
+
+                    lastZ = z;
+                    if (Environment.GetEnvironmentVariable("SWIPE_TRACE") == "1" && Time.FrameCount % 3 == 0)
+                    {
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "TRACE f{0} p=({1:0.00},{2:0.00},{3:0.00}) v=({4:0.00},{5:0.00},{6:0.00}) shoot={7}", Time.FrameCount, ball.Position.X, ball.Position.Y, ball.Position.Z, ball.Velocity.X, ball.Velocity.Y, ball.Velocity.Z, Shoot.share!._isShoot));
+                    }
+                }
+
+                if (driver.Results.Count > resultsSeen)
+                {
+                    var (isGoal, area) = driver.Results[^1];
+                    Log.Info("[SwipeScript] Shot " + (index + 1) + " (" + shot.Label + "): " + (isGoal ? "goal in " + area : "no goal") + " at frame " + Time.FrameCount);
+                    pauseLeft = pauseAfterResult;
+                    step = Step.Pause;
+                }
+
+                break;
+            case Step.Pause:
+                pauseLeft -= Time.DeltaTime;
+                if (pauseLeft <= 0f)
+                {
+                    index++;
+                    step = Step.Place;
+                }
+
+                break;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Engine;
+using Vandrel.Content.Demo;
+using Vandrel.MatchEngine;
+using Vandrel.MatchEngine.Enums;
+
+namespace Game.Tests.Players;
+
+/// <summary>The check scene: two database sides placed by formation and a pass struck at the kick's contact event.</summary>
+public sealed class MatchFlowCheckTests : MatchFlowTest
+{
+    [Fact]
+    public void Two_database_sides_line_up_and_the_scripted_pass_is_struck_at_the_contact_event()
+    {
+        EngineLoop.UseMainThreadContext();
+        MatchFlowCheckScene.Register();
+        SceneManager.LoadScene(MatchFlowCheckScene.Name);
+        Time.TimeScale = 1.5f;
+        var check = SceneManager.FindFirst<MatchFlowCheck>()!;
+
+        Assert.True(EngineLoop.RunUntil(() => check.Struck, 300));
+        var manager = MatchManager.Current!;
+        Assert.Equal(11, manager.GameTeam1!.GamePlayers.Length);
+        Assert.Equal(11, manager.GameTeam2!.GamePlayers.Length);
+        Assert.Equal(MatchStatus.Playing, manager.MatchFlags);
+        // The stand-in's kick clip makes contact 0.3 s of game time after the request: 12 frames at 1.5.
+        Assert.InRange(check.FramesToStrike, 11, 13);
+        Assert.Contains(Capture.Lines, l => l.StartsWith("[MatchFlowCheck] Home ", StringComparison.Ordinal));
+        Assert.Contains(Capture.Lines, l => l.StartsWith("[MatchFlowCheck] Away ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Capture.Entries, e => e.Level == LogLevel.Error);
+    }
+}
