@@ -494,11 +494,11 @@ public class GameTeam : Behaviour
         EventManager.UnSubscribe(onBallHold);
     }
 
-    /// <summary>A keeper of this side holding the ball in his hands resets the side's behaviours.</summary>
+    /// <summary>A keeper holding the ball in his hands resets this side's behaviours.</summary>
     private void OnBallHold(PlayerControlBallEvent e)
     {
         var holder = MatchManager.Current?.ball?.HolderPlayer;
-        if (holder == null || !holder.IsGKUntouchable || holder.GameTeam != this)
+        if (holder == null || !holder.IsGK || !holder.IsGKUntouchable)
         {
             return;
         }

@@ -58,6 +58,9 @@ public sealed class MatchFlowCheck : Behaviour
     /// <summary>The pass was struck.</summary>
     public bool Struck { get; private set; }
 
+    /// <summary>The kicker still held the ball right after asking for the pass.</summary>
+    public bool HeldUntilStrike { get; private set; }
+
     /// <summary>Frames from the pass request to the strike.</summary>
     public int FramesToStrike { get; private set; } = -1;
 
@@ -120,6 +123,7 @@ public sealed class MatchFlowCheck : Behaviour
         kicker.PassingTarget = receiver;
         requestFrame = Time.FrameCount;
         kicker.Pass(receiver.Position, 1f);
+        HeldUntilStrike = Manager.ball!.HolderPlayer == kicker;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[MatchFlowCheck] {0} asks for a pass to {1} at frame {2}; pending: {3}",
             kicker, receiver, requestFrame, kicker.ballHitAnimationEvent));
     }
@@ -172,8 +176,9 @@ public sealed class MatchFlowCheck : Behaviour
         }
 
         Struck = true;
+        HeldUntilStrike &= e.Player.ballHitAnimationEvent != BallHitAnimationEvent.None;
         FramesToStrike = Time.FrameCount - requestFrame;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[MatchFlowCheck] The pass of {0} to {1} is struck at the contact event, frame {2} ({3} frames after the request), at {4:F1} m/s; match state {5}",
-            e.Player, receiver, Time.FrameCount, FramesToStrike, e.Power, Manager.MatchFlags));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[MatchFlowCheck] The pass of {0} to {1} is struck at the contact event, frame {2} ({3} frames after the request), at {4:F1} m/s",
+            e.Player, receiver, Time.FrameCount, FramesToStrike, e.Power));
     }
 }
