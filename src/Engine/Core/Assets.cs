@@ -289,7 +289,7 @@ public sealed class AssetReference
     public override string ToString() => Key;
 }
 
-/// <summary>Built-in resources by path ("Database", "Singletons/EngineSettings", "Sound/kick" …), loaded once.</summary>
+/// <summary>Built-in resources by path ("Database", "Singletons/Settings", "Sound/click" …), loaded once.</summary>
 public static class Resources
 {
     private static readonly Dictionary<string, Func<object?>> Providers = new();

@@ -257,8 +257,8 @@ public sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Continuous collision detection: the body's motion over a step is swept, so a fast ball cannot pass through a
-    /// thin post or net. Costs some extra work; meant for the ball.
+    /// Continuous collision detection: the body's motion over a step is swept, so a small, fast body cannot pass
+    /// through a thin post or wall. Costs some extra work; meant for the few bodies that need it.
     /// </summary>
     public bool ContinuousCollision
     {

@@ -27,7 +27,7 @@ public abstract class PhysicsCollider
     /// <summary>Free slot for the component layer (the collider component that owns this shape).</summary>
     public object? Owner { get; set; }
 
-    /// <summary>Free-form tag such as "Woodwork" or "GoalNet".</summary>
+    /// <summary>Free-form tag such as "Wall" or "Floor".</summary>
     public string Tag { get; set; } = "Untagged";
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -117,7 +117,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Swept collision for fast bodies (the ball).</summary>
+    /// <summary>Swept collision for fast, small bodies.</summary>
     public bool ContinuousCollision
     {
         get => continuous;
