@@ -1,5 +1,5 @@
-using Desktop.Demo;
 using Engine;
+using Vandrel.Content.Demo;
 
 namespace Desktop.Host;
 
@@ -12,18 +12,10 @@ public static class SceneCatalog
     /// <summary>Registers every scene with the scene manager (after the engine was reset).</summary>
     public static void RegisterAll()
     {
-        // The game's content registers its scenes first, so its starting scene has build index 0;
-        // the demo stays available through --scene DesktopDemo.
+        // The game's content registers its shipping scenes first, so its starting scene has build index 0;
+        // the demo and check scenes (src/Game/Content/Demo) follow.
         Vandrel.Content.GameContent.Register();
-        DesktopDemoScene.Register();
-        SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
-        Vandrel.Content.Pitch.KickerDemoScene.Register();
-        Vandrel.Content.Demo.StadiumDemoScene.Register();
-        Vandrel.Content.Demo.MatchFlowCheckScene.Register();
-        Vandrel.Content.Demo.ShootingSwipeDemo.Register();
-        Vandrel.Content.Demo.KitsCheckScene.Register();
-        CheckScene.Register();
-        UICheckScene.Register();
+        DemoScenes.Register();
     }
 
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Vandrel.Content.Animation;
+using Vandrel.Content.Demo;
 using Vandrel.Content.Models;
 
 namespace Game.Tests.Models;

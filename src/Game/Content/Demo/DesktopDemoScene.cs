@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Desktop.Demo;
+namespace Vandrel.Content.Demo;
 
 /// <summary>
 /// The host's own demo scene, until the game's scenes exist: a pitch with its markings, two goals with nets, a

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Vandrel.Content.Animation;
 
-namespace Vandrel.Content.Models;
+using Vandrel.Content.Models;
+
+namespace Vandrel.Content.Demo;
 
 /// <summary>
 /// A small scene to look at the footballer model: a camera, a sun, a patch of grass and two footballers, one
@@ -10,6 +12,8 @@ namespace Vandrel.Content.Models;
 /// </summary>
 public static class FootballerPoseDemo
 {
+    public const string Name = "FootballerPoses";
+
     /// <summary>Normalized time of the shot at which the kicker is held (just before its contact at 0.45).</summary>
     public const float KickHoldTime = 0.43f;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Desktop.Demo;
+namespace Vandrel.Content.Demo;
 
 /// <summary>
 /// A close-up scene that shows the drawing conventions at a glance: every primitive lit from the upper left with

@@ -12,7 +12,9 @@ using Vandrel.MatchEngine.Events;
 using Vandrel.MatchEngine.Players;
 using Vandrel.MatchEngine.Players.PlayerController;
 
-namespace Vandrel.Content.Pitch;
+using Vandrel.Content.Pitch;
+
+namespace Vandrel.Content.Demo;
 
 /// <summary>
 /// The scene "KickerDemo": the pitch with one scripted kicker who takes the ball and in turn shoots at the far goal
@@ -22,9 +24,6 @@ namespace Vandrel.Content.Pitch;
 public static class KickerDemoScene
 {
     public const string Name = "KickerDemo";
-
-    /// <summary>The random seed the demo starts from, so every run kicks the same.</summary>
-    public const int Seed = 20240611;
 
     public static void Register()
     {
@@ -150,7 +149,6 @@ public sealed class KickerDemo : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1.5f;
-        Rand.InitState(KickerDemoScene.Seed);
         StartRoutine(Run());
     }
 

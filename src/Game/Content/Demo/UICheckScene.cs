@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 
-namespace Desktop.Demo;
+namespace Vandrel.Content.Demo;
 
 /// <summary>
 /// A scene that shows how canvases are drawn, over a small 3D backdrop: a see-through panel; a bar filled to 60 %;
