@@ -23,7 +23,14 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("Scenes (--scene NAME): " + string.Join(", ", SceneCatalog.Names()));
             return 0;
+        }
+
+        if (options.ScreenshotPath != null && ScreenshotTarget.Check(options.ScreenshotPath) is { } screenshotError)
+        {
+            Console.Error.WriteLine("[Desktop] " + screenshotError);
+            return 2;
         }
 
         try

@@ -18,6 +18,34 @@ public static class SceneCatalog
         DemoScenes.Register();
     }
 
+    /// <summary>Every scene the executable can boot, in build order (registers them on a quiet, fresh engine).</summary>
+    public static List<string> Names()
+    {
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            EngineLoop.Reset();
+            RegisterAll();
+            return Registered();
+        }
+        finally
+        {
+            Log.ToConsole = console;
+        }
+    }
+
+    private static List<string> Registered()
+    {
+        var known = new List<string>();
+        for (int i = 0; SceneManager.NameOf(i) is { } n; i++)
+        {
+            known.Add(n);
+        }
+
+        return known;
+    }
+
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>
     public static string Resolve(string? requested)
     {
@@ -27,12 +55,6 @@ public static class SceneCatalog
             return name;
         }
 
-        var known = new List<string>();
-        for (int i = 0; SceneManager.NameOf(i) is { } n; i++)
-        {
-            known.Add(n);
-        }
-
-        throw new UsageException("Unknown scene: " + name + " (known: " + string.Join(", ", known) + ")");
+        throw new UsageException("Unknown scene: " + name + " (known: " + string.Join(", ", Registered()) + ")");
     }
 }
