@@ -21,6 +21,7 @@ public sealed class KickerDemoTests : EngineTest
         Assert.Contains("[KickerDemo] Out over the far goal line, corner index 3", lines);
         Assert.Contains(lines, l => l.StartsWith("[KickerDemo] Throw-in at (", StringComparison.Ordinal));
         Assert.Contains("[KickerDemo] All kicks taken", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("Bucket not found", StringComparison.Ordinal));
         Assert.Empty(Capture.At(LogLevel.Error));
     }
 

@@ -47,6 +47,34 @@ public class SceneSingletonTests : EngineTest
         return r;
     }
 
+    public static TheoryData<string> OwnEnableHandlers => new() { "Ball", "MatchAudio", "UINavigationAudio" };
+
+    [Theory]
+    [MemberData(nameof(OwnEnableHandlers))]
+    public void Singletons_with_their_own_enable_handler_do_not_warn_of_a_second_instance(string kind)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var so = new SceneObject(kind + " " + i);
+            switch (kind)
+            {
+                case "Ball": so.AddComponent<Vandrel.MatchEngine.Balls.Ball>(); break;
+                case "MatchAudio": so.AddComponent<Vandrel.Audio.MatchAudio>(); break;
+                default: so.AddComponent<Vandrel.Audio.UINavigationAudio>(); break;
+            }
+
+            // The first one is the cached instance when the second is enabled.
+            Assert.NotNull(kind switch
+            {
+                "Ball" => (object?)Vandrel.MatchEngine.Balls.Ball.Current,
+                "MatchAudio" => Vandrel.Audio.MatchAudio.Current,
+                _ => Vandrel.Audio.UINavigationAudio.Current,
+            });
+        }
+
+        Assert.DoesNotContain(Capture.Lines, l => l.Contains("has multiple instances", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Current_is_empty_until_a_scene_holds_an_instance_then_finds_it_without_registration()
     {

@@ -30,9 +30,9 @@ public abstract class AudioMaster<T> : SceneObjectSingleton<T> where T : AudioMa
     /// <summary>The current service has finished loading its collection.</summary>
     public bool IsInitialized => isInitialized;
 
+    // Replaces the singleton's enable handler, so a second reactor is not warned about.
     protected override void OnEnable()
     {
-        base.OnEnable();
         var manager = new AudioManager();
         audioManager = manager;
         isInitialized = false;

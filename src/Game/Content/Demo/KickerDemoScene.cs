@@ -28,6 +28,7 @@ public static class KickerDemoScene
     public static void Register()
     {
         MatchDataContent.Register();
+        Vandrel.Content.Sounds.SoundContent.Register();
         SceneManager.Register(Name, Build);
     }
 
@@ -167,6 +168,13 @@ public sealed class KickerDemo : Behaviour
         float w = PitchContent.FieldEndY;
         var ball = Manager.ball!;
         var player = Kicker.Player!;
+
+        // The match sounds load in the background; the first kick waits for them, so every kick is heard.
+        var sound = Vandrel.Audio.MatchAudio.Current;
+        if (sound != null)
+        {
+            yield return new WaitUntil(() => sound.IsInitialized || !sound.IsActiveAndEnabled);
+        }
 
         yield return Kick("Shot at the far goal", new Vector3(l - 17f, 0f, (w / 2f) + 3f), Manager.goalNet2!.Position, () =>
         {

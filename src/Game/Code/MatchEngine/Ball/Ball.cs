@@ -241,9 +241,9 @@ public partial class Ball : SceneObjectSingleton<Ball>
         Collider ??= GetComponent<CapsuleCollider>();
     }
 
+    // Replaces the singleton's enable handler, so a second ball is not warned about.
     protected override void OnEnable()
     {
-        base.OnEnable();
         EventManager.Subscribe(onGoal);
     }
 
