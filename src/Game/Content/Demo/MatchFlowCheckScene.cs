@@ -30,7 +30,11 @@ public static class MatchFlowCheckScene
     private static void Build(Scene scene)
     {
         var manager = PitchContent.Build(scene);
-        PitchContent.AddViewer(new Vector3(PitchContent.FieldEndX / 2f, 0f, PitchContent.FieldEndY / 2f));
+        // Low behind the home forwards at the kick-off, looking up the pitch: their backs (numbers and names) are
+        // close, the away side stands beyond the halfway line facing the camera.
+        var camera = PitchContent.AddViewer(new Vector3(PitchContent.FieldEndX / 2f, 0f, PitchContent.FieldEndY / 2f));
+        camera.Transform.Position = new Vector3(36.3f, 2.1f, 32.5f);
+        camera.Transform.LookAt(new Vector3(44f, 1.2f, 29f));
         new SceneObject(Name).AddComponent<MatchFlowCheck>().Manager = manager;
     }
 }
