@@ -87,10 +87,14 @@ public static class ShootingScene
         driver.wall = wall;
         driver.kicker = ball.Kicker;
         driver.kickerOffset = KickerOffset;
+        driver.kickerRotation = KickerRotation;
     }
 
     /// <summary>Where the kicker stands from the ball before the kick (ball's local frame: +z toward the goal).</summary>
-    public static readonly Vector3 KickerOffset = new(-0.75f, -0.16f, -0.8f);
+    public static readonly Vector3 KickerOffset = new(-1.1f, -0.16f, -0.55f);
+
+    /// <summary>The kicker's turn toward the ball, in the ball's frame.</summary>
+    public static readonly Quaternion KickerRotation = QuaternionUtil.Euler(0f, 50f, 0f);
 
     private static void Lights()
     {
@@ -202,8 +206,12 @@ public static class ShootingScene
         sphere.Material = new PhysicsMaterial("Ball", friction: 0.5f, bounciness: 0.6f);
         var look = PrimitiveRenderer.Create("BallModel", PrimitiveShape.Sphere, Color.White, ballObject.Transform);
         look.Transform.LocalScale = new Vector3(BallRadius * 2f);
+
+        // The ball's own flat shadow follows it (below); no blob besides.
+        look.CastShadows = false;
         var patch = PrimitiveRenderer.Create("BallPatch", PrimitiveShape.Sphere, new Color(0.1f, 0.1f, 0.1f), ballObject.Transform);
         patch.Transform.LocalScale = new Vector3(BallRadius * 2.02f, BallRadius * 0.7f, BallRadius * 0.7f);
+        patch.CastShadows = false;
         var trail = ballObject.AddComponent<TrailRenderer>();
         trail.Width = 0.12f;
         trail.Color = new Color(1f, 1f, 1f, 0.5f);
@@ -242,6 +250,7 @@ public static class ShootingScene
             HairStyle = 2,
         });
         kicker.Root.Transform.LocalPosition = KickerOffset;
+        kicker.Root.Transform.LocalRotation = KickerRotation;
         kicker.Root.AddComponent<PracticeKicker>();
         var clips = kicker.Root.AddComponent<ClipAnimation>();
         var all = FootballerAnimation.Shared.Clips;

@@ -18,6 +18,7 @@ public sealed class PracticeShots : Behaviour
     public Wall? wall;
     public SceneObject? kicker;
     public Vector3 kickerOffset;
+    public Quaternion kickerRotation = Quaternion.Identity;
     public float resetAfter = 2f;
     public bool wallEveryOtherTurn = true;
 
@@ -81,7 +82,7 @@ public sealed class PracticeShots : Behaviour
         {
             kicker.Transform.SetParent(shoot._ball.Transform, false);
             kicker.Transform.LocalPosition = kickerOffset;
-            kicker.Transform.LocalRotation = Quaternion.Identity;
+            kicker.Transform.LocalRotation = kickerRotation;
             kicker.GetComponent<ClipAnimation>()?.Play(KickReadyClip);
         }
 
@@ -96,7 +97,7 @@ public sealed class PracticeShots : Behaviour
 
         if (kicker != null)
         {
-            kicker.Transform.LocalRotation = Quaternion.Identity;
+            kicker.Transform.LocalRotation = kickerRotation;
         }
 
         GoalKeeper.share?.reset();
