@@ -10,7 +10,7 @@ public class MovingParentTests : EngineTest
 
     [Theory]
     [MemberData(nameof(Movers))]
-    public void AColliderUnderAMovedParentIsFoundWhereItNowStands(string mover)
+    public void A_collider_under_a_moved_parent_is_found_where_it_now_stands(string mover)
     {
         var root = new SceneObject("Root");
         var middle = new SceneObject("Middle", root.Transform);

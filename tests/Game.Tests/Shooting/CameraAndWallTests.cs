@@ -18,7 +18,7 @@ public class CameraAndWallTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(CameraSpots))]
-    public void EachTurnTheCameraStandsBehindTheBallOnTheLineFromTheGoal(float x, float z, Vector3 position, float yaw)
+    public void Each_turn_the_camera_stands_behind_the_ball_on_the_line_from_the_goal(float x, float z, Vector3 position, float yaw)
     {
         Shot.reset(x, z);
         CameraManager.share!.reset();
@@ -37,7 +37,7 @@ public class CameraAndWallTests : ShootingFixture
     }
 
     [Fact]
-    public void TheFollowMoveStartsOncePerShotAndTheNextTurnStopsIt()
+    public void The_follow_move_starts_once_per_shot_and_the_next_turn_stops_it()
     {
         Shot.reset(0f, -20f);
         CameraManager.share!.reset();
@@ -61,7 +61,7 @@ public class CameraAndWallTests : ShootingFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheLookAtTurnsTheCameraTowardItsTarget(bool smooth)
+    public void The_look_at_turns_the_camera_toward_its_target(bool smooth)
     {
         var from = new Vector3(0f, 2f, -10f);
         var target = new Vector3(3f, 0f, 0f);
@@ -83,7 +83,7 @@ public class CameraAndWallTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void TheWiderTheAngleTheFewerBodiesInTheWall(float angle, int bodies) => Assert.Equal(bodies, Wall.BodiesFor(angle));
+    public void The_wider_the_angle_the_fewer_bodies_in_the_wall(float angle, int bodies) => Assert.Equal(bodies, Wall.BodiesFor(angle));
 
     public static TheoryData<float, float, float, int, float> Walls => new()
     {
@@ -95,7 +95,7 @@ public class CameraAndWallTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Walls))]
-    public void TheWallStandsElevenMetresOutAcrossTheLineToTheNearPost(float x, float z, float angle, int bodies, float firstX)
+    public void The_wall_stands_eleven_metres_out_across_the_line_to_the_near_post(float x, float z, float angle, int bodies, float firstX)
     {
         var ball = new Vector3(x, 0.1f, z);
         Assert.Equal(angle, Wall.ShotAngle(ball), 1);
@@ -121,7 +121,7 @@ public class CameraAndWallTests : ShootingFixture
     }
 
     [Fact]
-    public void EveryFourthShotIsSlowedNearTheGoalCountingShotsAcrossSceneReloads()
+    public void Every_fourth_shot_is_slowed_near_the_goal_counting_shots_across_scene_reloads()
     {
         var slowedOn = new List<int>();
         for (int shot = 1; shot <= 8; shot++)
@@ -145,7 +145,7 @@ public class CameraAndWallTests : ShootingFixture
     }
 
     [Fact]
-    public void AFlaggedShotSlowsTimeOnceItComesWithinThreeMetresOfTheGoal()
+    public void A_flagged_shot_slows_time_once_it_comes_within_three_metres_of_the_goal()
     {
         ClearTheGoal();
         var slow = SlowMotion.share!;
@@ -165,7 +165,7 @@ public class CameraAndWallTests : ShootingFixture
     }
 
     [Fact]
-    public void ASecondPauseKeepsTheSpeedSavedByTheFirst()
+    public void A_second_pause_keeps_the_speed_saved_by_the_first()
     {
         var slow = SlowMotion.share!;
         Time.TimeScale = 1.5f;
@@ -177,7 +177,7 @@ public class CameraAndWallTests : ShootingFixture
     }
 
     [Fact]
-    public void TheBackViewMakesKeeperNetAndWallSeeThroughAndTheFrontViewRestoresThem()
+    public void The_back_view_makes_keeper_net_and_wall_see_through_and_the_front_view_restores_them()
     {
         var s = SwitchCamera.share!;
         s.OnToggle_BeGoalKeeper(true);

@@ -6,7 +6,7 @@ using Vandrel.Shooting;
 namespace Game.Tests.Shooting;
 
 /// <summary>Taps and four-way swipes of the touch service, on a scripted mouse.</summary>
-public class GestureTests : GameTest
+public class GestureTests : EngineTest
 {
     public static TheoryData<Vector2, float, SwipeDirection> Moves => new()
     {
@@ -23,7 +23,7 @@ public class GestureTests : GameTest
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void ASwipeIsTheLastMoveWhenItIsFastEnough(Vector2 delta, float seconds, SwipeDirection swipe)
+    public void A_swipe_is_the_last_move_when_it_is_fast_enough(Vector2 delta, float seconds, SwipeDirection swipe)
         => Assert.Equal(swipe, EventTouch.Classify(delta, seconds, 50f));
 
     public static TheoryData<string, float[], string[]> Paths => new()
@@ -36,7 +36,7 @@ public class GestureTests : GameTest
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void TouchesBecomeTapsAndSwipes(string name, float[] xs, string[] expected)
+    public void Touches_become_taps_and_swipes(string name, float[] xs, string[] expected)
     {
         _ = name;
         using var input = new ScriptedInput();
@@ -59,7 +59,7 @@ public class GestureTests : GameTest
     }
 
     [Fact]
-    public void APointerThatStopsAfterMovingReportsOneMoreMoveThenStationary()
+    public void A_pointer_that_stops_after_moving_reports_one_more_move_then_stationary()
     {
         using var input = new ScriptedInput();
         var seen = Record(EventTouch.share());
@@ -73,7 +73,7 @@ public class GestureTests : GameTest
     [Theory]
     [InlineData(0f)]
     [InlineData(0.1f)]
-    public void WhileTheGameIsPausedOrSlowedASlowDragIsNoSwipe(float timeScale)
+    public void While_the_game_is_paused_or_slowed_a_slow_drag_is_no_swipe(float timeScale)
     {
         // 2 pixels every quarter second of real time: 8 pixels a second, far below the threshold.
         Time.TimeScale = timeScale;

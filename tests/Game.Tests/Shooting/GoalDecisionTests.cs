@@ -23,7 +23,7 @@ public class GoalDecisionTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Shots))]
-    public void EveryShotIsJudgedOnceWithItsArea(string name, Vector3 start, Vector3 velocity, bool goal, Area area, float earliest, float latest)
+    public void Every_shot_is_judged_once_with_its_area(string name, Vector3 start, Vector3 velocity, bool goal, Area area, float earliest, float latest)
     {
         _ = name;
         ClearTheGoal();
@@ -47,7 +47,7 @@ public class GoalDecisionTests : ShootingFixture
     }
 
     [Fact]
-    public void ASlowBallThreeMetresWideKeepsBeingJudged()
+    public void A_slow_ball_three_metres_wide_keeps_being_judged()
     {
         ClearTheGoal();
         Launch(new Vector3(3f, 1f, -6f), new Vector3(0.5f, 0f, 0.8f));
@@ -57,7 +57,7 @@ public class GoalDecisionTests : ShootingFixture
     }
 
     [Fact]
-    public void AGoalOffThePostReportsThePostsAreaAndShowsTheIconWhereItHit()
+    public void A_goal_off_the_post_reports_the_posts_area_and_shows_the_icon_where_it_hit()
     {
         ClearTheGoal();
         var contact = new Vector3(3.62f, 1f, 0.05f);
@@ -81,7 +81,7 @@ public class GoalDecisionTests : ShootingFixture
     }
 
     [Fact]
-    public void APlainGoalShowsTheNormalIconAndAPostContactOutsideAShotIsIgnored()
+    public void A_plain_goal_shows_the_normal_icon_and_a_post_contact_outside_a_shot_is_ignored()
     {
         ClearTheGoal();
         GoalDetermine.share!.hitPole(new Vector3(-3.6f, 1f, 0f), Area.Left);
@@ -94,7 +94,7 @@ public class GoalDecisionTests : ShootingFixture
     }
 
     [Fact]
-    public void ARealShotAgainstThePostIsReportedWithTheBarSound()
+    public void A_real_shot_against_the_post_is_reported_with_the_bar_sound()
     {
         ClearTheGoal();
         Launch(new Vector3(3.72f, 1f, -2f), new Vector3(0f, 0f, 12f));

@@ -19,14 +19,14 @@ public class KeeperTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Spots))]
-    public void TheKeeperStandsOnTheBisectorOfTheShootingAngle(Vector3 ball, Vector3 keeper)
+    public void The_keeper_stands_on_the_bisector_of_the_shooting_angle(Vector3 ball, Vector3 keeper)
     {
         var spot = GoalKeeper.KeeperSpot(ball, new Vector3(-3.66f, 0f, 0f), new Vector3(3.66f, 0f, 0f), -0.5f);
         Assert.True(Vector3.Distance(keeper, spot) < 0.002f, "keeper at " + spot);
     }
 
     [Fact]
-    public void ANewTurnPutsTheKeeperOnTheBisectorOfTheNewSpot()
+    public void A_new_turn_puts_the_keeper_on_the_bisector_of_the_new_spot()
     {
         Shot.reset(10f, -20f);
         GoalKeeper.share!.reset();
@@ -46,7 +46,7 @@ public class KeeperTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public void TheTargetIsReadAsSideReachAndHeight(float x, float y, float direction, float distance, float height)
+    public void The_target_is_read_as_side_reach_and_height(float x, float y, float direction, float distance, float height)
     {
         var (d, r, h) = GoalKeeper.Evaluate(new Vector3(x, y, -0.5f), 0f, 2.4f, 0.3f, 1.8f);
         Assert.Equal(direction, d, 3);
@@ -66,7 +66,7 @@ public class KeeperTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(DiveStarts))]
-    public void TheDiveStartsPartWayInButNeverPastTheEndOfItsClip(float jump, float left, float factor, float clip, float start)
+    public void The_dive_starts_part_way_in_but_never_past_the_end_of_its_clip(float jump, float left, float factor, float clip, float start)
         => Assert.Equal(start, GoalKeeper.DiveStart(jump, left, factor, clip), 3);
 
     public static TheoryData<string, float, bool, string, int> Dives => new()
@@ -81,7 +81,7 @@ public class KeeperTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Dives))]
-    public void TheKeeperDivesTheRightWayWhenTheBallIsOneDiveAway(string name, float targetX, bool backView, string state, int side)
+    public void The_keeper_dives_the_right_way_when_the_ball_is_one_dive_away(string name, float targetX, bool backView, string state, int side)
     {
         _ = name;
         var keeper = GoalKeeper.share!;
@@ -114,7 +114,7 @@ public class KeeperTests : ShootingFixture
     }
 
     [Fact]
-    public void TheTargetTrackerHoldsTheClimbToFourMetresASecondAndMarksTheCrossingOfTheKeepersPlane()
+    public void The_target_tracker_holds_the_climb_to_four_metres_a_second_and_marks_the_crossing_of_the_keepers_plane()
     {
         ClearTheGoal();
         Ball.UseGravity = false;
@@ -146,14 +146,14 @@ public class KeeperTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void TheMarkerIsWhereTheLineOfFlightMeetsTheKeepersPlaneKeptInsideTheGoalArea(Vector3 ball, Vector3 velocity, Vector3 marker)
+    public void The_marker_is_where_the_line_of_flight_meets_the_keepers_plane_kept_inside_the_goal_area(Vector3 ball, Vector3 velocity, Vector3 marker)
     {
         var p = BallTarget.TargetPoint(ball, velocity, new Vector3(0f, 0f, -0.5f), Vector3.UnitZ);
         Assert.True(Vector3.Distance(marker, p) < 1e-3f, "marker at " + p);
     }
 
     [Fact]
-    public void ABallAgainstTheKeeperDuringAShotIsACatchAndStopsTheHandsReaching()
+    public void A_ball_against_the_keeper_during_a_shot_is_a_catch_and_stops_the_hands_reaching()
     {
         int catches = 0;
         void OnCatch() => catches++;

@@ -8,7 +8,7 @@ using Vandrel.Shooting;
 namespace Game.Tests.Shooting;
 
 /// <summary>The practice scene, loaded and started, with a scripted mouse.</summary>
-public abstract class ShootingFixture : GameTest
+public abstract class ShootingFixture : EngineTest
 {
     protected ShootingFixture()
     {

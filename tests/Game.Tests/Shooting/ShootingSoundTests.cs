@@ -22,7 +22,7 @@ public class ShootingSoundTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void EachResultPlaysItsSignalAndCrowd(bool isGoal, Area area, SOUND_NAME[] expected)
+    public void Each_result_plays_its_signal_and_crowd(bool isGoal, Area area, SOUND_NAME[] expected)
     {
         Sounds.clearAll();
         SceneObject.Find("SimpleSoundLogic")!.GetComponent<SimpleSoundLogic>()!.OnGoal(isGoal, area);
@@ -43,11 +43,11 @@ public class ShootingSoundTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void TheClipOfASoundDependsOnTheScene(SOUND_NAME type, string scene, string path)
+    public void The_clip_of_a_sound_depends_on_the_scene(SOUND_NAME type, string scene, string path)
         => Assert.Equal(path, SoundManager.PathOf(type, scene));
 
     [Fact]
-    public void EveryNamedClipOfThePracticeSceneExists()
+    public void Every_named_clip_of_the_practice_scene_exists()
     {
         foreach (SOUND_NAME type in Enum.GetValues<SOUND_NAME>())
         {
@@ -69,7 +69,7 @@ public class ShootingSoundTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Contacts))]
-    public void AContactDuringAShotPlaysItsSound(string what, SOUND_NAME sound)
+    public void A_contact_during_a_shot_plays_its_sound(string what, SOUND_NAME sound)
     {
         Wall.share!.IsWall = false;
         var keeper = GoalKeeper.share!;
@@ -94,7 +94,7 @@ public class ShootingSoundTests : ShootingFixture
     }
 
     [Fact]
-    public void ReplayingAnEffectRestartsItsOneObjectAndADestroyedOneIsReplaced()
+    public void Replaying_an_effect_restarts_its_one_object_and_a_destroyed_one_is_replaced()
     {
         var first = Sounds.playSoundSFX(SOUND_NAME.Shoot);
         EngineLoop.RunFrames(3);
@@ -111,7 +111,7 @@ public class ShootingSoundTests : ShootingFixture
     }
 
     [Fact]
-    public void WithEffectsOffANewEffectIsMutedRightAfterItStarts()
+    public void With_effects_off_a_new_effect_is_muted_right_after_it_starts()
     {
         Sounds.IsSFXOn = false;
         var so = Sounds.playSoundSFX(SOUND_NAME.Whistle);
@@ -119,7 +119,7 @@ public class ShootingSoundTests : ShootingFixture
     }
 
     [Fact]
-    public void ASecondPauseKeepsTheSwitchesOfTheFirstSoSoundComesBackOnResume()
+    public void A_second_pause_keeps_the_switches_of_the_first_so_sound_comes_back_on_resume()
     {
         Sounds.playSoundSFX(SOUND_NAME.Shoot);
         EngineLoop.ApplicationPause(true);
@@ -133,7 +133,7 @@ public class ShootingSoundTests : ShootingFixture
     }
 
     [Fact]
-    public void AskingForTheCurrentBackgroundLoopAgainChangesNothing()
+    public void Asking_for_the_current_background_loop_again_changes_nothing()
     {
         var loop = Sounds.playSoundBackGround(SOUND_NAME.BG_Crowd);
         Assert.NotNull(loop);

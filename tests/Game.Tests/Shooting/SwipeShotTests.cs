@@ -20,7 +20,7 @@ public class SwipeShotTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Spots))]
-    public void TheForwardSpeedFollowsTheDistanceOfTheSpotAndThePivotFacesTheGoal(float x, float z, float speed)
+    public void The_forward_speed_follows_the_distance_of_the_spot_and_the_pivot_faces_the_goal(float x, float z, float speed)
     {
         float announced = -1f;
         void OnSpeed(float s) => announced = s;
@@ -54,7 +54,7 @@ public class SwipeShotTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Swipes))]
-    public void AShotStartsOnceTheFingerIsFourPixelsUpFromItsTouchDown(string name, float[] path, bool shoots)
+    public void A_shot_starts_once_the_finger_is_four_pixels_up_from_its_touch_down(string name, float[] path, bool shoots)
     {
         _ = name;
         int started = 0;
@@ -87,7 +87,7 @@ public class SwipeShotTests : ShootingFixture
     }
 
     [Fact]
-    public void ASwipeOverTheBallDoesNotShootUntilItLeavesTheBall()
+    public void A_swipe_over_the_ball_does_not_shoot_until_it_leaves_the_ball()
     {
         var ballPixel = Camera.Main!.WorldToScreenPoint(Ball.Transform.Position);
         Input.MoveMouse(ballPixel.X, ballPixel.Y + 40f).PressMouse();
@@ -102,7 +102,7 @@ public class SwipeShotTests : ShootingFixture
     }
 
     [Fact]
-    public void WithTouchOffNoSwipeIsReadButAStartedShotKeepsItsForwardSpeed()
+    public void With_touch_off_no_swipe_is_read_but_a_started_shot_keeps_its_forward_speed()
     {
         Shot.disableTouch();
         Input.MoveMouse(640f, 400f).PressMouse();
@@ -133,7 +133,7 @@ public class SwipeShotTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(Steering))]
-    public void TheHeldFingerAddsLiftCurveAndSpinByTheScreenSize(float dx, float dy, Vector3 dv, float dspin)
+    public void The_held_finger_adds_lift_curve_and_spin_by_the_screen_size(float dx, float dy, Vector3 dv, float dspin)
     {
         StartShot();
         Ball.UseGravity = false;
@@ -154,7 +154,7 @@ public class SwipeShotTests : ShootingFixture
     }
 
     [Fact]
-    public void PastTheControlLineTheFingerNoLongerSteers()
+    public void Past_the_control_line_the_finger_no_longer_steers()
     {
         StartShot();
         Ball.UseGravity = false;
@@ -170,7 +170,7 @@ public class SwipeShotTests : ShootingFixture
     }
 
     [Fact]
-    public void ANewScreenWidthRecomputesTheSidewaysGainAndResetsTheCamera()
+    public void A_new_screen_width_recomputes_the_sideways_gain_and_resets_the_camera()
     {
         int resets = 0;
         void OnReset() => resets++;
@@ -204,7 +204,7 @@ public class SwipeShotTests : ShootingFixture
 
     [Theory]
     [MemberData(nameof(ContactTags))]
-    public void ContactsWithNetsPlayersObstaclesAndWallsEndTheForwardSpeedHold(string tag, bool goesOn, bool slowed)
+    public void Contacts_with_nets_players_obstacles_and_walls_end_the_forward_speed_hold(string tag, bool goesOn, bool slowed)
     {
         ClearTheGoal();
         StartShot();
