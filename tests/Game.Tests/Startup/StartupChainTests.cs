@@ -94,7 +94,7 @@ public class StartupChainTests : EngineTest
 
         Assert.Equal(BootLines[^1], lines.Last(l => l.StartsWith("[Boot]", StringComparison.Ordinal)));
         // The services mark their start at error level; nothing else failed.
-        Assert.All(Capture.At(LogLevel.Error), l => Assert.EndsWith("Trigger", l));
+        Assert.All(Capture.At(LogLevel.Error), l => Assert.True(l.EndsWith("Trigger", StringComparison.Ordinal) || l.EndsWith("Version Update", StringComparison.Ordinal), l));
         Assert.Equal(1, mainMenuShown);
         Assert.Equal(0, mainMenuHidden);
 

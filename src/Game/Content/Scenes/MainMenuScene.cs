@@ -41,5 +41,8 @@ public static class MainMenuScene
         }
 
         new SceneObject("Boot").AddComponent<Boot>();
+
+        // The menu's ad requests: the first visit asks for the rewarded ad and the native overlay.
+        new SceneObject("AdRequestRemaining").AddComponent<Vandrel.Services.AdRequestRemaining>();
     }
 }
