@@ -84,6 +84,7 @@ public static class ShootingScene
         swipeLine.lineInitial = line.SceneObject;
 
         var driver = new SceneObject("PracticeDriver").AddComponent<PracticeShots>();
+        driver.resultText = BuildOverlay();
         driver.wall = wall;
         driver.kicker = ball.Kicker;
         driver.kickerOffset = KickerOffset;
@@ -95,6 +96,30 @@ public static class ShootingScene
 
     /// <summary>The kicker's turn toward the ball, in the ball's frame.</summary>
     public static readonly Quaternion KickerRotation = QuaternionUtil.Euler(0f, 50f, 0f);
+
+    /// <summary>The practice overlay: how to shoot, and the result of the last shot.</summary>
+    private static Engine.UI.Text BuildOverlay()
+    {
+        var canvasObject = new SceneObject("PracticeCanvas");
+        canvasObject.AddComponent<Engine.UI.RectTransform>();
+        canvasObject.AddComponent<Engine.UI.Canvas>();
+        var hint = Label(canvasObject.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 22f);
+        hint.Value = "Drag up from the ball to shoot, keep dragging to curl and lift it. R: new spot";
+        var result = Label(canvasObject.Transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), 54f);
+        result.Bold = true;
+        result.Color = new Color(1f, 0.92f, 0.3f);
+        return result;
+    }
+
+    private static Engine.UI.Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var so = new SceneObject(name, parent);
+        so.AddComponent<Engine.UI.RectTransform>().Place(anchor, new Vector2(1200f, size * 1.6f), offset);
+        var text = so.AddComponent<Engine.UI.Text>();
+        text.FontSize = size;
+        text.RaycastTarget = false;
+        return text;
+    }
 
     private static void Lights()
     {
@@ -193,7 +218,7 @@ public static class ShootingScene
     private static BallParts BuildBall()
     {
         var pivot = new SceneObject("BallPivot");
-        var ballObject = new SceneObject("Ball", pivot.Transform) { Tag = "Ball", Layer = LayerMask.NameToLayer("Ball") };
+        var ballObject = new SceneObject("Ball", pivot.Transform) { Tag = "Ball", Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.BALL_LAYER) };
         ballObject.Transform.Position = new Vector3(0f, 0.16f, -22f);
         var body = ballObject.AddComponent<Rigidbody>();
         body.Mass = 0.43f;
@@ -474,7 +499,7 @@ public static class ShootingScene
 
     private static void BodyPart(FootballerModel model, string bone, Vector3 offset, float radius, float height)
     {
-        var so = new SceneObject("Collider " + bone, model.Bone(bone)) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
+        var so = new SceneObject("Collider " + bone, model.Bone(bone)) { Tag = "Player", Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.PLAYER_LAYER) };
         so.Transform.LocalPosition = offset;
         if (height <= 0f)
         {
