@@ -22,6 +22,7 @@ public static class SceneCatalog
         Vandrel.Content.Demo.MatchFlowCheckScene.Register();
         Vandrel.Content.Demo.ShootingSwipeDemo.Register();
         Vandrel.Content.Demo.KitsCheckScene.Register();
+        Vandrel.Content.Arcade.ArcadeContent.RegisterChecks();
         CheckScene.Register();
         UICheckScene.Register();
     }

@@ -67,6 +67,9 @@ public sealed class GoalKeeperr : Behaviour
     /// <summary>The body's clip player (on this object, so the clips' events reach this component).</summary>
     public ClipAnimation? anim;
 
+    /// <summary>Half extents (x, z) of the area the keeper stays in, around the origin; zero leaves him free.</summary>
+    public Vector2 limits;
+
     private AudioSource? audioSource;
 
     protected override void Awake()
@@ -382,11 +385,12 @@ public sealed class GoalKeeperr : Behaviour
             Player.LookHead(headTransform, Transform, Ball.Transform.Position + Vector3.UnitY);
         }
 
-        Player.KeepUpright(Transform, altura);
-    }
+        if (Player.ClampInside(Transform, limits))
+        {
+            currentAcceleration = 0f;
+        }
 
-    protected override void FixedUpdate()
-    {
+        Player.KeepUpright(Transform, altura);
     }
 
     protected override void OnCollisionEnter(Collision collision)
