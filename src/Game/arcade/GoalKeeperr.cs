@@ -414,11 +414,25 @@ public sealed class GoalKeeperr : Behaviour
         {
             PlayKick();
         }
+
+        // The first step of the contact is a step of touching the ball too.
+        if (tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.SceneObject.Tag != ArcadeTags.Ball || Ball == null || coreGame == null || coreGame.state != CoreGame.InGameState.PLAYING)
+        if (collision.SceneObject.Tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
+    }
+
+    private void TouchBall()
+    {
+        if (Ball == null || coreGame == null || coreGame.state != CoreGame.InGameState.PLAYING)
         {
             return;
         }

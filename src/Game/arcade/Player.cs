@@ -480,6 +480,8 @@ public sealed partial class Player : Behaviour
                 ball.isPassing = false;
             }
 
+            // The first step of the contact is a step of touching the ball too.
+            TouchBall();
             return;
         }
 
@@ -507,8 +509,17 @@ public sealed partial class Player : Behaviour
 
     protected override void OnCollisionStay(Collision collision)
     {
+        if (collision.SceneObject.Tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
+    }
+
+    /// <summary>Every physics step of a contact with the ball: the homing pass ends and a low ball is taken.</summary>
+    private void TouchBall()
+    {
         var ball = Ball;
-        if (collision.SceneObject.Tag != ArcadeTags.Ball || ball == null || temporallyUnselectable)
+        if (ball == null || temporallyUnselectable)
         {
             return;
         }
