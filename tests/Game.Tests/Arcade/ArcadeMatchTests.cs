@@ -6,7 +6,7 @@ using Vandrel.Content.Arcade;
 namespace Game.Tests.Arcade;
 
 /// <summary>The arcade match in its shipping scene: goals, selection, possession, kicks and keepers.</summary>
-public class ArcadeMatchTests : GameTest
+public class ArcadeMatchTests : EngineTest
 {
     public ArcadeMatchTests() => Preferences.UseMemory();
 

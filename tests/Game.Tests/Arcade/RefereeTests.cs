@@ -5,7 +5,7 @@ using Vandrel.Arcade.HUD;
 
 namespace Game.Tests.Arcade;
 
-public class RefereeTests : GameTest
+public class RefereeTests : EngineTest
 {
     public RefereeTests() => Preferences.UseMemory();
 

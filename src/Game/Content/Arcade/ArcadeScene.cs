@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
-using PhysicsMaterial = Engine.Dynamics.PhysicsMaterial;
 using Engine.UI;
 using Vandrel.Arcade;
 using Vandrel.Arcade.HUD;
@@ -54,6 +53,7 @@ public static class ArcadeScene
     public static ArcadeMatch Build(Scene scene, bool computerPlaysUser)
     {
         _ = scene;
+        Vandrel.MatchEngine.Tags.RegisterLayers();
         var root = new SceneObject(Name);
         root.SetActive(false);
         var clips = LegacyClipSets.CreateArcade();
@@ -155,7 +155,7 @@ public static class ArcadeScene
 
     private static BallN BuildBall(Transform parent, CoreGame referee)
     {
-        var so = new SceneObject("Ball", parent) { Tag = ArcadeTags.Ball, Layer = LayerMask.NameToLayer("Ball") };
+        var so = new SceneObject("Ball", parent) { Tag = ArcadeTags.Ball, Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.BALL_LAYER) };
         so.Transform.Position = new Vector3(0f, BallRadius, 0f);
         var body = so.AddComponent<Rigidbody>();
         body.Mass = BallMass;
@@ -265,7 +265,7 @@ public static class ArcadeScene
     private static SceneObject Body(Transform parent, string name, string tag, Vector3 at, float facing, Color shirt, Color shorts, Color socks,
         Color print, int number, IReadOnlyList<AnimationClip> clips)
     {
-        var so = new SceneObject(name, parent) { Tag = tag, Layer = LayerMask.NameToLayer("Player") };
+        var so = new SceneObject(name, parent) { Tag = tag, Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.PLAYER_LAYER) };
         so.Transform.Position = at;
         so.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, facing), Vector3.UnitY);
         FootballerModelBuilder.Build(so.Transform, new FootballerModelOptions
