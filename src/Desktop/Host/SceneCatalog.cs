@@ -25,6 +25,7 @@ public static class SceneCatalog
         Vandrel.Content.Arcade.ArcadeContent.RegisterChecks();
         CheckScene.Register();
         UICheckScene.Register();
+        Vandrel.Content.Checks.MenuCheckScene.Register();
     }
 
     /// <summary>The scene to boot, or a usage error naming the scenes there are.</summary>
