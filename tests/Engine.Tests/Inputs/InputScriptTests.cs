@@ -7,7 +7,7 @@ namespace Engine.Tests.Inputs;
 public class InputScriptTests : EngineTest
 {
     [Fact]
-    public void AScriptPlaysKeysPadsPointerAndTextOnTheirFrames()
+    public void A_script_plays_keys_pads_pointer_and_text_on_their_frames()
     {
         using var input = new ScriptedInput();
         int n = InputScript.Load(input, """
@@ -45,7 +45,7 @@ public class InputScriptTests : EngineTest
     [InlineData("4 stick 1", "needs more values")]
     [InlineData("4 pad Triangle", "unknown gamepad button")]
     [InlineData("-3 click", "at least 0")]
-    public void ABadLineIsReportedWithItsNumber(string script, string message)
+    public void A_bad_line_is_reported_with_its_number(string script, string message)
     {
         using var input = new ScriptedInput();
         var e = Assert.Throws<FormatException>(() => InputScript.Load(input, script));

@@ -8,7 +8,7 @@ using Vandrel.UI.GamepadInput;
 namespace Game.Tests.UI;
 
 /// <summary>The menu check scene driven by a script, as the desktop host's --input runs it.</summary>
-public sealed class MenuCheckSceneTests : GameTest
+public sealed class MenuCheckSceneTests : EngineTest
 {
     public MenuCheckSceneTests()
     {
@@ -30,7 +30,7 @@ public sealed class MenuCheckSceneTests : GameTest
     private static bool Up<T>() where T : Panel => SceneManager.FindFirst<T>()!.IsActive;
 
     [Fact]
-    public void TheKeyboardAndThePadReachTheErrorBoxAndItsCloseButtonTakesTheCursor()
+    public void The_keyboard_and_the_pad_reach_the_error_box_and_its_close_button_takes_the_cursor()
     {
         Play("30 tap Down\n60 tap Down\n90 tap Down\n120 pad South", 150);
         Assert.True(Up<ErrorPanel>());
@@ -45,7 +45,7 @@ public sealed class MenuCheckSceneTests : GameTest
     }
 
     [Fact]
-    public void WalkingIntoTheTeamListScrollsTheTenthTeamIntoView()
+    public void Walking_into_the_team_list_scrolls_the_tenth_team_into_view()
     {
         Play("30 tap Right\n60 tap Right\n90 tap Right\n120 pad DpadDown\n150 pad DpadDown\n180 pad DpadDown\n210 stick 0 -1\n214 stick 0 0\n240 stick 0 -1\n244 stick 0 0\n270 tap Down\n300 tap Down\n330 tap Down\n360 tap Down", 420);
         var pointed = (InteractiveUIElement)SnapManager.CurrentPointed!;
