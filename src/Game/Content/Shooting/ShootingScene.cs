@@ -73,6 +73,16 @@ public static class ShootingScene
 
         new SceneObject("SlowMotion").AddComponent<SlowMotion>();
         new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        // The clips are made while the scene loads, not at the first kick or goal.
+        foreach (SOUND_NAME type in Enum.GetValues<SOUND_NAME>())
+        {
+            string path = SoundManager.PathOf(type, Name);
+            if (path.Length > 0)
+            {
+                Resources.Load<Engine.Audio.AudioClip>(path);
+            }
+        }
         new SceneObject("SimpleSoundLogic").AddComponent<SimpleSoundLogic>();
 
         var swipeLine = new SceneObject("GameManager").AddComponent<GameManager>();
