@@ -405,15 +405,7 @@ public static class MenuCheckScene
 
     // ---- building blocks ----
 
-    private static UIAnimation Fade(CanvasGroup? group, float target, float speed, float? from = null) => new()
-    {
-        PlayAlphaAnimation = true,
-        CanvasGroup = group,
-        AlphaSpeed = speed,
-        TargetAlpha = target,
-        UseStartingAlpha = from != null,
-        StartingAlpha = from ?? 0f,
-    };
+    private static UIAnimation Fade(CanvasGroup? group, float target, float speed, float? from = null) => UIAnimation.Fade(group, target, speed, 0f, from);
 
     private static SceneObject Box(Transform parent, string name, Vector2 topLeft, Vector2 size)
     {
