@@ -37,6 +37,38 @@ public sealed class BodyBallTests : BodyTest
         Assert.InRange(Vector3.Distance(point, Ball.Transform.Position), 0f, 1e-3f);
     }
 
+    [Fact]
+    public void A_ball_held_high_follows_more_slowly_while_a_kick_is_being_set_up()
+    {
+        LoadPitch();
+        var p = AddBody(Manager.GameTeam1!, new Vector3(30f, 0f, 20f));
+        EngineLoop.Frame(FrameDelta);
+        p.IsGKUntouchable = true;
+
+        int StepsToTheHands(Vandrel.MatchEngine.Players.Behaviours.BaseBehaviour? acting)
+        {
+            Ball.Release();
+            Ball.Body.Position = new Vector3(30f, 1.3f, 21.5f);
+            Ball.Hold(p);
+            p.ActiveBehaviour = acting;
+            var hands = p.Body.Animator!.BallPosition(PlayerBallPoint.Situation.GK);
+            int steps = 0;
+            while (Vector3.Distance(hands, Ball.Transform.Position) > 1e-3f && steps < 1000)
+            {
+                p.Body.Up(FrameDelta, MatchStatus.Playing, Ball);
+                steps++;
+            }
+
+            return steps;
+        }
+
+        int plain = StepsToTheHands(null);
+        int passing = StepsToTheHands(new Vandrel.MatchEngine.Players.Behaviours.PassingBehaviour());
+
+        // In the hands, more than a metre up: the follow speed is at its floor of 0.4.
+        Assert.InRange(passing, (int)(plain / 0.4f) - 2, (int)(plain / 0.4f) + 2);
+    }
+
     [Theory]
     [InlineData(MatchStatus.Freeze, false, false)]
     [InlineData(MatchStatus.Freeze, true, true)]
