@@ -102,7 +102,8 @@ public sealed class MatchFlowCheck : Behaviour
 
         var home = await MatchSides.CreateRosterAsync(teams[0].Clone(), false, AILevel.Legendary);
         var away = await MatchSides.CreateRosterAsync(teams[1].Clone(), true, AILevel.Legendary);
-        Manager.MatchFlags = MatchStatus.WaitingForKickOff;
+        // Frozen, so that the kick-off taker's own behaviour waits and the check asks for the pass itself.
+        Manager.MatchFlags = MatchStatus.Freeze;
         Manager.GameTeam1!.SetTeam(home);
         Manager.GameTeam2!.SetTeam(away);
         MatchSides.PlaceForKickOff(Manager, Manager.GameTeam1);
