@@ -19,6 +19,7 @@ public static class SceneCatalog
         SceneManager.Register("FootballerPoses", Vandrel.Content.Models.FootballerPoseDemo.Build);
         Vandrel.Content.Pitch.KickerDemoScene.Register();
         Vandrel.Content.Demo.StadiumDemoScene.Register();
+        Vandrel.Content.Demo.MatchRunCheckScene.Register();
         Vandrel.Content.Demo.MatchFlowCheckScene.Register();
         Vandrel.Content.Demo.ShootingSwipeDemo.Register();
         Vandrel.Content.Demo.KitsCheckScene.Register();
