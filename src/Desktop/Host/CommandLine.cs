@@ -34,6 +34,9 @@ public sealed class HostOptions
 
     public string? LogPath { get; set; }
 
+    /// <summary>An input script that drives the run in place of the devices (see Engine.Inputs.InputScript).</summary>
+    public string? InputScript { get; set; }
+
     /// <summary>The settings file of the local ad, consent and app services; null uses "services.json" in the configuration folder.</summary>
     public string? ServicesPath { get; set; }
 
@@ -66,6 +69,9 @@ public static class CommandLine
         "  --seed N            seed of the random source (default " + HostOptions.DefaultSeed + ")\n" +
         "  --scene NAME        scene to boot\n" +
         "  --log FILE          also write the log to FILE\n" +
+        "  --input FILE        drive the run from an input script instead of the devices\n" +
+        "                      (lines 'frame command args': tap Down, key/keyup K, pad South, stick X Y,\n" +
+        "                      mouse X Y, click, scroll N, type TEXT)\n" +
         "  --services FILE     settings of the local ad, consent and app services (default: services.json\n" +
         "                      in the configuration folder; the consent answer, analytics log and crash\n" +
         "                      reports are kept beside it)\n" +
@@ -107,6 +113,14 @@ public static class CommandLine
                 case "--log":
                     o.LogPath = Value(args, ref i);
                     break;
+                case "--input":
+                    o.InputScript = Value(args, ref i);
+                    if (!File.Exists(o.InputScript))
+                    {
+                        throw new UsageException("No input script at " + o.InputScript);
+                    }
+
+                    break;
                 case "--services":
                     o.ServicesPath = Value(args, ref i);
                     break;
@@ -122,9 +136,9 @@ public static class CommandLine
             }
         }
 
-        if (o.Mode == HostMode.Bench && (o.ScreenshotPath != null || o.Frames > 0 || o.Scene != null))
+        if (o.Mode == HostMode.Bench && (o.ScreenshotPath != null || o.Frames > 0 || o.Scene != null || o.InputScript != null))
         {
-            throw new UsageException("--bench runs on its own; drop --screenshot, --frames and --scene.");
+            throw new UsageException("--bench runs on its own; drop --screenshot, --frames, --scene and --input.");
         }
 
         if (o.Mode == HostMode.Headless && o.ScreenshotPath != null)

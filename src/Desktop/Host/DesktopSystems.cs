@@ -14,9 +14,18 @@ public static class DesktopSystems
         //   keyboard, mouse, pads   -> Devices, into the engine's pending input (only with a window)
         //   sound output            -> Output, after the voices advanced (only with a window; silent without a device)
         // Headless runs read no devices and play nothing; the engine still times its voices.
-        if (host.HasWindow)
+        // An input script stands in for the devices, with or without a window.
+        if (host.Options.InputScript != null)
+        {
+            systems.Add(new ScriptedInputDevices(host.Options.InputScript));
+        }
+        else if (host.HasWindow)
         {
             systems.Add(new RaylibInputDevices());
+        }
+
+        if (host.HasWindow)
+        {
             systems.Add(new AudioOutputSystem());
         }
 

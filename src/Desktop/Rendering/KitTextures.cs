@@ -19,6 +19,9 @@ internal sealed class KitTextures
     public const string NumberTexture = "_PlayerNumberRenderTexture";
     public const string NameTexture = "_PlayerNameRenderTexture";
 
+    /// <summary>How far the halo reaches beyond the print, in pixels of the rendered text.</summary>
+    private const int HaloPixels = 3;
+
     private readonly Dictionary<Engine.Material, KitEntry> kits = new();
     private readonly Dictionary<Engine.Texture2D, PrintEntry> prints = new();
     private readonly List<Engine.Material> droppedKits = new();
@@ -59,10 +62,12 @@ internal sealed class KitTextures
 
     /// <summary>
     /// The print of a rendered text as coverage (alpha = brightness), cropped to the text, or none before the text was
-    /// rendered (or when it is blank).
+    /// rendered (or when it is blank); <paramref name="halo"/> is the same coverage grown by a few pixels, laid under
+    /// the print in a contrasting colour so that it reads on any pattern.
     /// </summary>
-    public Engine.Texture2D? Print(Engine.Texture2D? rendered)
+    public Engine.Texture2D? Print(Engine.Texture2D? rendered, out Engine.Texture2D? halo)
     {
+        halo = null;
         if (rendered == null || rendered.IsDestroyed)
         {
             return null;
@@ -83,8 +88,16 @@ internal sealed class KitTextures
             {
                 EngineObject.Destroy(old);
             }
+
+            var oldHalo = e.Halo;
+            e.Halo = e.Print != null ? Grow(e.Print, HaloPixels, oldHalo) : null;
+            if (oldHalo != null && !ReferenceEquals(oldHalo, e.Halo))
+            {
+                EngineObject.Destroy(oldHalo);
+            }
         }
 
+        halo = e.Halo;
         return e.Print;
     }
 
@@ -127,6 +140,11 @@ internal sealed class KitTextures
                 EngineObject.Destroy(print);
             }
 
+            if (prints[droppedPrints[i]].Halo is { } halo)
+            {
+                EngineObject.Destroy(halo);
+            }
+
             prints.Remove(droppedPrints[i]);
         }
 
@@ -164,10 +182,11 @@ internal sealed class KitTextures
             return null;
         }
 
-        x0 = Math.Max(0, x0 - 1);
-        y0 = Math.Max(0, y0 - 1);
-        x1 = Math.Min(w - 1, x1 + 1);
-        y1 = Math.Min(h - 1, y1 + 1);
+        // Room for the halo around the text.
+        x0 = Math.Max(0, x0 - HaloPixels - 1);
+        y0 = Math.Max(0, y0 - HaloPixels - 1);
+        x1 = Math.Min(w - 1, x1 + HaloPixels + 1);
+        y1 = Math.Min(h - 1, y1 + HaloPixels + 1);
         int cw = x1 - x0 + 1;
         int ch = y1 - y0 + 1;
         var into = reuse != null && !reuse.IsDestroyed && reuse.Width == cw && reuse.Height == ch ? reuse : new Engine.Texture2D(cw, ch, rendered.Name + " Print");
@@ -179,6 +198,45 @@ internal sealed class KitTextures
                 var p = src[((y + y0) * w) + x + x0];
                 byte a = Math.Max(p.R, Math.Max(p.G, p.B));
                 dst[(y * cw) + x] = new Color32(255, 255, 255, a);
+            }
+        }
+
+        into.Apply();
+        return into;
+    }
+
+    /// <summary>The coverage grown by <paramref name="pixels"/> in every direction (the largest alpha within reach).</summary>
+    public static Engine.Texture2D Grow(Engine.Texture2D coverage, int pixels, Engine.Texture2D? reuse)
+    {
+        int w = coverage.Width;
+        int h = coverage.Height;
+        var into = reuse != null && !reuse.IsDestroyed && reuse.Width == w && reuse.Height == h ? reuse : new Engine.Texture2D(w, h, coverage.Name + " Halo");
+        var src = coverage.Pixels;
+        var dst = into.Pixels;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                byte a = 0;
+                for (int dy = -pixels; dy <= pixels; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= h)
+                    {
+                        continue;
+                    }
+
+                    for (int dx = -pixels; dx <= pixels; dx++)
+                    {
+                        int xx = x + dx;
+                        if (xx >= 0 && xx < w && (dx * dx) + (dy * dy) <= pixels * pixels)
+                        {
+                            a = Math.Max(a, src[(yy * w) + xx].A);
+                        }
+                    }
+                }
+
+                dst[(y * w) + x] = new Color32(255, 255, 255, a);
             }
         }
 
@@ -202,6 +260,7 @@ internal sealed class KitTextures
     private sealed class PrintEntry
     {
         public Engine.Texture2D? Print;
+        public Engine.Texture2D? Halo;
         public int Version = int.MinValue;
     }
 }

@@ -548,8 +548,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void AddPrints(PrimitiveRenderer p, Matrix4x4 model)
     {
         var prints = p.Materials[0];
-        var number = kits.Print(prints.GetTexture(KitTextures.NumberTexture));
-        var name = kits.Print(prints.GetTexture(KitTextures.NameTexture));
+        var number = kits.Print(prints.GetTexture(KitTextures.NumberTexture), out var numberHalo);
+        var name = kits.Print(prints.GetTexture(KitTextures.NameTexture), out var nameHalo);
         if (number == null && name == null)
         {
             return;
@@ -557,6 +557,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var kit = p.Materials[1];
         var ink = kit.HasProperty(KitTextures.TextColor) ? kit.GetColor(KitTextures.TextColor) : Engine.Color.White;
+        var halo = (0.3f * ink.R) + (0.59f * ink.G) + (0.11f * ink.B) > 0.5f ? new Engine.Color(0.05f, 0.05f, 0.06f, 0.7f) : new Engine.Color(1f, 1f, 1f, 0.7f);
         float w = new Vector3(model.M11, model.M12, model.M13).Length();
         float h = new Vector3(model.M21, model.M22, model.M23).Length();
         if (w < 1e-6f || h < 1e-6f)
@@ -566,22 +567,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (number != null)
         {
-            AddPrint(number, ink, model, w, h, 0.75f * w, 0.56f * h, -0.1f);
+            AddPrint(number, numberHalo, ink, halo, model, w, h, 0.75f * w, 0.58f * h, -0.1f);
         }
 
         if (name != null)
         {
-            AddPrint(name, ink, model, w, h, 0.92f * w, 0.13f * h, 0.36f);
+            AddPrint(name, nameHalo, ink, halo, model, w, h, 0.94f * w, 0.2f * h, 0.37f);
         }
     }
 
-    /// <summary>A print as large as fits a box of <paramref name="boxW"/> by <paramref name="boxH"/> (world units), centred at the height <paramref name="centreY"/> of the face.</summary>
-    private void AddPrint(Engine.Texture2D print, Engine.Color ink, Matrix4x4 model, float w, float h, float boxW, float boxH, float centreY)
+    /// <summary>
+    /// A print as large as fits a box of <paramref name="boxW"/> by <paramref name="boxH"/> (world units), centred at the
+    /// height <paramref name="centreY"/> of the face, over its halo.
+    /// </summary>
+    private void AddPrint(Engine.Texture2D print, Engine.Texture2D? halo, Engine.Color ink, Engine.Color haloColor, Matrix4x4 model, float w, float h, float boxW, float boxH, float centreY)
     {
         float aspect = (float)print.Width / print.Height;
         float width = MathF.Min(boxW, boxH * aspect);
         float height = width / aspect;
-        decals.Add(new Decal(print, ink, Matrix4x4.CreateScale(width / w, height / h, 1f) * Matrix4x4.CreateTranslation(0f, centreY, -PrintLift) * model));
+        var at = Matrix4x4.CreateScale(width / w, height / h, 1f) * Matrix4x4.CreateTranslation(0f, centreY, -PrintLift) * model;
+        if (halo != null)
+        {
+            decals.Add(new Decal(halo, haloColor, at));
+        }
+
+        decals.Add(new Decal(print, ink, at));
     }
 
     /// <summary>The prints, over the opaque surfaces they lie on; they write no depth.</summary>

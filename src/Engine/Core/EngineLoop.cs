@@ -100,6 +100,7 @@ public static class EngineLoop
         Assets.Reset();
         Resources.Reset();
         Time.Reset();
+        Screen.Reset();
         fixedAccumulator = 0f;
         var current = systems;
         for (int i = 0; i < current.Length; i++)

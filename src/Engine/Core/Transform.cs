@@ -102,6 +102,24 @@ public sealed class Transform
     /// <summary>Incremented on every change; the renderer and physics use it to tell a moved object.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows whenever this transform or any of its parents changes: what a collider or body under a moving
+    /// parent (a bone of an animated model) compares to know its world pose moved.
+    /// </summary>
+    public int ChainVersion
+    {
+        get
+        {
+            int v = Version;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                v += p.Version;
+            }
+
+            return v;
+        }
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

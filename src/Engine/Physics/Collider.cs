@@ -134,7 +134,7 @@ public abstract class Collider : Component
             body.Owner = this;
             body.ContactListener = new PhysicsListener(null);
             OwnBody = body;
-            SyncedVersion = Transform.Version;
+            SyncedVersion = Transform.ChainVersion;
             localCenter = center * Transform.LossyScale;
             localRotation = Quaternion.Identity;
         }

@@ -193,7 +193,7 @@ public static class Physics
             var rb = Bodies[i];
             rb.SyncActivity();
             var body = rb.Body;
-            if (body == null || rb.Transform.Version == rb.SyncedVersion)
+            if (body == null || rb.Transform.ChainVersion == rb.SyncedVersion)
             {
                 continue;
             }
@@ -209,7 +209,7 @@ public static class Physics
                 body.Rotation = rb.Transform.Rotation;
             }
 
-            rb.SyncedVersion = rb.Transform.Version;
+            rb.SyncedVersion = rb.Transform.ChainVersion;
         }
 
         for (int i = 0; i < Colliders.Count; i++)
@@ -217,11 +217,11 @@ public static class Physics
             var c = Colliders[i];
             c.SyncState();
             var own = c.OwnBody;
-            if (own != null && c.Transform.Version != c.SyncedVersion)
+            if (own != null && c.Transform.ChainVersion != c.SyncedVersion)
             {
                 own.Position = c.Transform.Position;
                 own.Rotation = c.Transform.Rotation;
-                c.SyncedVersion = c.Transform.Version;
+                c.SyncedVersion = c.Transform.ChainVersion;
             }
         }
 
@@ -241,7 +241,7 @@ public static class Physics
             }
 
             rb.Transform.SetPositionAndRotation(body.Position, body.Rotation);
-            rb.SyncedVersion = rb.Transform.Version;
+            rb.SyncedVersion = rb.Transform.ChainVersion;
         }
     }
 

@@ -175,7 +175,7 @@ public sealed class Rigidbody : Component
             }
 
             Transform.Position = value;
-            SyncedVersion = Transform.Version;
+            SyncedVersion = Transform.ChainVersion;
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class Rigidbody : Component
             }
 
             Transform.Rotation = value;
-            SyncedVersion = Transform.Version;
+            SyncedVersion = Transform.ChainVersion;
         }
     }
 
@@ -283,7 +283,7 @@ public sealed class Rigidbody : Component
         body.ContinuousCollision = continuous;
         body.IsKinematic = isKinematic;
         Body = body;
-        SyncedVersion = Transform.Version;
+        SyncedVersion = Transform.ChainVersion;
         Physics.Track(this);
 
         // Colliders that existed before this body move onto it.

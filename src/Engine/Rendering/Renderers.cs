@@ -147,6 +147,14 @@ public static class Screen
     public static int Height { get; set; } = 720;
 
     public static float Dpi { get; set; } = 96f;
+
+    /// <summary>Back to the default frame (an engine reset: a run or a test starts from the same screen).</summary>
+    internal static void Reset()
+    {
+        Width = 1280;
+        Height = 720;
+        Dpi = 96f;
+    }
 }
 
 /// <summary>

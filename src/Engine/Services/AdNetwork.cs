@@ -105,18 +105,25 @@ public static class AdNetwork
 
     internal static string NoFill => "No fill from the local network (failure rate " + ServicesSettings.Current.AdFailureRate.ToString("0.##", CultureInfo.InvariantCulture) + ")";
 
-    internal static async void After(float realSeconds, Action action)
+    // Runs the action on the main thread once the real-time wait is over: the wait completes inside the frame loop,
+    // and the continuation runs right there, whatever context the caller had.
+    internal static void After(float realSeconds, Action action)
     {
-        try
-        {
-            EngineLoop.UseMainThreadContext();
-            await EngineTask.DelayReal(realSeconds);
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "[AdNetwork] Callback failed");
-        }
+        EngineTask.DelayReal(realSeconds).ContinueWith(
+            _ =>
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "[AdNetwork] Callback failed");
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     internal static float Density => Screen.Dpi > 0 ? Screen.Dpi / 160f : 1f;

@@ -18,7 +18,7 @@ public static class GameContent
     public const string ApplicationFolder = "vandrel-football";
 
     /// <summary>The scenes in build order.</summary>
-    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Shooting.ShootingScene.Name };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Arcade.ArcadeScene.Name, Shooting.ShootingScene.Name };
 
     private static bool soundFallbackRegistered;
 
@@ -39,7 +39,7 @@ public static class GameContent
         InputContent.Register();
 
         MatchDataContent.Register();
-        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
+        Vandrel.Content.Arcade.ArcadeContent.Register();
 
         // One fallback per engine reset: registering twice would ask the library twice for a missing sound.
         if (!soundFallbackRegistered)
@@ -60,6 +60,9 @@ public static class GameContent
         SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
         SceneManager.Register(DefaultSceneContent.Name, DefaultSceneContent.Build);
         SceneManager.Register(Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Services.SplashScenes.BuildSplash);
+
+        // Build index 4 in the agreed order (the arcade match).
+        Vandrel.Content.Arcade.ArcadeContent.RegisterScene();
 
         // Build index 5 in the agreed order (shooting practice); lower until the scenes before it exist.
         Shooting.ShootingScene.Register();

@@ -37,6 +37,9 @@ public sealed class BallN : Behaviour
     public bool isPassing;
     public Transform? passingDest;
 
+    /// <summary>Half extents (x, z) of the closed pitch with its goals; a ball found beyond them is put back. Zero: no check.</summary>
+    public Vector2 limits;
+
     private SceneObject? pressing;
     private bool touchShootWasHeld;
     private Rigidbody? body;
@@ -68,8 +71,8 @@ public sealed class BallN : Behaviour
 
     protected override void Awake()
     {
-        coreGame = SceneManager.FindFirst<CoreGame>();
-        shadowBall = SceneObject.FindWithTag(ArcadeTags.ShadowBall)?.Transform;
+        coreGame ??= SceneManager.FindFirst<CoreGame>();
+        shadowBall ??= SceneObject.FindWithTag(ArcadeTags.ShadowBall)?.Transform;
         isPassing = false;
         body = SceneObject.GetComponent<Rigidbody>();
         sphere = SceneObject.GetComponent<SphereCollider>();
@@ -79,7 +82,7 @@ public sealed class BallN : Behaviour
     protected override void Start()
     {
         bShootButton = false;
-        blobPlayerSelected = SceneObject.FindWithTag(ArcadeTags.PlayerSelected)?.Transform;
+        blobPlayerSelected ??= SceneObject.FindWithTag(ArcadeTags.PlayerSelected)?.Transform;
         selector = blobPlayerSelected?.SceneObject.GetComponentInChildren<RotateSelector>();
     }
 
@@ -232,6 +235,7 @@ public sealed class BallN : Behaviour
 
     protected override void FixedUpdate()
     {
+        KeepInside();
         var carrier = owner != null && owner.GetComponent<GoalKeeperr>() == null ? owner.GetComponent<Player>() : null;
         if (carrier != null && carrier.state != Player.Player_State.TACKLE && body != null)
         {
@@ -268,6 +272,37 @@ public sealed class BallN : Behaviour
                     body.AddForce(d * 2.7f);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The walls close the pitch; should the ball still get past them (or below the ground), it is put back on the
+    /// pitch where it left, at rest, so the match goes on.
+    /// </summary>
+    private void KeepInside()
+    {
+        if (limits.X <= 0f || limits.Y <= 0f || body == null)
+        {
+            return;
+        }
+
+        var p = Transform.Position;
+        bool finite = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+        if (finite && MathF.Abs(p.X) <= limits.X && MathF.Abs(p.Z) <= limits.Y && p.Y >= -0.5f * Radius)
+        {
+            return;
+        }
+
+        var back = finite
+            ? new Vector3(Math.Clamp(p.X, -limits.X + 1f, limits.X - 1f), Radius, Math.Clamp(p.Z, -limits.Y + 1f, limits.Y - 1f))
+            : new Vector3(0f, Radius, 0f);
+        Log.Warning("[BallN] The ball left the pitch at " + p + "; put back at " + back + ".");
+        owner = null;
+        Transform.Position = back;
+        if (!body.IsKinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 

@@ -112,8 +112,8 @@ public sealed class CoreGame : Behaviour
         AudioListener.Volume = 1f;
         Application.TargetFrameRate = 30;
         ReadDifficulty();
-        goalkeeper = SceneObject.FindWithTag(ArcadeTags.GoalKeeper);
-        GoalKeeper_Opponent = SceneObject.FindWithTag(ArcadeTags.GoalKeeperOpponent);
+        goalkeeper ??= SceneObject.FindWithTag(ArcadeTags.GoalKeeper);
+        GoalKeeper_Opponent ??= SceneObject.FindWithTag(ArcadeTags.GoalKeeperOpponent);
         audioSource = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         LoadTeams(Preferences.HasKey("Local") ? Preferences.GetString("Local") : null,
             Preferences.HasKey("Visit") ? Preferences.GetString("Visit") : null);
@@ -241,6 +241,7 @@ public sealed class CoreGame : Behaviour
         }
 
         float dt = Time.DeltaTime;
+        LogState();
         switch (state)
         {
             case InGameState.PLAYING:
@@ -260,6 +261,12 @@ public sealed class CoreGame : Behaviour
                 break;
         }
 
+        LogState();
+    }
+
+    /// <summary>One log line for every state the referee enters (a goal trigger may have set one since the last frame).</summary>
+    private void LogState()
+    {
         if (state != loggedState)
         {
             loggedState = state;

@@ -67,6 +67,9 @@ public sealed class GoalKeeperr : Behaviour
     /// <summary>The body's clip player (on this object, so the clips' events reach this component).</summary>
     public ClipAnimation? anim;
 
+    /// <summary>Half extents (x, z) of the area the keeper stays in, around the origin; zero leaves him free.</summary>
+    public Vector2 limits;
+
     private AudioSource? audioSource;
 
     protected override void Awake()
@@ -382,11 +385,12 @@ public sealed class GoalKeeperr : Behaviour
             Player.LookHead(headTransform, Transform, Ball.Transform.Position + Vector3.UnitY);
         }
 
-        Player.KeepUpright(Transform, altura);
-    }
+        if (Player.ClampInside(Transform, limits))
+        {
+            currentAcceleration = 0f;
+        }
 
-    protected override void FixedUpdate()
-    {
+        Player.KeepUpright(Transform, altura);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -410,11 +414,25 @@ public sealed class GoalKeeperr : Behaviour
         {
             PlayKick();
         }
+
+        // The first step of the contact is a step of touching the ball too.
+        if (tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
     }
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.SceneObject.Tag != ArcadeTags.Ball || Ball == null || coreGame == null || coreGame.state != CoreGame.InGameState.PLAYING)
+        if (collision.SceneObject.Tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
+    }
+
+    private void TouchBall()
+    {
+        if (Ball == null || coreGame == null || coreGame.state != CoreGame.InGameState.PLAYING)
         {
             return;
         }

@@ -19,7 +19,7 @@ public sealed class MyCamera : Behaviour
 
     protected override void Awake()
     {
-        coreGame = SceneObject.GetComponent<CoreGame>();
+        coreGame ??= SceneObject.GetComponent<CoreGame>();
     }
 
     protected override void Start()

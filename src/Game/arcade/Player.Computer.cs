@@ -260,7 +260,7 @@ public sealed partial class Player
     // ---- kick events -----------------------------------------------------------------------------------
 
     /// <summary>The pass's contact: a lofted homing ball to the team-mate most nearly ahead.</summary>
-    private void _eventPass()
+    internal void _eventPass()
     {
         var ball = Ball;
         if (ball == null || ball.owner != SceneObject)
@@ -329,7 +329,7 @@ public sealed partial class Player
     }
 
     /// <summary>The shot's contact: 25 units a second along the facing turned by up to 5 degrees (the computer 24 to 25), lofted.</summary>
-    private void _eventShoot()
+    internal void _eventShoot()
     {
         var ball = Ball;
         if (ball == null)
@@ -368,7 +368,7 @@ public sealed partial class Player
     public static Vector3 ShotVelocity(Vector3 forward, float power, float up) => new(forward.X * power, up, forward.Z * power);
 
     /// <summary>The tackle's contact: a tackler who has won the ball pokes it away.</summary>
-    private void _eventTackle()
+    internal void _eventTackle()
     {
         var ball = Ball;
         if (ball == null || ball.owner != SceneObject)

@@ -92,8 +92,10 @@ public sealed partial class Player : Behaviour
     /// <summary>The body's clip player (on this object, so the clips' events reach this component).</summary>
     public ClipAnimation? anim;
 
+    /// <summary>Half extents (x, z) of the area the body stays in, around the origin; zero leaves it free.</summary>
+    public Vector2 limits;
+
     private AudioSource? audioSource;
-    private Rigidbody? body;
     private CoreGame? referee;
 
     /// <summary>Chase and carrier speeds by difficulty: EASY, MEDIUM, HARD.</summary>
@@ -103,12 +105,11 @@ public sealed partial class Player : Behaviour
 
     protected override void Awake()
     {
-        coreGame = SceneManager.FindFirst<CoreGame>();
-        Ball = SceneManager.FindFirst<BallN>();
+        coreGame ??= SceneManager.FindFirst<CoreGame>();
+        Ball ??= SceneManager.FindFirst<BallN>();
         anim = SceneObject.GetComponent<ClipAnimation>();
         anim?.Stop();
         audioSource = SceneObject.GetComponent<AudioSource>();
-        body = SceneObject.GetComponent<Rigidbody>();
         capsuleCollider = SceneObject.GetComponent<CapsuleCollider>();
         temporallyUnselectable = false;
         originalCapsuleHeight = capsuleCollider != null ? capsuleCollider.Height : 0f;
@@ -423,17 +424,46 @@ public sealed partial class Player : Behaviour
             }
         }
 
+        MoveInsideLimits();
         KeepUpright(Transform, altura);
     }
 
-    protected override void FixedUpdate()
+    /// <summary>
+    /// Keeps the body inside the pitch: a player who runs into the boards stops there as against scenery, and a
+    /// carrier loses the ball.
+    /// </summary>
+    public void MoveInsideLimits()
     {
-        // The body is moved by its own steps; contacts only push it out, they give it no speed of its own.
-        if (body != null && !body.IsKinematic)
+        if (!ClampInside(Transform, limits))
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            return;
         }
+
+        currentAcceleration = 0f;
+        if (Ball != null && Ball.owner == SceneObject)
+        {
+            Ball.owner = null;
+        }
+    }
+
+    /// <summary>Puts the body back inside the half extents; true when it had to.</summary>
+    internal static bool ClampInside(Transform t, Vector2 limits)
+    {
+        if (limits.X <= 0f || limits.Y <= 0f)
+        {
+            return false;
+        }
+
+        var p = t.Position;
+        float x = Math.Clamp(p.X, -limits.X, limits.X);
+        float z = Math.Clamp(p.Z, -limits.Y, limits.Y);
+        if (x == p.X && z == p.Z)
+        {
+            return false;
+        }
+
+        t.Position = new Vector3(x, p.Y, z);
+        return true;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -450,6 +480,8 @@ public sealed partial class Player : Behaviour
                 ball.isPassing = false;
             }
 
+            // The first step of the contact is a step of touching the ball too.
+            TouchBall();
             return;
         }
 
@@ -477,8 +509,17 @@ public sealed partial class Player : Behaviour
 
     protected override void OnCollisionStay(Collision collision)
     {
+        if (collision.SceneObject.Tag == ArcadeTags.Ball)
+        {
+            TouchBall();
+        }
+    }
+
+    /// <summary>Every physics step of a contact with the ball: the homing pass ends and a low ball is taken.</summary>
+    private void TouchBall()
+    {
         var ball = Ball;
-        if (collision.SceneObject.Tag != ArcadeTags.Ball || ball == null || temporallyUnselectable)
+        if (ball == null || temporallyUnselectable)
         {
             return;
         }

@@ -102,6 +102,11 @@ public sealed class LocalFilesTests : EngineTest
     public void The_file_overrides_the_built_in_values_and_a_change_reports_its_keys()
     {
         EngineLoop.UseMainThreadContext();
+
+        // Listening before a file is named starts no watcher: the test alone decides when the file is compared.
+        var updates = new List<ConfigUpdate>();
+        EventHandler<ConfigUpdate> listener = (_, u) => { lock (updates) { updates.Add(u); } };
+        RemoteConfig.Updated += listener;
         RemoteConfig.SetServerValues(new Dictionary<string, string> { ["Banner"] = "true", ["OpenApp"] = "true" });
         RemoteConfig.FilePath = Write("remote.json", "{ \"Banner\": false, \"VersionUpdate\": 1.4 }");
         var task = RemoteConfig.FetchAsync(TimeSpan.Zero);
@@ -113,9 +118,6 @@ public sealed class LocalFilesTests : EngineTest
         Assert.Equal("1.4", RemoteConfig.GetString("VersionUpdate"));
         Assert.Equal(LastFetchStatus.Success, RemoteConfig.Info.LastFetchStatus);
 
-        var updates = new List<ConfigUpdate>();
-        EventHandler<ConfigUpdate> listener = (_, u) => { lock (updates) { updates.Add(u); } };
-        RemoteConfig.Updated += listener;
         File.WriteAllText(RemoteConfig.FilePath, "{ \"Banner\": true, \"VersionUpdate\": 1.4, \"OpenApp\": false }");
         RemoteConfig.CheckForUpdate();
         RemoteConfig.Updated -= listener;
@@ -123,7 +125,7 @@ public sealed class LocalFilesTests : EngineTest
         ConfigUpdate first;
         lock (updates)
         {
-            first = updates[0];
+            first = Assert.Single(updates);
         }
 
         Assert.Null(first.Error);

@@ -50,3 +50,32 @@ internal sealed class ArcadeFixture
         return so.AddComponent<Player>();
     }
 }
+
+/// <summary>The shipping arcade scene built into the test's scene, with the team files registered and a memory store.</summary>
+internal static class ArcadeSceneFixture
+{
+    public static Vandrel.Content.Arcade.ArcadeMatch Build(bool computerPlaysUser = false)
+    {
+        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
+        var match = Vandrel.Content.Arcade.ArcadeScene.Build(SceneManager.ActiveScene, computerPlaysUser);
+        EngineLoop.RunFrames(1);
+
+        // A match starts with every player unselectable for a second; the tests start past it.
+        foreach (var p in match.Local.Concat(match.Visit))
+        {
+            p.timeToBeSelectable = 0f;
+        }
+
+        return match;
+    }
+
+    /// <summary>Puts the ball at rest at a point.</summary>
+    public static void PlaceBall(BallN ball, System.Numerics.Vector3 at)
+    {
+        ball.owner = null;
+        ball.SetKinematic(false);
+        ball.Transform.Position = at;
+        ball.Velocity = System.Numerics.Vector3.Zero;
+        ball.Body!.AngularVelocity = System.Numerics.Vector3.Zero;
+    }
+}

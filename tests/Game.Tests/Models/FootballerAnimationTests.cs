@@ -255,7 +255,7 @@ public class FootballerAnimationTests : EngineTest
             Assert.True(byName[name].Length > seconds, name);
         }
 
-        foreach (var name in new[] { "rest", "running", "walk", "runtired", "win", "lose", "gk_guard_rest", "gk_save", "gk_save_up", "gk_save_down", "gk_raise_ball", "gk_throw_up", "kick finish", "retroceder_bucle", "start-run", "arranque_balon", "change-direction" })
+        foreach (var name in new[] { "rest", "running", "walk", "runtired", "tired", "alert", "win", "lose", "gk_guard_rest", "gk_save", "gk_save_up", "gk_save_down", "gk_raise_ball", "gk_throw_up", "kick finish", "retroceder_bucle", "start-run", "arranque_balon", "change-direction" })
         {
             Assert.True(byName.ContainsKey(name), name);
         }

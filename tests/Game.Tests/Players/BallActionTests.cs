@@ -151,4 +151,29 @@ public sealed class BallActionTests : MatchFlowTest
         Assert.Equal([kick], keeper.Body.Kicks);
         Assert.Equal(BallHitAnimationEvent.LongBall, keeper.ballHitAnimationEvent);
     }
+
+    [Theory]
+    [InlineData(PlayerAnimatorVariable.Header_R, 50, 1000)]        // 0.75 s / 0.5 = 1.5 match seconds
+    [InlineData(PlayerAnimatorVariable.Volley_R, 100, 1000)]       // 1.5 s
+    [InlineData(PlayerAnimatorVariable.GroundHeader_R, 100, 167)]  // 0.25 s
+    [InlineData(PlayerAnimatorVariable.Pass_R, 50, -1)]
+    public void A_header_or_volley_the_body_reports_freezes_him_for_its_block_time_over_his_agility(PlayerAnimatorVariable reported, int agility, int ms)
+    {
+        var (passer, receiver) = TwoPlayers();
+        passer.MatchPlayer!.ActualAgility = agility;
+        passer.Body.ChosenKick = reported;
+
+        passer.Pass(receiver.Position, 1f);
+        Assert.Equal(reported, passer.latestHitAnim);
+        if (ms >= 0)
+        {
+            Assert.Contains("disable for :" + ms, Capture.Lines);
+            Assert.False(passer.Body.IsPhysicsEnabled);
+        }
+        else
+        {
+            Assert.DoesNotContain(Capture.Lines, l => l.StartsWith("disable for", StringComparison.Ordinal));
+            Assert.True(passer.Body.IsPhysicsEnabled);
+        }
+    }
 }

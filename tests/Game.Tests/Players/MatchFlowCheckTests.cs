@@ -29,4 +29,30 @@ public sealed class MatchFlowCheckTests : MatchFlowTest
         Assert.Contains(Capture.Lines, l => l.StartsWith("[MatchFlowCheck] Away ", StringComparison.Ordinal));
         Assert.DoesNotContain(Capture.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void With_the_footballer_bodies_and_their_models_a_playing_step_allocates_nothing_once_warm()
+    {
+        EngineLoop.UseMainThreadContext();
+        MatchFlowCheckScene.Register();
+        // The shipped body template, not the test's stand-in: animator, marker, graphics and IK run too.
+        Vandrel.Content.MatchDataContent.Register();
+        SceneManager.LoadScene(MatchFlowCheckScene.Name);
+        Time.TimeScale = 1.5f;
+        var check = SceneManager.FindFirst<MatchFlowCheck>()!;
+        Assert.True(EngineLoop.RunUntil(() => check.Struck, 300));
+        var manager = MatchManager.Current!;
+        Assert.IsType<Vandrel.MatchEngine.Players.PlayerController.CodeBasedController>(manager.GameTeam1!.GamePlayers[3].PlayerController);
+        Action<Vandrel.MatchEngine.Events.TeamChangedTactic> overlay = _ => { };
+        Vandrel.Events.EventManager.Subscribe(overlay);
+        EngineLoop.RunFrames(240, FrameDelta);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineLoop.RunFrames(600, FrameDelta);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Vandrel.Events.EventManager.UnSubscribe(overlay);
+        Assert.Equal(MatchStatus.Playing, manager.MatchFlags);
+        Assert.Equal(0L, allocated);
+    }
 }

@@ -62,21 +62,21 @@ public sealed class MatchStepTests : MatchFlowTest
             Assert.Equal(stop, Manager.minutes);
         }
 
-        var clock = Record<GameTimeEvent>();
         var order = new List<string>();
+        Record<GameTimeEvent>(e => order.Add("clock " + e.GameTime));
         Record<RefereeLastWhistleEvent>(_ => order.Add("whistle"));
-        Record<FinalWhistleEvent>(_ => order.Add("final"));
+        Record<FinalWhistleEvent>(_ => order.Add("final " + Manager.MatchFlags));
         Ball.ResetBall(new Vector3(PitchContent.FieldEndX / 2f, 0f, 20f));
         EngineLoop.Frame(FrameDelta);
 
-        Assert.Equal(["whistle", "final"], order);
-        Assert.Equal(0f, clock.Last().GameTime);
+        // The clock goes back to 0 first, then the whistle, then the final-whistle event while still playing.
+        Assert.Equal(["clock 0", "whistle", "final Playing"], order);
         Assert.Equal(0f, Manager.minutes);
         Assert.Equal(MatchStatus.Special, Manager.MatchFlags);
 
         Run(1f);
         Assert.Equal(0f, Manager.minutes);
-        Assert.Single(order, o => o == "final");
+        Assert.Single(order, o => o.StartsWith("final", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -213,5 +213,33 @@ public sealed class MatchStepTests : MatchFlowTest
         AddPlayer(new Vector3(20f, 0f, 20f));
         AddPlayer(new Vector3(40f, 0f, 20f));
         Assert.Equal(40f, MatchManager.Density(Manager.GameTeam1!.GamePlayers, 50f));
+    }
+
+    private sealed class Whistler : Probe
+    {
+        public MatchManager? Manager;
+
+        public override bool Behave(bool isAlreadyActive)
+        {
+            Manager!.MatchFlags = MatchStatus.Freeze;
+            return base.Behave(isAlreadyActive);
+        }
+    }
+
+    [Fact]
+    public void The_home_side_steps_first_and_a_state_it_sets_is_what_the_away_side_sees_in_the_same_step()
+    {
+        LoadPitch();
+        var whistler = new Whistler { Manager = Manager, Applies = true };
+        var awayChoice = new Probe { Applies = true };
+        AddListed(new Vector3(30f, 0f, 20f), Manager.GameTeam1!, AILevel.Legendary, whistler);
+        AddListed(new Vector3(50f, 0f, 20f), Manager.GameTeam2!, AILevel.Legendary, awayChoice);
+
+        EngineLoop.Frame(FrameDelta);
+
+        Assert.Single(whistler.Calls);
+        Assert.Equal(MatchStatus.Playing, whistler.matchStatus);
+        Assert.Empty(awayChoice.Calls);
+        Assert.Equal(MatchStatus.Freeze, awayChoice.matchStatus);
     }
 }

@@ -109,4 +109,17 @@ public sealed class TeamSetupTests : MatchFlowTest
         Vandrel.Events.EventManager.UnSubscribe(clock);
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void After_both_refreshes_of_a_step_only_the_away_players_still_list_the_home_keeper()
+    {
+        // The home refresh lists the away keeper with every home player; the away refresh, later in the same
+        // step, clears the home players' lists and lists the home keeper with every away player.
+        LoadPitch();
+        SetUpSides();
+        Run(0.8f); // past the next once-a-second refresh
+        var homeKeeper = Manager.GameTeam1!.GamePlayers[0];
+        Assert.All(Manager.GameTeam2!.GamePlayers, p => Assert.Contains(homeKeeper, p.Markers.Members));
+        Assert.All(Manager.GameTeam1.GamePlayers, p => Assert.False(p.Markers.IsAny()));
+    }
 }

@@ -113,6 +113,33 @@ public sealed class CutsceneTests : EngineTest
     }
 
     [Fact]
+    public void During_a_match_each_side_wears_the_kit_it_plays_in_also_a_second_kit()
+    {
+        var homeTeam = new TeamEntry { HomeKit = new KitEntry { teamKitMaterial = homeKit } };
+        var second = new Material("Opponent second kit");
+        var awayTeam = new TeamEntry
+        {
+            HomeKit = new KitEntry { teamKitMaterial = awayKitOfOpponent },
+            AwayKit = new KitEntry { teamKitMaterial = second },
+        };
+        var request = new Shared.Responses.MatchCreateRequest(homeTeam, awayTeam);
+        Vandrel.MatchEngine.MatchManager.CurrentMatchDetails = new Vandrel.MatchEngine.MatchManager.MatchDetails(
+            new Vandrel.UI.MatchThemes.MatchEvents.UpcomingMatchEvent(request), false, true);
+        try
+        {
+            controller.PlayGoalTimeline(true);
+            EngineLoop.RunFrames(130);
+
+            Assert.Same(homeKit, homeCharacter.Materials[1]);
+            Assert.Same(second, awayCharacter.Materials[1]);
+        }
+        finally
+        {
+            Vandrel.MatchEngine.MatchManager.CurrentMatchDetails = null;
+        }
+    }
+
+    [Fact]
     public void A_goal_cut_scene_over_the_intro_replaces_it_and_the_intro_listeners_never_run()
     {
         int introEnded = 0;

@@ -30,7 +30,7 @@ public class StartupChainOrderTests : ServicesTest
         RunSeconds(2.9f);
         Assert.Equal("_StartingScene", SceneManager.ActiveScene.Name);
         Assert.True(RunUntil(() => menus > 0), "no main menu");
-        Assert.True(RunUntil(() => Logged("Crash Reporting Trigger")), "the chain did not reach crash reporting");
+        Assert.True(RunUntil(() => Logged("The ad network has started.")), "the chain did not reach the ads");
 
         AssertInOrder(
             "[Scenes] Loaded Splash (Single)",
@@ -41,7 +41,13 @@ public class StartupChainOrderTests : ServicesTest
             "Fetching data...",
             "Remote data loaded and ready*",
             "Analytics Trigger",
-            "Crash Reporting Trigger");
+            "Crash Reporting Trigger",
+            "Ads Trigger",
+            "Gathering consent.",
+            "Consent status: NotRequired",
+            "Starting the ad network.",
+            "Adapter LocalPlaceholderAdapter is Ready",
+            "The ad network has started.");
         AssertInOrder(
             "App Services Trigger",
             "[SplashScreen] Initialize Game...",
@@ -52,7 +58,7 @@ public class StartupChainOrderTests : ServicesTest
             "[Scenes] Loaded MainMenu (Single)",
             "[Boot] Main menu event raised.");
 
-        foreach (var once in new[] { "App Services Trigger", "Remote Trigger", "Analytics Trigger", "Crash Reporting Trigger" })
+        foreach (var once in new[] { "App Services Trigger", "Remote Trigger", "Analytics Trigger", "Crash Reporting Trigger", "Ads Trigger" })
         {
             Assert.Single(Capture.Lines, l => l == once);
         }
@@ -112,6 +118,7 @@ public class StartupChainOrderTests : ServicesTest
 
         Assert.Single(Capture.Lines, l => l == "Analytics Trigger");
         Assert.Single(Capture.Lines, l => l == "Crash Reporting Trigger");
+        Assert.Single(Capture.Lines, l => l == "Ads Trigger");
         Assert.Equal(new[] { "MatchWin" }, Analytics.Events);
         Assert.True(analytics.isInitialized);
     }

@@ -30,7 +30,7 @@ public class StartupChainTests : EngineTest
 
     private static readonly string[] BootLines =
     {
-        "[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes _StartingScene, MainMenu, DefaultScene, Splash, 6.SimpleSoundLogic.",
+        "[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes _StartingScene, MainMenu, DefaultScene, Splash, Football_Match, 6.SimpleSoundLogic.",
         "[Scenes] Loaded _StartingScene (Single)",
         "[StartingScene] Player input ready: PlayerInput 0 (UI, Keyboard&Mouse).",
         "[StartingScene] On-screen controls created and kept across scenes.",
@@ -71,7 +71,8 @@ public class StartupChainTests : EngineTest
         Assert.Equal("MainMenu", SceneManager.NameOf(1));
         Assert.Equal("DefaultScene", SceneManager.NameOf(2));
         Assert.Equal("Splash", SceneManager.NameOf(3));
-        Assert.Equal("6.SimpleSoundLogic", SceneManager.NameOf(4));
+        Assert.Equal("Football_Match", SceneManager.NameOf(4));
+        Assert.Equal("6.SimpleSoundLogic", SceneManager.NameOf(5));
 
         // The match stadiums follow the other shipping scenes.
         Assert.True(SceneManager.IndexOf(Vandrel.Content.Stadiums.StadiumContent.SmallStadium) > 2);
@@ -94,7 +95,7 @@ public class StartupChainTests : EngineTest
 
         Assert.Equal(BootLines[^1], lines.Last(l => l.StartsWith("[Boot]", StringComparison.Ordinal)));
         // The services mark their start at error level; nothing else failed.
-        Assert.All(Capture.At(LogLevel.Error), l => Assert.EndsWith("Trigger", l));
+        Assert.All(Capture.At(LogLevel.Error), l => Assert.True(l.EndsWith("Trigger", StringComparison.Ordinal) || l.EndsWith("Version Update", StringComparison.Ordinal), l));
         Assert.Equal(1, mainMenuShown);
         Assert.Equal(0, mainMenuHidden);
 

@@ -37,16 +37,7 @@ public abstract class UIFixture : EngineTest
 
     /// <summary>A linear fade of <paramref name="group"/> to <paramref name="target"/>.</summary>
     protected static UIAnimation Fade(CanvasGroup? group, float target, float speed = 4f, float delay = 0f, float? from = null)
-        => new()
-        {
-            PlayAlphaAnimation = true,
-            CanvasGroup = group,
-            AlphaSpeed = speed,
-            AlphaDelay = delay,
-            TargetAlpha = target,
-            UseStartingAlpha = from != null,
-            StartingAlpha = from ?? 0f,
-        };
+        => UIAnimation.Fade(group, target, speed, delay, from);
 
     /// <summary>Records the hooks of a panel as names, in the order they were raised.</summary>
     protected static List<string> Record(Panel panel)

@@ -275,7 +275,7 @@ public class GameTeam : Behaviour
 
             if (o.PlayerController?.IsPhysicsEnabled == true)
             {
-                InsertDescending(targets, targetKeys, ref targetCount, o, o.PlayerFieldProgress);
+                InsertAscending(targets, targetKeys, ref targetCount, o, -o.PlayerFieldProgress); // most advanced first
             }
         }
 
@@ -561,26 +561,11 @@ public class GameTeam : Behaviour
         }
     }
 
-    // Stable insertion: equal keys keep their arrival (slot) order.
+    // Stable insertion by ascending key: equal keys keep their arrival (slot) order.
     private static void InsertAscending(PlayerBase[] items, float[] keys, ref int count, PlayerBase item, float key)
     {
         int j = count;
         while (j > 0 && keys[j - 1] > key)
-        {
-            items[j] = items[j - 1];
-            keys[j] = keys[j - 1];
-            j--;
-        }
-
-        items[j] = item;
-        keys[j] = key;
-        count++;
-    }
-
-    private static void InsertDescending(PlayerBase[] items, float[] keys, ref int count, PlayerBase item, float key)
-    {
-        int j = count;
-        while (j > 0 && keys[j - 1] < key)
         {
             items[j] = items[j - 1];
             keys[j] = keys[j - 1];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using MatchEngine.MatchScenes;
 using Shared.Responses;
 using Vandrel.Animation;
 using Vandrel.Database;
@@ -20,7 +21,7 @@ namespace Vandrel.MatchEngine;
 /// ball. After every frame it runs the match step: offside lines, clock and final whistle, team behaviours, density
 /// points and both sides' steps (which run every footballer).
 /// </summary>
-public class MatchManager : SceneObjectSingleton<MatchManager>
+public partial class MatchManager : SceneObjectSingleton<MatchManager>
 {
     /// <summary>Pitch length along x (goal lines at x = 0 and x = fieldEndX).</summary>
     public int fieldEndX = 85;
@@ -187,13 +188,13 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
     }
 
     /// <summary>
-    /// The possession share (percent) of the side with that index. The running match's statistics are not kept yet,
-    /// so both sides count as even.
+    /// The possession share (percent) of the side with that index, from the running match's statistics; even without
+    /// them.
     /// </summary>
     public static float TeamPossession(int teamIndex)
     {
-        _ = teamIndex;
-        return 50f;
+        var statistics = Statistics;
+        return statistics == null || teamIndex is < 0 or > 1 ? 50f : statistics.possesioning.TeamPositioning[teamIndex];
     }
 
     /// <summary>
@@ -324,14 +325,61 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
 
     protected override void LateUpdate() => MatchStep();
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EventManager.Subscribe(onKickOff);
+        EventManager.Subscribe(onThrowIn);
+        EventManager.Subscribe(onOut);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.UnSubscribe(onKickOff);
+        EventManager.UnSubscribe(onThrowIn);
+        EventManager.UnSubscribe(onOut);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if ((MatchFlags & MatchStatus.Playing) == 0)
+        {
+            return;
+        }
+
+        if (Statistics == null)
+        {
+            // Once per match, not every step; a pitch without a created match (ball rigs, the kicker demo) keeps none.
+            if (HasMatch && !statisticsMissingLogged)
+            {
+                statisticsMissingLogged = true;
+                Log.Error("Statistics is null");
+            }
+
+            return;
+        }
+
+        Statistics.Update();
+    }
+
     protected override void OnDestroy()
     {
         CurrentMatchDetails = null;
+        matchGeneration++;
+        matchSceneManager?.Dispose();
+        matchSceneManager = null;
+        Statistics?.Dispose();
+        Statistics = null;
     }
 
     /// <summary>One match step: offside lines, clock and final whistle, team behaviours, density and both sides' steps.</summary>
     public void MatchStep()
     {
+        if (matchSceneManager != null && matchSceneManager.UpdateScenes() == ESceneResult.BlockLogic)
+        {
+            return;
+        }
+
         if ((MatchFlags & MatchStatus.NotPlaying) != 0 || ball == null || GameTeam1 == null || GameTeam2 == null || goalNet1 == null || goalNet2 == null)
         {
             return;
@@ -374,6 +422,11 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
 
         GameTeam1.Behave(time, step, fieldEndX, fieldEndY, MatchFlags, behaviour1, density1, OffsideLine2, OffsideLine1, ball, goalNet1, goalNet2, GameTeam2.GamePlayers);
         GameTeam2.Behave(time, step, fieldEndX, fieldEndY, MatchFlags, behaviour2, density2, OffsideLine1, OffsideLine2, ball, goalNet2, goalNet1, GameTeam1.GamePlayers);
+
+        for (int i = 0; i < Referees.Length; i++)
+        {
+            Referees[i]?.RefereeBehave(fieldEndX, fieldEndY, MatchFlags, step, OffsideLine2, OffsideLine1, ball);
+        }
     }
 
     /// <summary>The end of the match: the clock back to 0, the whistle and the final-whistle event, state <see cref="MatchStatus.Special"/>.</summary>
@@ -386,6 +439,12 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
         MatchFlags = MatchStatus.Special;
         StopRunAnimations(GameTeam1);
         StopRunAnimations(GameTeam2);
+        StopRunAnimations(Referees);
+        var rig = Cameras.CameraSystem.Current;
+        if (rig != null)
+        {
+            rig.target = null;
+        }
     }
 
     /// <summary>Every player of <paramref name="gameTeam"/> but <paramref name="except"/> who stands offside is caught offside.</summary>
@@ -454,12 +513,15 @@ public class MatchManager : SceneObjectSingleton<MatchManager>
 
     private static void StopRunAnimations(GameTeam? team)
     {
-        if (team == null)
+        if (team != null)
         {
-            return;
+            StopRunAnimations(team.GamePlayers);
         }
+    }
 
-        foreach (var p in team.GamePlayers)
+    private static void StopRunAnimations(PlayerBase[] players)
+    {
+        foreach (var p in players)
         {
             var animator = p?.PlayerController?.Animator;
             animator?.SetFloat(PlayerAnimatorVariable.Horizontal, 0f);

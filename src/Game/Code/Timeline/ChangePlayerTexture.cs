@@ -13,11 +13,13 @@ public class ChangePlayerTexture : Behaviour
     /// <summary>Dresses the character for its own side.</summary>
     public void ChangeTexture() => ChangeTexture(isHome);
 
-    /// <summary>Dresses the character in the kit of the user's team (home side) or of the opponent.</summary>
+    /// <summary>
+    /// Dresses the character in the kit that side wears in the running match (its second kit when chosen); without a
+    /// match, in the home kit of the user's team (home side) or of the opponent.
+    /// </summary>
     public void ChangeTexture(bool isHomeSide)
     {
-        var team = isHomeSide ? Utils.playerSelectedTeam : Utils.opponentSelectedTeam;
-        var kit = team?.HomeKit;
+        var kit = KitOf(isHomeSide);
         if (rend == null || kit?.teamKitMaterial == null)
         {
             return;
@@ -32,5 +34,17 @@ public class ChangePlayerTexture : Behaviour
 
         materials[1] = kit.teamKitMaterial;
         rend.Materials = materials;
+    }
+
+    private static KitEntry? KitOf(bool isHomeSide)
+    {
+        var match = Vandrel.MatchEngine.MatchManager.CurrentMatchDetails;
+        if (match != null)
+        {
+            return isHomeSide ? match.HomeKit : match.AwayKit;
+        }
+
+        var team = isHomeSide ? Utils.playerSelectedTeam : Utils.opponentSelectedTeam;
+        return team?.HomeKit;
     }
 }

@@ -491,6 +491,24 @@ public static class FootballerClips
         (0.5f, Stand().Torso(9f, 6f, 5f).Look(38f, 8f).Arm("R", 12f, 40f, 100f).Arm("L", 12f, 40f, 100f)),
         (1f, Stand().Torso(8f, 6f, 4f).Look(35f).Arm("R", 12f, 40f, 100f).Arm("L", 12f, 40f, 100f)));
 
+    /// <summary>Catching breath: bent forward, hands on the knees, the back rising and falling.</summary>
+    internal static AnimationClip CreateTired(string name) => ClipWriter.Write(name, 1.4f, true,
+        (0f, new FootballerPose().Torso(28f, 14f, 8f).Look(-30f)
+            .Arm("R", -38f, 12f, 18f).Arm("L", -38f, 12f, 18f)
+            .Leg("R", -18f, 30f, -10f, 6f, 4f).Leg("L", -18f, 30f, -10f, 6f, 4f)),
+        (0.5f, new FootballerPose().Torso(26f, 12f, 4f).Look(-26f)
+            .Arm("R", -36f, 12f, 16f).Arm("L", -36f, 12f, 16f)
+            .Leg("R", -18f, 30f, -10f, 6f, 4f).Leg("L", -18f, 30f, -10f, 6f, 4f)),
+        (1f, new FootballerPose().Torso(28f, 14f, 8f).Look(-30f)
+            .Arm("R", -38f, 12f, 18f).Arm("L", -38f, 12f, 18f)
+            .Leg("R", -18f, 30f, -10f, 6f, 4f).Leg("L", -18f, 30f, -10f, 6f, 4f)));
+
+    /// <summary>On the toes facing the carrier: knees bent, arms out for balance, a small bounce.</summary>
+    internal static AnimationClip CreateAlert(string name) => ClipWriter.Write(name, 0.6f, true,
+        (0f, Ready().Arm("R", 4f, 28f, 30f).Arm("L", 4f, 28f, 30f)),
+        (0.5f, Ready().Arm("R", 4f, 30f, 32f).Arm("L", 4f, 30f, 32f).Leg("R", -14f, 24f, -8f).Leg("L", -14f, 24f, -8f).Offset(0f, -0.04f)),
+        (1f, Ready().Arm("R", 4f, 28f, 30f).Arm("L", 4f, 28f, 30f)));
+
     // ------------------------------------------------------------------ keeper
 
     internal static AnimationClip CreateGKIdle(string name) => ClipWriter.Write(name, 1.6f, true,

@@ -19,6 +19,8 @@ public static class LegacyClipSets
             FootballerClips.CreateRun("running"),
             FootballerClips.CreateWalk("walk"),
             FootballerClips.CreateRunTired("runtired"),
+            FootballerClips.CreateTired("tired"),
+            FootballerClips.CreateAlert("alert"),
             FootballerClips.CreateBackpedal("retroceder_bucle"),
             FootballerClips.CreateRun("start-run"),
             FootballerClips.CreateRun("arranque_balon"),

@@ -15,10 +15,13 @@ public static class DemoScenes
         SceneManager.Register(FootballerPoseDemo.Name, FootballerPoseDemo.Build);
         KickerDemoScene.Register();
         StadiumDemoScene.Register();
+        MatchRunCheckScene.Register();
         MatchFlowCheckScene.Register();
         ShootingSwipeDemo.Register();
         KitsCheckScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
+        Vandrel.Content.Arcade.ArcadeContent.RegisterChecks();
+        Vandrel.Content.Checks.MenuCheckScene.Register();
     }
 }

@@ -48,8 +48,8 @@ public static class KitsCheckScene
         cam.Transform.Position = new Vector3(midX, 1.7f, cameraZ);
         cam.Transform.LookAt(new Vector3(midX, 1.2f, cameraZ + 8f));
 
-        // In play, so that the joggers move.
-        manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.Playing;
+        // Bodies move while the match is in play or in a special moment; a special moment keeps the clock still.
+        manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.Special;
         Line(manager.GameTeam1!, teams[0], teams[0].HomeKit, new Vector3(midX, 0f, cameraZ), -1f);
         Line(manager.GameTeam2!, teams[1], teams[1].AwayKit, new Vector3(midX, 0f, cameraZ), 1f);
     }

@@ -30,7 +30,11 @@ public static class MatchFlowCheckScene
     private static void Build(Scene scene)
     {
         var manager = PitchContent.Build(scene);
-        PitchContent.AddViewer(new Vector3(PitchContent.FieldEndX / 2f, 0f, PitchContent.FieldEndY / 2f));
+        // Low behind the home forwards at the kick-off, looking up the pitch: their backs (numbers and names) are
+        // close, the away side stands beyond the halfway line facing the camera.
+        var camera = PitchContent.AddViewer(new Vector3(PitchContent.FieldEndX / 2f, 0f, PitchContent.FieldEndY / 2f));
+        camera.Transform.Position = new Vector3(36.3f, 2.1f, 32.5f);
+        camera.Transform.LookAt(new Vector3(44f, 1.2f, 29f));
         new SceneObject(Name).AddComponent<MatchFlowCheck>().Manager = manager;
     }
 }
@@ -98,7 +102,8 @@ public sealed class MatchFlowCheck : Behaviour
 
         var home = await MatchSides.CreateRosterAsync(teams[0].Clone(), false, AILevel.Legendary);
         var away = await MatchSides.CreateRosterAsync(teams[1].Clone(), true, AILevel.Legendary);
-        Manager.MatchFlags = MatchStatus.WaitingForKickOff;
+        // Frozen, so that the kick-off taker's own behaviour waits and the check asks for the pass itself.
+        Manager.MatchFlags = MatchStatus.Freeze;
         Manager.GameTeam1!.SetTeam(home);
         Manager.GameTeam2!.SetTeam(away);
         MatchSides.PlaceForKickOff(Manager, Manager.GameTeam1);

@@ -118,6 +118,7 @@ public static class PitchContent
         manager.goalNet2 = BuildGoal(root.Transform, farEnd: true);
         BuildVolumes(root.Transform);
         BuildSpots(root.Transform, manager);
+        BuildCelebrationPoints(root.Transform, manager);
         manager.ball = BuildBall(root.Transform, withBallModel);
         BuildMarkers(root.Transform, manager);
         manager.PlayerColliderMaterial = new PhysicsMaterial("Player", friction: 0.2f, bounciness: 0f);
@@ -297,6 +298,24 @@ public static class PitchContent
             var kick = new SceneObject("GoalKickSpot" + i, spots.Transform);
             kick.Transform.Position = new Vector3(far ? FieldEndX - 5.5f : 5.5f, 0f, (FieldEndY / 2f) + (high ? 4.5f : -4.5f));
             manager.goalKickSpots[i] = kick.Transform;
+        }
+    }
+
+    /// <summary>Where scorers run to celebrate: by each corner flag and by the halfway line on both touchlines.</summary>
+    private static void BuildCelebrationPoints(Transform root, MatchManager manager)
+    {
+        var points = new SceneObject("CelebrationPoints", root);
+        Vector3[] at =
+        [
+            new(3f, 0f, 3f), new(3f, 0f, FieldEndY - 3f), new(FieldEndX - 3f, 0f, 3f), new(FieldEndX - 3f, 0f, FieldEndY - 3f),
+            new(FieldEndX / 2f, 0f, 2f), new(FieldEndX / 2f, 0f, FieldEndY - 2f),
+        ];
+        manager.celebrationPoints = new Transform[at.Length];
+        for (int i = 0; i < at.Length; i++)
+        {
+            var point = new SceneObject("CelebrationPoint" + i, points.Transform);
+            point.Transform.Position = at[i];
+            manager.celebrationPoints[i] = point.Transform;
         }
     }
 

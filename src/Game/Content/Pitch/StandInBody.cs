@@ -39,6 +39,9 @@ public class StandInBody : Behaviour, IPlayerController
     /// <summary>While set, a blocking clip "plays": no behaviour is chosen and no kick starts.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>The kick animation the body reports instead of the one asked for (a header, a volley ...); none: the one asked for.</summary>
+    public PlayerAnimatorVariable? ChosenKick { get; set; }
+
     /// <summary>The kicks started so far, with the animation asked for.</summary>
     public List<PlayerAnimatorVariable> Kicks { get; } = new();
 
@@ -212,7 +215,7 @@ public class StandInBody : Behaviour, IPlayerController
 
     public bool HitBall(in Vector3 targetVelocity, PlayerAnimatorVariable animatorVariable, out PlayerAnimatorVariable result, in float ballHoldTime, bool disableVolley = false)
     {
-        result = animatorVariable;
+        result = ChosenKick ?? animatorVariable;
         if (Blocked)
         {
             return false;

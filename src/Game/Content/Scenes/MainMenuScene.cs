@@ -40,6 +40,17 @@ public static class MainMenuScene
             sound.SetActive(true);
         }
 
+        // The match loader outlives the stadium scenes it loads.
+        if (SceneManager.FindFirst<Vandrel.MatchEngine.MatchEngineLoader>(includeInactive: true) == null)
+        {
+            var matchLoader = new SceneObject("MatchEngineLoader");
+            matchLoader.AddComponent<Vandrel.MatchEngine.MatchEngineLoader>().loader = new SingleInstanceLoader(new AssetReference(Vandrel.Content.Pitch.PitchContent.TemplateKey));
+            matchLoader.AddComponent<DontDestroy>();
+        }
+
         new SceneObject("Boot").AddComponent<Boot>();
+
+        // The menu's ad requests: the first visit asks for the rewarded ad and the native overlay.
+        new SceneObject("AdRequestRemaining").AddComponent<Vandrel.Services.AdRequestRemaining>();
     }
 }

@@ -46,6 +46,9 @@ public static class UITemplates
         var root = Canvas(MatchUI, sortingOrder: 20);
         var panel = Panel(root, "MatchPanel", "Match", new Vector2(320, 64), new Color(0.05f, 0.05f, 0.08f, 0.7f));
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 16), new Vector2(0.5f, 0f));
+
+        // The final whistle's board sequence and the end-of-match screen's cue.
+        root.AddComponent<Vandrel.UI.FinalWhistlePanel>();
         return root;
     }
 

@@ -73,6 +73,16 @@ public static class ShootingScene
 
         new SceneObject("SlowMotion").AddComponent<SlowMotion>();
         new SceneObject("SoundManager").AddComponent<SoundManager>();
+
+        // The clips are made while the scene loads, not at the first kick or goal.
+        foreach (SOUND_NAME type in Enum.GetValues<SOUND_NAME>())
+        {
+            string path = SoundManager.PathOf(type, Name);
+            if (path.Length > 0)
+            {
+                Resources.Load<Engine.Audio.AudioClip>(path);
+            }
+        }
         new SceneObject("SimpleSoundLogic").AddComponent<SimpleSoundLogic>();
 
         var swipeLine = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -84,13 +94,42 @@ public static class ShootingScene
         swipeLine.lineInitial = line.SceneObject;
 
         var driver = new SceneObject("PracticeDriver").AddComponent<PracticeShots>();
+        driver.resultText = BuildOverlay();
         driver.wall = wall;
         driver.kicker = ball.Kicker;
         driver.kickerOffset = KickerOffset;
+        driver.kickerRotation = KickerRotation;
     }
 
     /// <summary>Where the kicker stands from the ball before the kick (ball's local frame: +z toward the goal).</summary>
-    public static readonly Vector3 KickerOffset = new(-0.75f, -0.16f, -0.8f);
+    public static readonly Vector3 KickerOffset = new(-1.1f, -0.16f, -0.55f);
+
+    /// <summary>The kicker's turn toward the ball, in the ball's frame.</summary>
+    public static readonly Quaternion KickerRotation = QuaternionUtil.Euler(0f, 50f, 0f);
+
+    /// <summary>The practice overlay: how to shoot, and the result of the last shot.</summary>
+    private static Engine.UI.Text BuildOverlay()
+    {
+        var canvasObject = new SceneObject("PracticeCanvas");
+        canvasObject.AddComponent<Engine.UI.RectTransform>();
+        canvasObject.AddComponent<Engine.UI.Canvas>();
+        var hint = Label(canvasObject.Transform, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 22f);
+        hint.Value = "Drag up from the ball to shoot, keep dragging to curl and lift it. R: new spot";
+        var result = Label(canvasObject.Transform, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), 54f);
+        result.Bold = true;
+        result.Color = new Color(1f, 0.92f, 0.3f);
+        return result;
+    }
+
+    private static Engine.UI.Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var so = new SceneObject(name, parent);
+        so.AddComponent<Engine.UI.RectTransform>().Place(anchor, new Vector2(1200f, size * 1.6f), offset);
+        var text = so.AddComponent<Engine.UI.Text>();
+        text.FontSize = size;
+        text.RaycastTarget = false;
+        return text;
+    }
 
     private static void Lights()
     {
@@ -189,7 +228,7 @@ public static class ShootingScene
     private static BallParts BuildBall()
     {
         var pivot = new SceneObject("BallPivot");
-        var ballObject = new SceneObject("Ball", pivot.Transform) { Tag = "Ball", Layer = LayerMask.NameToLayer("Ball") };
+        var ballObject = new SceneObject("Ball", pivot.Transform) { Tag = "Ball", Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.BALL_LAYER) };
         ballObject.Transform.Position = new Vector3(0f, 0.16f, -22f);
         var body = ballObject.AddComponent<Rigidbody>();
         body.Mass = 0.43f;
@@ -202,8 +241,12 @@ public static class ShootingScene
         sphere.Material = new PhysicsMaterial("Ball", friction: 0.5f, bounciness: 0.6f);
         var look = PrimitiveRenderer.Create("BallModel", PrimitiveShape.Sphere, Color.White, ballObject.Transform);
         look.Transform.LocalScale = new Vector3(BallRadius * 2f);
+
+        // The ball's own flat shadow follows it (below); no blob besides.
+        look.CastShadows = false;
         var patch = PrimitiveRenderer.Create("BallPatch", PrimitiveShape.Sphere, new Color(0.1f, 0.1f, 0.1f), ballObject.Transform);
         patch.Transform.LocalScale = new Vector3(BallRadius * 2.02f, BallRadius * 0.7f, BallRadius * 0.7f);
+        patch.CastShadows = false;
         var trail = ballObject.AddComponent<TrailRenderer>();
         trail.Width = 0.12f;
         trail.Color = new Color(1f, 1f, 1f, 0.5f);
@@ -242,6 +285,7 @@ public static class ShootingScene
             HairStyle = 2,
         });
         kicker.Root.Transform.LocalPosition = KickerOffset;
+        kicker.Root.Transform.LocalRotation = KickerRotation;
         kicker.Root.AddComponent<PracticeKicker>();
         var clips = kicker.Root.AddComponent<ClipAnimation>();
         var all = FootballerAnimation.Shared.Clips;
@@ -465,7 +509,7 @@ public static class ShootingScene
 
     private static void BodyPart(FootballerModel model, string bone, Vector3 offset, float radius, float height)
     {
-        var so = new SceneObject("Collider " + bone, model.Bone(bone)) { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
+        var so = new SceneObject("Collider " + bone, model.Bone(bone)) { Tag = "Player", Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.PLAYER_LAYER) };
         so.Transform.LocalPosition = offset;
         if (height <= 0f)
         {

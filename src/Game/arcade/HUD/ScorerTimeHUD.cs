@@ -19,6 +19,9 @@ public sealed class ScorerTimeHUD : Behaviour
     public int timeMatchOptions = DefaultLength;
 
     private static readonly string[] TwoDigits = BuildTwoDigits();
+
+    // Every label from 00:00 to 99:59, made once, so the running clock makes no new text.
+    private static readonly string[] Labels = BuildLabels();
     private Text? label;
     private int shownMinutes = -1;
     private int shownSeconds = -1;
@@ -87,9 +90,25 @@ public sealed class ScorerTimeHUD : Behaviour
     /// <summary>"{0:00}:{1:00}": at least two digits each.</summary>
     public static string Format(int minutes, int seconds)
     {
+        if (minutes >= 0 && minutes < 100 && seconds >= 0 && seconds < 60)
+        {
+            return Labels[(minutes * 60) + seconds];
+        }
+
         string m = minutes >= 0 && minutes < 100 ? TwoDigits[minutes] : minutes.ToString("00", CultureInfo.InvariantCulture);
         string s = seconds >= 0 && seconds < 100 ? TwoDigits[seconds] : seconds.ToString("00", CultureInfo.InvariantCulture);
         return string.Concat(m, ":", s);
+    }
+
+    private static string[] BuildLabels()
+    {
+        var a = new string[100 * 60];
+        for (int i = 0; i < a.Length; i++)
+        {
+            a[i] = string.Concat(TwoDigits[i / 60], ":", TwoDigits[i % 60]);
+        }
+
+        return a;
     }
 
     private static string[] BuildTwoDigits()

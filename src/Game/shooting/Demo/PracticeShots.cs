@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Inputs;
+using Engine.UI;
 using LegacyInput = Engine.Inputs.Input;
 
 namespace Vandrel.Shooting;
@@ -18,8 +19,12 @@ public sealed class PracticeShots : Behaviour
     public Wall? wall;
     public SceneObject? kicker;
     public Vector3 kickerOffset;
+    public Quaternion kickerRotation = Quaternion.Identity;
     public float resetAfter = 2f;
     public bool wallEveryOtherTurn = true;
+
+    /// <summary>The line that names the result of the last shot (optional).</summary>
+    public Text? resultText;
 
     /// <summary>Turns started so far (the first is 1).</summary>
     public int Turn { get; private set; } = 1;
@@ -28,14 +33,22 @@ public sealed class PracticeShots : Behaviour
     public List<(bool IsGoal, Area Area)> Results { get; } = new();
 
     private bool finished;
+    private bool keeperTouched;
 
     protected override void Start()
     {
         GoalDetermine.EventFinishShoot += OnShootFinished;
+        GoalKeeper.EventBallHitGK += OnKeeperTouch;
         Shoot.share?.enableTouch();
     }
 
-    protected override void OnDestroy() => GoalDetermine.EventFinishShoot -= OnShootFinished;
+    protected override void OnDestroy()
+    {
+        GoalDetermine.EventFinishShoot -= OnShootFinished;
+        GoalKeeper.EventBallHitGK -= OnKeeperTouch;
+    }
+
+    private void OnKeeperTouch() => keeperTouched = true;
 
     protected override void Update()
     {
@@ -57,10 +70,26 @@ public sealed class PracticeShots : Behaviour
     /// <summary>A new turn at the spot (x, z).</summary>
     public void NextTurnAt(float x, float z) => StartTurn(new Vector2(x, z));
 
+    /// <summary>What the result line says for a shot.</summary>
+    public static string ResultLine(bool isGoal, Area area, bool touched) => isGoal
+        ? area switch
+        {
+            Area.Top => "GOAL! Under the bar",
+            Area.CornerLeft or Area.CornerRight => "GOAL! Top corner",
+            Area.Left or Area.Right => "GOAL! Inside the post",
+            _ => "GOAL!",
+        }
+        : touched ? "Saved!" : "Missed";
+
     private void OnShootFinished(bool isGoal, Area area)
     {
         finished = true;
         Results.Add((isGoal, area));
+        if (resultText != null)
+        {
+            resultText.Value = ResultLine(isGoal, area, keeperTouched);
+        }
+
         CancelInvoke(nameof(NextTurn));
         Invoke(nameof(NextTurn), resetAfter);
     }
@@ -77,11 +106,17 @@ public sealed class PracticeShots : Behaviour
 
         Turn++;
         finished = false;
+        keeperTouched = false;
+        if (resultText != null)
+        {
+            resultText.Value = string.Empty;
+        }
+
         if (kicker != null)
         {
             kicker.Transform.SetParent(shoot._ball.Transform, false);
             kicker.Transform.LocalPosition = kickerOffset;
-            kicker.Transform.LocalRotation = Quaternion.Identity;
+            kicker.Transform.LocalRotation = kickerRotation;
             kicker.GetComponent<ClipAnimation>()?.Play(KickReadyClip);
         }
 
@@ -96,7 +131,7 @@ public sealed class PracticeShots : Behaviour
 
         if (kicker != null)
         {
-            kicker.Transform.LocalRotation = Quaternion.Identity;
+            kicker.Transform.LocalRotation = kickerRotation;
         }
 
         GoalKeeper.share?.reset();

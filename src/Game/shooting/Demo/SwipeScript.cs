@@ -125,10 +125,6 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
                 step = Step.Swipe;
                 break;
             case Step.Swipe:
-                if (Environment.GetEnvironmentVariable("SWIPE_TRACE") == "1" && Shoot.share?._ball is { } sb)
-                {
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "TRACE swipe f{0} ptr=({1},{2}) v=({3:0.00},{4:0.00},{5:0.00}) shoot={6}", Time.FrameCount, pointer.X, pointer.Y, sb.Velocity.X, sb.Velocity.Y, sb.Velocity.Z, Shoot.share._isShoot));
-                }
 
                 if (segment >= shot.Path.Count)
                 {
@@ -161,10 +157,6 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
                     }
 
                     lastZ = z;
-                    if (Environment.GetEnvironmentVariable("SWIPE_TRACE") == "1" && Time.FrameCount % 3 == 0)
-                    {
-                        Log.Info(string.Format(CultureInfo.InvariantCulture, "TRACE f{0} p=({1:0.00},{2:0.00},{3:0.00}) v=({4:0.00},{5:0.00},{6:0.00}) shoot={7}", Time.FrameCount, ball.Position.X, ball.Position.Y, ball.Position.Z, ball.Velocity.X, ball.Velocity.Y, ball.Velocity.Z, Shoot.share!._isShoot));
-                    }
                 }
 
                 if (driver.Results.Count > resultsSeen)

@@ -182,11 +182,10 @@ public abstract partial class PlayerBase
 
     /// <summary>
     /// A footballer of <paramref name="gameTeam"/>: a copy of the body template at the origin, bound to him and dressed
-    /// in <paramref name="kitMaterial"/>, with physics off until the side is placed.
+    /// in <paramref name="kitMaterial"/>, with physics off until the side is placed. Referees have no side.
     /// </summary>
-    protected PlayerBase(GameTeam gameTeam, MatchPlayer matchPlayer, Material? kitMaterial)
+    protected PlayerBase(GameTeam? gameTeam, MatchPlayer matchPlayer, Material? kitMaterial)
     {
-        ArgumentNullException.ThrowIfNull(gameTeam);
         ArgumentNullException.ThrowIfNull(matchPlayer);
         MatchPlayer = matchPlayer;
         GameTeam = gameTeam;

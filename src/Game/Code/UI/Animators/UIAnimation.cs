@@ -36,6 +36,18 @@ public sealed class UIAnimation
     /// <summary>The queries this entry started and has not forgotten yet.</summary>
     public List<AnimationQuery> animations = new();
 
+    /// <summary>A linear fade of <paramref name="group"/> to <paramref name="target"/> (from <paramref name="from"/> when given).</summary>
+    public static UIAnimation Fade(CanvasGroup? group, float target, float speed, float delay = 0f, float? from = null) => new()
+    {
+        PlayAlphaAnimation = true,
+        CanvasGroup = group,
+        AlphaSpeed = speed,
+        AlphaDelay = delay,
+        TargetAlpha = target,
+        UseStartingAlpha = from != null,
+        StartingAlpha = from ?? 0f,
+    };
+
     /// <summary>
     /// Plays the entry on <paramref name="host"/>. A host that is not active and enabled plays nothing and stops
     /// nothing. An earlier run of the entry ends without completion.

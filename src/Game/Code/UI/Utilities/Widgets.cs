@@ -30,6 +30,30 @@ public static class Snapping
     public static Vector3 PositionOf(Component c) => c.GetComponent<RectTransform>() is { } rt ? rt.UIPosition : c.Transform.Position;
 }
 
+/// <summary>
+/// Base of the navigation adapters that sit next to a toolkit widget: the element is where its rectangle is, may be
+/// pointed while it is enabled on an active object, and leaves the horizontal stick to the navigation unless it says so.
+/// </summary>
+public abstract class SnappableAdapter : Behaviour, ISnappable
+{
+    /// <summary>Always true: the toolkit widget decides what it accepts.</summary>
+    public bool IsInteractable => true;
+
+    public Vector3 position => Snapping.PositionOf(this);
+
+    public virtual bool blockHorizontalNavigation => false;
+
+    public bool isSnappable => EngineObject.IsAlive(this) && Enabled && SceneObject.ActiveInHierarchy;
+
+    public SceneObject? gObject => EngineObject.IsAlive(this) ? SceneObject : null;
+
+    public abstract ScrollRect? OnSnap();
+
+    public abstract void OnSnapLeft();
+
+    public abstract void OnClick();
+}
+
 /// <summary>An animated fill bar: fills toward a target at its speed along its curve, coloured by the gradient over the amount.</summary>
 public class ImageFiller : Behaviour, IDynamicFloat
 {
@@ -87,7 +111,7 @@ public class ImageFiller : Behaviour, IDynamicFloat
 }
 
 /// <summary>Makes a text field reachable by navigation: "Submit" on it starts editing, and again ends it.</summary>
-public class InteractiveInput : Behaviour, ISnappable
+public class InteractiveInput : SnappableAdapter
 {
     /// <summary>How long after editing ends the navigation's stick stays muted, in real seconds.</summary>
     public const float EndEditGrace = 0.1f;
@@ -107,23 +131,14 @@ public class InteractiveInput : Behaviour, ISnappable
     /// <summary>The adapter whose field is being edited (the navigation ignores the stick meanwhile), or none.</summary>
     public static InteractiveInput? Current { get; private set; }
 
-    public bool IsInteractable => true;
 
-    public Vector3 position => Snapping.PositionOf(this);
+    public override ScrollRect? OnSnap() => Snapping.EnclosingScrollView(SceneObject);
 
-    public bool blockHorizontalNavigation => false;
-
-    public bool isSnappable => EngineObject.IsAlive(this) && Enabled && SceneObject.ActiveInHierarchy;
-
-    public SceneObject? gObject => EngineObject.IsAlive(this) ? SceneObject : null;
-
-    public ScrollRect? OnSnap() => Snapping.EnclosingScrollView(SceneObject);
-
-    public void OnSnapLeft()
+    public override void OnSnapLeft()
     {
     }
 
-    public void OnClick()
+    public override void OnClick()
     {
         if (!EngineObject.IsAlive(inputField))
         {
@@ -191,7 +206,7 @@ public class InteractiveInput : Behaviour, ISnappable
 }
 
 /// <summary>Makes a slider reachable by navigation: while pointed, a sideways push steps the slider instead of moving the cursor.</summary>
-public class InteractiveSlider : Behaviour, ISnappable
+public class InteractiveSlider : SnappableAdapter
 {
     public const float minInputMagnitude = 0.5f;
     public const float maxYMagnitude = 0.2f;
@@ -207,17 +222,9 @@ public class InteractiveSlider : Behaviour, ISnappable
 
     public Vector2 currentPointerDirection;
 
-    public bool IsInteractable => true;
+    public override bool blockHorizontalNavigation => true;
 
-    public Vector3 position => Snapping.PositionOf(this);
-
-    public bool blockHorizontalNavigation => true;
-
-    public bool isSnappable => EngineObject.IsAlive(this) && Enabled && SceneObject.ActiveInHierarchy;
-
-    public SceneObject? gObject => EngineObject.IsAlive(this) ? SceneObject : null;
-
-    public ScrollRect? OnSnap()
+    public override ScrollRect? OnSnap()
     {
         inputListener?.Clear();
         inputListener = new InputListener("UI", 0);
@@ -225,7 +232,7 @@ public class InteractiveSlider : Behaviour, ISnappable
         return Snapping.EnclosingScrollView(SceneObject);
     }
 
-    public void OnSnapLeft()
+    public override void OnSnapLeft()
     {
         inputListener?.Clear();
         inputListener = null;
@@ -234,7 +241,7 @@ public class InteractiveSlider : Behaviour, ISnappable
         currentPointerDirection = Vector2.Zero;
     }
 
-    public void OnClick()
+    public override void OnClick()
     {
     }
 
@@ -271,7 +278,7 @@ public class InteractiveSlider : Behaviour, ISnappable
 }
 
 /// <summary>Makes a toggle reachable by navigation: "Submit" flips it; snaps and pointer hovers raise their hooks.</summary>
-public class InteractiveToggle : Behaviour, ISnappable, IPointerEnterHandler, IPointerExitHandler
+public class InteractiveToggle : SnappableAdapter, IPointerEnterHandler, IPointerExitHandler
 {
     public Toggle? Toggle;
 
@@ -288,25 +295,16 @@ public class InteractiveToggle : Behaviour, ISnappable, IPointerEnterHandler, IP
         onChanged = value => (value ? onTrue : onFalse).Invoke();
     }
 
-    public bool IsInteractable => true;
 
-    public Vector3 position => Snapping.PositionOf(this);
-
-    public bool blockHorizontalNavigation => false;
-
-    public bool isSnappable => EngineObject.IsAlive(this) && Enabled && SceneObject.ActiveInHierarchy;
-
-    public SceneObject? gObject => EngineObject.IsAlive(this) ? SceneObject : null;
-
-    public ScrollRect? OnSnap()
+    public override ScrollRect? OnSnap()
     {
         onSnap.Invoke();
         return Snapping.EnclosingScrollView(SceneObject);
     }
 
-    public void OnSnapLeft() => onSnapLeft.Invoke();
+    public override void OnSnapLeft() => onSnapLeft.Invoke();
 
-    public void OnClick()
+    public override void OnClick()
     {
         if (EngineObject.IsAlive(Toggle))
         {

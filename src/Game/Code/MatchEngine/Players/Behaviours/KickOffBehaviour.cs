@@ -1,8 +1,38 @@
+using Vandrel.MatchEngine.Enums;
+
 namespace Vandrel.MatchEngine.Players.Behaviours;
 
-/// <summary>The kick-off taker's first pass.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
+/// <summary>The kick-off taker: a ground pass to one of his four nearest team-mates, chosen at random.</summary>
 public class KickOffBehaviour : BaseBehaviour
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public const int CANDIDATES = 4;
+
+    public PlayerBase? teammateToPass;
+
+    private readonly List<PlayerBase> candidates = new();
+
+    public override bool Behave(bool isAlreadyActive)
+    {
+        if (matchStatus != MatchStatus.WaitingForKickOff || !Player.IsHoldingBall)
+        {
+            return false;
+        }
+
+        if (!isAlreadyActive)
+        {
+            teammateToPass = ThrowInBehaviour.Pick(Player, teammates, candidates, CANDIDATES, excludeKeepers: false);
+        }
+
+        if (teammateToPass == null)
+        {
+            return true;
+        }
+
+        if (Player.PassToTarget(deltaTime, teammateToPass.Position))
+        {
+            Player.PassingTarget = teammateToPass;
+        }
+
+        return true;
+    }
 }

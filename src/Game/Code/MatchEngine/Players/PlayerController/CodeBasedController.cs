@@ -5,6 +5,7 @@ using Vandrel.MatchEngine.Balls;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.EngineOptions;
 using Vandrel.MatchEngine.Graphics.EventRenderer;
+using Vandrel.MatchEngine.Players.Behaviours;
 using Vandrel.MatchEngine.Utilities;
 
 namespace Vandrel.MatchEngine.Players.PlayerController;
@@ -18,11 +19,6 @@ namespace Vandrel.MatchEngine.Players.PlayerController;
 /// </summary>
 public class CodeBasedController : Behaviour, IPlayerController
 {
-    /// <summary>Trigger volume tags the body reacts to while its player holds the ball.</summary>
-    public const string GOAL_ACTION_TAG = "GoalAction";
-    public const string THROW_IN_ACTION_TAG = "ThrowInAction";
-    public const string OUT_ACTION_TAG = "OutAction";
-
     private const float EqualEpsilon = 1e-10f;
     private const float BrakeRate = 3f;
 
@@ -279,7 +275,13 @@ public class CodeBasedController : Behaviour, IPlayerController
             return;
         }
 
+        // While he sets up a kick, a ball held high follows his ball point more slowly.
         float speedMod = 1f;
+        if (player.ActiveBehaviour is ChipShootingBehaviour or ShootingBehaviour or PassingBehaviour or CrossingBehaviour)
+        {
+            speedMod = Math.Clamp(1f - ball.Transform.Position.Y, 0.4f, 1f);
+        }
+
         var situation = PlayerBallPoint.Situation.Normal;
         if (player.IsThrowHolder)
         {
@@ -499,12 +501,12 @@ public class CodeBasedController : Behaviour, IPlayerController
         }
 
         var tag = other.SceneObject.Tag;
-        if (tag == GOAL_ACTION_TAG)
+        if (tag == Ball.GOAL_ACTION_TAG)
         {
             ball.Release();
             ball.Shoot((ball.Transform.Position - Position) * 2f, player);
         }
-        else if (tag == THROW_IN_ACTION_TAG)
+        else if (tag == Ball.THROW_IN_ACTION_TAG)
         {
             var manager = MatchManager.Current;
             if (manager != null && manager.MatchFlags == MatchStatus.Playing)
@@ -512,7 +514,7 @@ public class CodeBasedController : Behaviour, IPlayerController
                 FreeBall(ball);
             }
         }
-        else if (tag == OUT_ACTION_TAG)
+        else if (tag == Ball.OUT_ACTION_TAG)
         {
             FreeBall(ball);
         }

@@ -1,0 +1,95 @@
+using Engine;
+using Shared.Responses;
+using Vandrel.Content;
+using Vandrel.Content.Demo;
+using Vandrel.Content.Database;
+using Vandrel;
+using Vandrel.Database;
+using Vandrel.Events;
+using Vandrel.Loaders;
+using Vandrel.MatchEngine;
+using Vandrel.UI.Events;
+using Vandrel.UI.MatchThemes.MatchEvents;
+
+namespace Game.Tests.Match;
+
+public sealed class MatchLoaderTests : EngineTest
+{
+    [Fact]
+    public void A_failed_start_releases_what_it_loaded_hides_the_cover_logs_and_lets_another_start_run()
+    {
+        Preferences.UseMemory();
+        EngineLoop.UseMainThreadContext();
+        DatabaseContent.Register();
+        var loader = new SceneObject("MatchEngineLoader").AddComponent<MatchEngineLoader>();
+        loader.loader = new SingleInstanceLoader(new AssetReference("No such match engine"));
+        var covers = new List<bool>();
+        Action<BigLoadingEvent> onCover = e => covers.Add(e != null);
+        var errors = new List<string>();
+        Action<ErrorEvent> onError = e => errors.Add(e.Error);
+        EventManager.Subscribe(onCover);
+        EventManager.Subscribe(onError);
+        var teams = DatabaseService.LoadTeams();
+        var upcoming = new UpcomingMatchEvent(new MatchCreateRequest(teams[0], teams[1]));
+
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            var start = loader.StartMatchEngine(upcoming, false, false);
+            Assert.True(EngineLoop.RunUntil(() => start.IsCompleted, 30));
+            Assert.True(start.IsFaulted);
+            Assert.False(loader.isLoading);
+            Assert.False(loader.isLoaded);
+            Assert.Equal(attempt, Capture.At(LogLevel.Error).Count(l => l.StartsWith("[MatchEngineLoader] The match could not start", StringComparison.Ordinal)));
+        }
+
+        EventManager.UnSubscribe(onCover);
+        EventManager.UnSubscribe(onError);
+        Assert.Equal([true, false, true, false], covers);
+        Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
+    public void Unloading_without_a_match_only_warns()
+    {
+        EngineLoop.UseMainThreadContext();
+        var loader = new SceneObject("MatchEngineLoader").AddComponent<MatchEngineLoader>();
+
+        var unload = loader.UnloadMatch();
+        EngineLoop.RunUntil(() => unload.IsCompleted, 5);
+
+        Assert.True(unload.IsCompletedSuccessfully);
+        Assert.Contains("Match is not loaded to unload.", Capture.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_scripted_road_plays_two_matches_from_the_menus_to_the_dressing_room_and_back()
+    {
+        Preferences.UseMemory();
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        MatchRunCheckScene.Register();
+        Time.TimeScale = 1.5f;
+        SceneManager.LoadScene(MatchRunCheckScene.Name);
+        var check = SceneManager.FindFirst<MatchRunCheck>()!;
+
+        Assert.True(EngineLoop.RunUntil(() => check.Done, 6000), string.Join("\n", check.Heard) + "\n" + string.Join("\n", Capture.At(LogLevel.Error)));
+
+        string[] expected =
+        [
+            "create", "started in SmallStadium, intro playing: True", "kick-off 1", "playing", "intro over", "goal by",
+            "goal cut-scene playing", "kick-off 2", "restart: the away side kicks off", "throw-in", "throw taken by", "corner 2",
+            "corner taken by", "score 1-0", "final whistle", "dressing room", "back in DefaultScene",
+            "create", "started in SmallStadium", "kick-off 3", "playing", "intro over", "score 0-0", "final whistle",
+            "dressing room", "back in DefaultScene", "done",
+        ];
+        Assert.Equal(expected.Length, check.Heard.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.StartsWith(expected[i], check.Heard[i], StringComparison.Ordinal);
+        }
+
+        // The services chain marks its steps at error level; nothing on the road itself failed.
+        Assert.DoesNotContain(Capture.At(LogLevel.Error), l => l.Contains("fail", StringComparison.OrdinalIgnoreCase)
+            || l.Contains("Exception", StringComparison.Ordinal) || l.StartsWith("[Match", StringComparison.Ordinal) || l.StartsWith("[Goal", StringComparison.Ordinal));
+    }
+}
