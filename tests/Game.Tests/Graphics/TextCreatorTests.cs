@@ -85,6 +85,20 @@ public sealed class TextCreatorTests : EngineTest
     }
 
     [Fact]
+    public void A_render_released_before_it_was_drawn_frees_its_snapshot_rig()
+    {
+        // Without a window nothing is ever drawn: a match that releases its shirt prints must not use up the rigs.
+        var creator = Creator(32);
+        var first = creator.Render("1", Color.White);
+        creator.Render("2", Color.White);
+        Assert.Equal(1, creator.SnapshotCount);
+
+        EngineObject.Destroy(first);
+        creator.Render("3", Color.White);
+        Assert.Equal(1, creator.SnapshotCount);
+    }
+
+    [Fact]
     public void Before_the_first_render_the_camera_draws_into_an_idle_texture_not_the_screen()
     {
         var creator = Creator(64);

@@ -122,4 +122,40 @@ public sealed class TeamSetupTests : MatchFlowTest
         Assert.All(Manager.GameTeam2!.GamePlayers, p => Assert.Contains(homeKeeper, p.Markers.Members));
         Assert.All(Manager.GameTeam1.GamePlayers, p => Assert.False(p.Markers.IsAny()));
     }
+
+    [Fact]
+    public void At_a_corner_the_five_tallest_stand_farthest_up_the_keeper_in_his_slot_and_the_kicker_behind_the_ball()
+    {
+        LoadPitch(Vandrel.MatchEngine.Enums.MatchStatus.Freeze);
+        SetUpSides();
+        var home = Manager.GameTeam1!;
+        var keeper = home.GamePlayers[0];
+        var kicker = home.GamePlayers[10];
+        var heights = new[] { 170, 195, 172, 190, 174, 199, 176, 188, 178, 185 };
+        for (int i = 1; i < 11; i++)
+        {
+            home.GamePlayers[i].MatchPlayer!.Player.height = heights[i - 1];
+        }
+
+        var corner = new Vector3(85f, 0.11f, 0f);
+        Ball.ResetBall(corner);
+        var table = AttackerCornerPositioning.Current!;
+        home.CornerPrePosition(kicker, table, Manager.fieldEndX, Manager.fieldEndY, Manager.goalNet1!, Ball);
+
+        // Slots by their distance from the home goal line, farthest first; the keeper's slot apart.
+        var slots = table.FieldPositions.Where(s => s.Position != Positions.GK)
+            .Select(s => FieldPositionUtility.PositionToVector3(Manager.goalNet1!.Direction, 85f, 55f, s))
+            .OrderByDescending(v => v.X).ToArray();
+        var takers = home.GamePlayers.Skip(1).Where(p => p != kicker).OrderByDescending(p => p.MatchPlayer!.Player.height).ToArray();
+        var farthest = slots.Take(5).Select(v => (v.X, v.Z)).ToHashSet();
+        Assert.All(takers.Take(5), p => Assert.Contains((p.Position.X, p.Position.Z), farthest));
+        Assert.All(takers.Skip(5), p => Assert.DoesNotContain((p.Position.X, p.Position.Z), farthest));
+
+        var gkSlot = FieldPositionUtility.PositionToVector3(Manager.goalNet1!.Direction, 85f, 55f, table.GetPosition(Positions.GK));
+        Assert.Equal((gkSlot.X, gkSlot.Z), (keeper.Position.X, keeper.Position.Z));
+
+        Vector3 toGoal = Vector3.Normalize(Manager.goalNet1!.Position - corner);
+        Assert.Equal(0f, Vector3.Distance(new Vector3(corner.X - toGoal.X, 0f, corner.Z - toGoal.Z), kicker.Position), 3);
+        Assert.True(Vector3.Dot(kicker.PlayerController!.Forward, new Vector3(toGoal.X, 0f, toGoal.Z)) > 0.99f);
+    }
 }

@@ -53,7 +53,7 @@ public abstract class AbstractRenderTextureCreator<T> : SceneObjectSingleton<T> 
     {
         var cam = RequireCamera();
         var pending = cam.TargetTexture;
-        if (pending == null || !pending.RenderRequested || ReferenceEquals(pending, idleTarget))
+        if (pending == null || !pending.RenderRequested || pending.IsDestroyed || ReferenceEquals(pending, idleTarget))
         {
             return;
         }
@@ -103,7 +103,8 @@ public abstract class AbstractRenderTextureCreator<T> : SceneObjectSingleton<T> 
         for (int i = 0; i < snapshots.Count; i++)
         {
             var target = snapshots[i].TargetTexture;
-            if (EngineObject.IsAlive(snapshots[i]) && (target == null || !target.RenderRequested))
+            // A rig is free once its picture was drawn, or released before it ever was.
+            if (EngineObject.IsAlive(snapshots[i]) && (target == null || !target.RenderRequested || target.IsDestroyed))
             {
                 return snapshots[i];
             }
