@@ -188,25 +188,29 @@ public sealed class AudioManagerTests : AudioTest
     }
 
     [Fact]
-    public void A_clip_that_fails_to_load_leaves_the_manager_loading_and_a_later_load_tries_again()
+    public void A_clip_that_fails_to_load_is_logged_and_the_same_manager_can_load_again()
     {
-        var broken = Bucket("Broken", 0.2f, RegisterClip("fine"), "Missing/clip");
+        var fine = Bucket("Fine", 0.2f, RegisterClip("fine"));
+        var broken = Bucket("Broken", 0.2f, RegisterClip("fine too"), "Missing/clip");
+        var collection = new AudioCollection("C", [fine, broken]);
         var manager = new AudioManager();
-        var load = manager.LoadCollection(new AudioCollection("C", [broken]));
+        var load = manager.LoadCollection(collection);
 
         EngineLoop.RunFrames(10);
 
-        Assert.True(load.IsFaulted);
-        Assert.True(manager.isLoading);
+        Assert.True(load.IsCompletedSuccessfully);
+        Assert.False(manager.isLoading);
         Assert.False(manager.isLoaded);
-        Assert.Equal(0f, manager.Play("Broken", 1f));
+        Assert.Contains(Capture.At(LogLevel.Error), l => l.StartsWith("[AudioManager] The collection C could not be loaded (bucket Broken: ", StringComparison.Ordinal));
+        Assert.Equal(0f, manager.Play("Fine", 1f));
+        Assert.False(fine.IsLoaded);
         Assert.False(broken.isLoading);
 
         RegisterClip("Missing/clip");
-        var retry = new AudioManager();
-        retry.LoadCollection(new AudioCollection("C", [broken])).Forget("retry");
-        Assert.True(EngineLoop.RunUntil(() => retry.isLoaded, 50));
+        manager.LoadCollection(collection).Forget("retry");
+        Assert.True(EngineLoop.RunUntil(() => manager.isLoaded, 50));
         Assert.True(broken.IsLoaded);
+        Assert.True(manager.Play("Fine", 1f) > 0f);
     }
 
     [Fact]

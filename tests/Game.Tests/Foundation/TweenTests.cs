@@ -48,7 +48,7 @@ public class TweenTests : EngineTest
     /// <summary>Runs the query from inside a frame of the given real length, as game code does.</summary>
     private void RunInFrame(AnimationQuery query, Action? onCompleted, float frame)
     {
-        host.InNextUpdate = () => query.Run(host, onCompleted);
+        host.InNextUpdate = () => query.Start(host, onCompleted);
         EngineLoop.Frame(frame);
     }
 
@@ -75,7 +75,7 @@ public class TweenTests : EngineTest
         EngineObject.Destroy(destroyed.SceneObject);
         int completions = 0;
 
-        new AnimationQuery().Run(destroyed, () => completions++);
+        new AnimationQuery().Start(destroyed, () => completions++);
 
         Assert.Equal(1, completions);
     }
@@ -87,7 +87,7 @@ public class TweenTests : EngineTest
         var timer = new TimerAction(0.1f);
         int completions = 0;
 
-        timer.GetQuery().Run(host, () => completions++);
+        timer.GetQuery().Start(host, () => completions++);
         EngineLoop.RunFrames(30);
 
         Assert.Equal(0, completions);
@@ -149,7 +149,7 @@ public class TweenTests : EngineTest
 
         // Run again with the same event array: the actions are finished and the event is already achieved.
         log.Clear();
-        query.Run(host, () => log.Add("again"));
+        query.Start(host, () => log.Add("again"));
         Assert.Equal(new[] { "again" }, log);
     }
 
@@ -277,7 +277,7 @@ public class TweenTests : EngineTest
         Assert.Equal(facing, target.Transform.Rotation);
 
         var move = new MovementAction(target, new Vector3(5, 0, 0), 1f, null, null, true);
-        move.GetQuery().Run(host, null);
+        move.GetQuery().Start(host, null);
 
         Assert.True(Vector3.Distance(Vector3.UnitX, target.Transform.Forward) < 1e-4f);
     }
@@ -346,7 +346,7 @@ public class TweenTests : EngineTest
         RunInFrame(query, () => completions++, 0.125f);
         FramesUntil(() => completions == 1, 0.125f);
 
-        query.Run(host, () => completions += 10);
+        query.Start(host, () => completions += 10);
 
         Assert.Equal(11, completions);
     }

@@ -36,10 +36,10 @@ public sealed class AnimationQuery
     public void AddToQuery(BaseAction animation) => queryList.Add(animation ?? throw new ArgumentNullException(nameof(animation)));
 
     /// <summary>
-    /// Runs the set on the host. An empty set completes at once without touching the host; an inactive or disabled
+    /// Starts the set on the host. An empty set completes at once without touching the host; an inactive or disabled
     /// host leaves the query unstarted (it never completes). The first step runs now, with the current frame's time.
     /// </summary>
-    public void Run(Behaviour host, Action? onCompleted)
+    public void Start(Behaviour host, Action? onCompleted)
     {
         this.onCompleted = onCompleted;
         if (queryList.Count == 0)

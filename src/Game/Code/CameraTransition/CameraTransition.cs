@@ -53,7 +53,7 @@ public class CameraTransition : SceneObjectSingleton<CameraTransition>, IDynamic
         SetFloat(1f);
         curve ??= fadeOutCurve.Evaluate;
         fade = new DynamicFloatAction(this, 1f, 0f, fadeOutSpeed, curve).GetQuery();
-        fade.Run(this, onCompleted);
+        fade.Start(this, onCompleted);
     }
 
     /// <summary>Asks the main camera to draw the current view into the capture texture and shows it in the overlay.</summary>

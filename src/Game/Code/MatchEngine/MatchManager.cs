@@ -508,7 +508,7 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>A timer of <paramref name="seconds"/> real seconds on the tween queue, hosted by this controller.</summary>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
-        new TimerAction(seconds).GetQuery().Run(this, onCompleted);
+        new TimerAction(seconds).GetQuery().Start(this, onCompleted);
     }
 
     private static void StopRunAnimations(GameTeam? team)

@@ -48,7 +48,9 @@ public class AudioManager
 
     /// <summary>
     /// Loads every bucket of <paramref name="collection"/> in order, one after the other. Completes at once while
-    /// this manager is loading or loaded. Until the load ends the manager finds no bucket.
+    /// this manager is loading or loaded. Until the load ends the manager finds no bucket. A clip that fails to load
+    /// is logged here; the buckets loaded so far are released and the manager is empty again, so a later call tries
+    /// again.
     /// </summary>
     public async Task LoadCollection(AudioCollection? collection)
     {
@@ -64,12 +66,29 @@ public class AudioManager
         }
 
         isLoading = true;
-        foreach (var bucket in collection.Buckets)
+        AudioBucket? current = null;
+        try
         {
-            if (bucket is not null)
+            foreach (var bucket in collection.Buckets)
             {
-                await bucket.Load();
+                if (bucket is not null)
+                {
+                    current = bucket;
+                    await bucket.Load();
+                }
             }
+        }
+        catch (Exception e)
+        {
+            Log.Error("[AudioManager] The collection " + collection.Name + " could not be loaded (bucket " + current?.Name + ": "
+                + e.Message + "); none of its sounds play until it is loaded again.");
+            foreach (var bucket in collection.Buckets)
+            {
+                bucket?.Unload();
+            }
+
+            isLoading = false;
+            return;
         }
 
         currentCollection = collection;

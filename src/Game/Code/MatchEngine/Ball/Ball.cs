@@ -184,7 +184,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
 
         holdBlocker?.Stop();
         holdBlocker = new TimerAction(BALL_COLLIDE_DELAY).GetQuery();
-        holdBlocker.Run(this, onHoldBlockerEnded);
+        holdBlocker.Start(this, onHoldBlockerEnded);
     }
 
     /// <summary>
@@ -311,7 +311,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
         Physics.IgnoreCollision(BallCollider, body, true);
         var timer = new IgnoreTimer(this, body);
         ignoreTimers[body] = timer;
-        new TimerAction(IGNORE_COLLISION_TIME_FOR_BALL_HITTER).GetQuery().Run(this, timer.Lift);
+        new TimerAction(IGNORE_COLLISION_TIME_FOR_BALL_HITTER).GetQuery().Start(this, timer.Lift);
     }
 
     /// <summary>One collision ignore of a releasing player's body; only the newest one for a collider lifts it.</summary>

@@ -34,7 +34,7 @@ public class IKController : Behaviour, IDynamicFloat, IAnimatorIKReceiver
         currentAnimation?.Stop();
         var query = new DynamicFloatAction(this, weight, target, curveSpeed, weightCurve.Evaluate).GetQuery();
         currentAnimation = query;
-        query.Run(this, () =>
+        query.Start(this, () =>
         {
             if (ReferenceEquals(currentAnimation, query))
             {

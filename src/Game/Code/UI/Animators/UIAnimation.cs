@@ -75,7 +75,7 @@ public sealed class UIAnimation
 
         var delay = new TimerAction(AlphaDelay).GetQuery();
         animations.Add(delay);
-        delay.Run(host, run.DelayDone);
+        delay.Start(host, run.DelayDone);
     }
 
     /// <summary>Stops every query of the entry without completion.</summary>
@@ -198,7 +198,7 @@ public sealed class UIAnimation
         {
             var fade = new DynamicFloatAction(new UIAlphaAnimation(group), group.Alpha, entry.TargetAlpha, entry.AlphaSpeed, entry.AlphaCurve == null ? null : entry.AlphaCurve.Evaluate).GetQuery();
             entry.animations.Add(fade);
-            fade.Run(host, FadeDone);
+            fade.Start(host, FadeDone);
         }
 
         private void FadeDone()

@@ -38,6 +38,6 @@ public sealed class SnapScrollViewExtension : Behaviour, IBeginDragHandler, IEnd
         IsDraggingByUser = true;
         currentTimer?.Stop();
         currentTimer = new TimerAction(2f * Time.UnscaledDeltaTime).GetQuery();
-        currentTimer.Run(this, () => IsDraggingByUser = false);
+        currentTimer.Start(this, () => IsDraggingByUser = false);
     }
 }

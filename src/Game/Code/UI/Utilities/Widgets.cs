@@ -84,7 +84,7 @@ public class ImageFiller : Behaviour, IDynamicFloat
 
         var query = new DynamicFloatAction(this, GetFloat(), target, fillSpeed, fillCurve == null ? null : fillCurve.Evaluate).GetQuery();
         currentAnimation = query;
-        query.Run(this, () =>
+        query.Start(this, () =>
         {
             if (currentAnimation == query)
             {
