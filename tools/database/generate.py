@@ -5,6 +5,7 @@ How to run (from the repository root, python3 with its standard library only):
 
     python3 tools/database/generate.py            # writes the file
     python3 tools/database/generate.py --check    # fails when the committed file differs from a fresh run
+    python3 tools/database/generate.py --help     # usage; any other argument is refused (exit 2)
 
 The seed is fixed, so every run writes the same file. The file is committed and loaded by the game; run this
 script again only to change the database, and commit the script and the file together.
@@ -271,10 +272,25 @@ def render(data):
     return re.sub(r"\{\n\s*([^{}\[\]]*?)\n\s*\}", lambda m: "{ " + " ".join(l.strip() for l in m.group(1).split("\n")) + " }", text) + "\n"
 
 
-def main():
+USAGE = """usage: generate.py [--check | --help]
+
+Writes src/Game/Content/Database/database.json from the fixed seed.
+  --check   write nothing; exit 1 when the committed file differs from a fresh run
+  --help    show this text"""
+
+
+def main(argv):
+    unknown = [a for a in argv if a not in ("--check", "--help", "-h")]
+    if unknown:
+        print("generate.py: unknown argument %s" % " ".join(unknown), file=sys.stderr)
+        print(USAGE, file=sys.stderr)
+        return 2
+    if "--help" in argv or "-h" in argv:
+        print(USAGE)
+        return 0
     text = render(generate())
     path = os.path.normpath(OUT)
-    if "--check" in sys.argv:
+    if "--check" in argv:
         with open(path, encoding="utf-8") as f:
             if f.read() != text:
                 print("database.json differs from a fresh run of generate.py", file=sys.stderr)
@@ -290,4 +306,4 @@ def main():
 
 
 if __name__ == "__main__":
-    sys.exit(main())
+    sys.exit(main(sys.argv[1:]))
