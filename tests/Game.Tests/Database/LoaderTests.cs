@@ -94,6 +94,7 @@ public class LoaderTests : DatabaseTest
         { "{ \"teams\": [ {", "[Database] Cannot load the database: database.json is not valid JSON (" },
         { "[]", "[Database] Cannot load the database: database.json has no array 'teams'; there are no teams" },
         { "{ \"teams\": 5 }", "[Database] Cannot load the database: database.json has no array 'teams'; there are no teams" },
+        { "{ \"format\": 1, \"teams\": [] }", "[Database] Loaded 0 teams; there are no teams" },
     };
 
     [Theory]

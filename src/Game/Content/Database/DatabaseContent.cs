@@ -124,7 +124,15 @@ public static class DatabaseContent
                 }
             }
 
-            Log.Info(string.Format(Tag + "Loaded {0} teams", loaded));
+            if (loaded == 0)
+            {
+                // A database without a single team leaves the game nothing to play: an error, not a figure.
+                Log.Error(Tag + "Loaded 0 teams; there are no teams");
+            }
+            else
+            {
+                Log.Info(string.Format(Tag + "Loaded {0} teams", loaded));
+            }
             return records.ToArray();
         }
     }
