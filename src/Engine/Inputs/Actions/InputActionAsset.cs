@@ -226,14 +226,40 @@ public sealed class InputActionAsset : IEnumerable<InputAction>
             if (bindings.ValueKind != JsonValueKind.Array) throw new InputActionAssetException($"{at}: 'bindings' must be an array.");
             int bi = 0;
             InputBinding? composite = null;
+            InputBinding? open = null;
+            int openIndex = -1;
+            int parts = 0;
             foreach (var b in bindings.EnumerateArray())
             {
                 var binding = ReadBinding(b, map, ref composite, $"{at}, binding {bi}");
+                if (binding.isPartOfComposite)
+                {
+                    parts++;
+                }
+                else
+                {
+                    RequireParts(open, openIndex, parts, at);
+                    open = binding.isComposite ? binding : null;
+                    openIndex = bi;
+                    parts = 0;
+                }
+
                 map.bindingList.Add(binding);
                 bi++;
             }
+
+            RequireParts(open, openIndex, parts, at);
         }
         return map;
+    }
+
+    // A composite without a single part binds nothing: the asset is wrong, not merely quiet.
+    private static void RequireParts(InputBinding? composite, int index, int parts, string at)
+    {
+        if (composite != null && parts == 0)
+        {
+            throw new InputActionAssetException($"{at}, binding {index} (composite '{composite.name}' {composite.path}), action '{composite.action}': the composite has no parts.");
+        }
     }
 
     private static InputAction ReadAction(JsonElement a, InputActionMap map, string at)

@@ -51,7 +51,12 @@ internal readonly struct NamedItem
         foreach (var (k, v) in Parameters)
         {
             if (!string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) continue;
-            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
+            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+            {
+                // NaN and the infinities parse, but no processor or interaction can work with them.
+                return float.IsFinite(f) ? f : throw new FormatException($"parameter '{k}' of '{Name}' must be a finite number, not '{v}'");
+            }
+
             if (bool.TryParse(v, out bool b)) return b ? 1f : 0f;
             throw new FormatException($"parameter '{k}' of '{Name}' is not a number: '{v}'");
         }
