@@ -151,6 +151,10 @@ public sealed class ControlPathTests : InputTestBase
     [InlineData("<Pointer>/press", "/Mouse/press /Touchscreen/press")]
     [InlineData("<Touchscreen>/primaryTouch/tap", "/Touchscreen/primaryTouch/tap")]
     [InlineData("<Touchscreen>/touch1*/position", "/Touchscreen/touch1/position")]
+    [InlineData("<Keyboard>/*scape", "/Keyboard/escape")]
+    [InlineData("<Keyboard>/E*c*P*", "/Keyboard/escape")]
+    [InlineData("<Keyboard>/**esc**ape**", "/Keyboard/escape")]
+    [InlineData("<Keyboard>/esc*x", "")]
     [InlineData("<XInputController>/leftStick", "")]
     [InlineData("<XRController>{LeftHand}/trigger", "")]
     [InlineData("<Pen>/tip", "")]
@@ -159,6 +163,18 @@ public sealed class ControlPathTests : InputTestBase
         var found = new List<InputControl>();
         ControlPath.Parse(path).Resolve(InputSystem.devices, found);
         Assert.Equal(expected, string.Join(" ", found.Select(c => c.path)));
+    }
+
+    [Fact]
+    public void A_path_of_many_wildcards_matches_in_one_pass()
+    {
+        // Thirty stars before a letter no control name holds: trying every split of the name for every star would
+        // take longer than the whole test run.
+        var found = new List<InputControl>();
+        ControlPath.Parse("<Keyboard>/" + string.Concat(Enumerable.Repeat("*e", 30)) + "*#").Resolve(InputSystem.devices, found);
+        Assert.Empty(found);
+        ControlPath.Parse("<Keyboard>/" + string.Concat(Enumerable.Repeat("*", 30)) + "pe").Resolve(InputSystem.devices, found);
+        Assert.Equal(["/Keyboard/escape"], found.Select(c => c.path));
     }
 
     [Fact]

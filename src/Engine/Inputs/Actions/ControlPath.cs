@@ -113,24 +113,37 @@ internal sealed class ControlPath
         return Glob(pattern, 0, name, 0);
     }
 
+    // '*' matches any run of characters. One pass over the name, going back only to just after the last '*' seen:
+    // at most pattern length x name length steps, however many stars the pattern has.
     private static bool Glob(string pattern, int pi, string name, int ni)
     {
-        while (pi < pattern.Length)
+        int star = -1;
+        int resume = 0;
+        while (ni < name.Length)
         {
-            char pc = pattern[pi];
-            if (pc == '*')
+            if (pi < pattern.Length && pattern[pi] == '*')
             {
-                for (int k = ni; k <= name.Length; k++)
-                {
-                    if (Glob(pattern, pi + 1, name, k)) return true;
-                }
+                star = pi++;
+                resume = ni;
+            }
+            else if (pi < pattern.Length && char.ToLowerInvariant(pattern[pi]) == char.ToLowerInvariant(name[ni]))
+            {
+                pi++;
+                ni++;
+            }
+            else if (star >= 0)
+            {
+                pi = star + 1;
+                ni = ++resume;
+            }
+            else
+            {
                 return false;
             }
-            if (ni >= name.Length || char.ToLowerInvariant(pc) != char.ToLowerInvariant(name[ni])) return false;
-            pi++;
-            ni++;
         }
-        return ni == name.Length;
+
+        while (pi < pattern.Length && pattern[pi] == '*') pi++;
+        return pi == pattern.Length;
     }
 
     private static string TrimDigits(string name)
