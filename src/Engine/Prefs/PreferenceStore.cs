@@ -71,6 +71,9 @@ public sealed class PreferenceStore
     /// <summary>Test seam: runs after the temporary file is flushed and before it is renamed over the file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>Makes the rename itself durable by flushing the folder's entries; a test may watch it.</summary>
+    internal Action<string> SyncFolder { get; set; } = static folder => FolderSync.Flush(folder);
+
     /// <summary>
     /// Opens the store backed by <paramref name="filePath"/> (created on the first change), or an in-memory store when
     /// it is null. <paramref name="warn"/> receives the warnings, each starting with "[Preferences]".
@@ -353,6 +356,9 @@ public sealed class PreferenceStore
             }
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+
+            // The rename lives in the folder: until the folder is on disk too, a power loss can bring back the old file.
+            SyncFolder(string.IsNullOrEmpty(folder) ? "." : folder);
             _dirty = false;
         }
         catch (Exception ex)
@@ -418,4 +424,38 @@ public sealed class PreferenceStore
         if (_warn is not null) _warn(message);
         else Console.Error.WriteLine(message);
     }
+}
+
+/// <summary>Flushes a folder's entries (renames, new files) to disk where the system allows it.</summary>
+internal static partial class FolderSync
+{
+    /// <summary>True when the folder was flushed.</summary>
+    public static bool Flush(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // A rename there is written through by the file system; a folder cannot be opened to flush it.
+            return false;
+        }
+
+        int fd = Open(folder, 0);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        // Best effort: a file system that cannot flush a folder still has the file's own flushed bytes.
+        bool flushed = FSync(fd) == 0;
+        _ = Close(fd);
+        return flushed;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "open", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int fd);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 }

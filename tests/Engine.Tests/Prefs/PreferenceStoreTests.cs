@@ -153,6 +153,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Every_write_flushes_the_folder_after_the_rename()
+    {
+        PreferenceStore store = Open();
+        var steps = new List<string>();
+        store.BeforeReplace = _ => steps.Add("rename");
+        store.SyncFolder = folder =>
+        {
+            // The renamed file is in place by the time the folder is flushed.
+            Assert.True(File.Exists(FilePath) && !File.Exists(FilePath + ".tmp"));
+            steps.Add("sync " + folder);
+        };
+
+        store.SetInt("COINS", 10);
+        store.SetString("Local", "Italy");
+
+        string folderName = Path.GetDirectoryName(FilePath)!;
+        Assert.Equal(["rename", "sync " + folderName, "rename", "sync " + folderName], steps);
+        Assert.Equal(!OperatingSystem.IsWindows(), FolderSync.Flush(folderName));
+        Assert.False(FolderSync.Flush(Path.Combine(folderName, "no such folder")));
+    }
+
+    [Fact]
     public void Setting_the_value_already_held_writes_nothing()
     {
         PreferenceStore store = Open();
