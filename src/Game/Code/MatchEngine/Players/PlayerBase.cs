@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Vandrel.Data;
@@ -490,7 +491,7 @@ public abstract partial class PlayerBase
             return;
         }
 
-        Log.Info(string.Format("[PlayerBase] Pass to {0}", targetPoint));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[PlayerBase] Pass to {0}", targetPoint));
         targetBallHitVector = targetPoint;
         targetBallHitSpeed = speedMod;
         ballHitAnimationEvent = BallHitAnimationEvent.Pass;
