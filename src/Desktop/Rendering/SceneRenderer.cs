@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<TextRenderer> texts = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly Dictionary<TrailRenderer, TrailSamples> trailSamples = new();
     private readonly List<Decal> decals = new();
     private readonly KitTextures kits = new();
     private readonly PrimitiveMeshes meshes;
@@ -271,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         texts.Clear();
+        trails.Clear();
         decals.Clear();
         int mask = cam.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
@@ -284,6 +287,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r is TextRenderer text)
             {
                 texts.Add(text);
+                continue;
+            }
+
+            if (r is TrailRenderer trail)
+            {
+                trails.Add(trail);
                 continue;
             }
 
@@ -330,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProfiler.Mark("blobs");
         DrawDecals();
 
+        DrawTrails();
         if (transparent.Count > 0)
         {
             SortFarFirst(transparent);
@@ -349,6 +359,75 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ui.DrawWorld(cam);
         RL.EndMode3D();
         FrameProfiler.Mark("world text+ui");
+    }
+
+    /// <summary>Recent positions of one trail: a ring of samples with their game time.</summary>
+    private sealed class TrailSamples
+    {
+        public const int Capacity = 48;
+        public readonly Vector3[] Points = new Vector3[Capacity];
+        public readonly float[] Times = new float[Capacity];
+        public int Start;
+        public int Count;
+        public int LastFrame = -1;
+    }
+
+    /// <summary>Each trail as a tapering, fading tube through the positions of its object over its time.</summary>
+    private void DrawTrails()
+    {
+        float now = (float)Engine.Time.ScaledTime;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var trail = trails[i];
+            if (!trailSamples.TryGetValue(trail, out var s))
+            {
+                s = new TrailSamples();
+                trailSamples[trail] = s;
+            }
+
+            if (s.LastFrame != Engine.Time.FrameCount)
+            {
+                s.LastFrame = Engine.Time.FrameCount;
+                if (trail.Time <= 0f)
+                {
+                    s.Count = 0;
+                }
+                else
+                {
+                    var p = trail.Transform.Position;
+                    int last = (s.Start + s.Count - 1) % TrailSamples.Capacity;
+                    if (s.Count == 0 || Vector3.DistanceSquared(s.Points[last], p) > 0.0004f)
+                    {
+                        if (s.Count == TrailSamples.Capacity)
+                        {
+                            s.Start = (s.Start + 1) % TrailSamples.Capacity;
+                            s.Count--;
+                        }
+
+                        int at = (s.Start + s.Count) % TrailSamples.Capacity;
+                        s.Points[at] = p;
+                        s.Times[at] = now;
+                        s.Count++;
+                    }
+
+                    while (s.Count > 0 && now - s.Times[s.Start] > trail.Time)
+                    {
+                        s.Start = (s.Start + 1) % TrailSamples.Capacity;
+                        s.Count--;
+                    }
+                }
+            }
+
+            for (int k = 1; k < s.Count; k++)
+            {
+                int a = (s.Start + k - 1) % TrailSamples.Capacity;
+                int b = (s.Start + k) % TrailSamples.Capacity;
+                float fa = (float)(k - 1) / s.Count;
+                float fb = (float)k / s.Count;
+                var c = trail.Color;
+                RL.DrawCylinderEx(s.Points[a], s.Points[b], trail.Width * 0.5f * fa, trail.Width * 0.5f * fb, 6, ToRaylib(c.WithAlpha(c.A * fb)));
+            }
+        }
     }
 
     private void SetLighting(Vector3 camPos)

@@ -159,7 +159,7 @@ public static class Screen
 
 /// <summary>
 /// A trail left behind a moving object: how long a point of it lasts (<see cref="Time"/>, 0 = no trail), its
-/// width and colour. Description only.
+/// width and colour. The host keeps the recent positions and draws them.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {

@@ -123,6 +123,47 @@ public sealed class KickOffTests : MatchTest
     }
 
     [Fact]
+    public void Referees_scenes_and_statistics_sampling_allocate_nothing_once_warm_also_in_the_walk_off()
+    {
+        CreateMatch();
+        Assert.True(RunUntil(() => Manager.MatchFlags == MatchStatus.Playing, 5f));
+        Run(1f);
+        var ball = Manager.ball!;
+
+        void Step()
+        {
+            Manager.matchSceneManager!.UpdateScenes();
+            foreach (var r in Manager.Referees)
+            {
+                r.RefereeBehave(Manager.fieldEndX, Manager.fieldEndY, Manager.MatchFlags, FrameDelta, Manager.OffsideLine2, Manager.OffsideLine1, ball);
+            }
+
+            MatchManager.Statistics!.Update();
+        }
+
+        Assert.Equal(0L, Allocated(Step));
+
+        Manager.FinalWhistle();
+        Assert.Equal(0L, Allocated(Step));
+    }
+
+    private static long Allocated(Action step)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            step();
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void Original_line_up_is_a_row_across_the_pitch_with_the_referees_at_its_end()
     {
         CreateMatch();

@@ -158,4 +158,19 @@ public sealed class TeamSetupTests : MatchFlowTest
         Assert.Equal(0f, Vector3.Distance(new Vector3(corner.X - toGoal.X, 0f, corner.Z - toGoal.Z), kicker.Position), 3);
         Assert.True(Vector3.Dot(kicker.PlayerController!.Forward, new Vector3(toGoal.X, 0f, toGoal.Z)) > 0.99f);
     }
+
+    [Fact]
+    public void Without_a_body_template_the_side_is_still_set_the_fault_is_logged_and_the_match_steps_on()
+    {
+        Resources.Register(Vandrel.Scriptables.SerializedSingletonScriptable<PlayerControllerTemplate>.ResourcePath, () => null);
+        LoadPitch();
+        var (home, _) = TwoTeams();
+        Manager.GameTeam1!.SetTeam(Roster(home));
+
+        Assert.Equal(11, Manager.GameTeam1.GamePlayers.Length);
+        Assert.All(Manager.GameTeam1.GamePlayers, p => Assert.Null(p.PlayerController));
+        Assert.Equal(11, Capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.EndsWith(" has no body", StringComparison.Ordinal)));
+        Run(1f);
+        Assert.DoesNotContain(Capture.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+    }
 }

@@ -175,6 +175,8 @@ public class StartupChainOrderTests : ServicesTest
     [Fact]
     public void The_splash_texts_stand_still_while_time_is_stopped()
     {
+        // No services: nothing but the test touches the time scale.
+        Settings.DependencyStatus = "UnavailableOther";
         RegisterContent();
         SceneManager.LoadScene(SplashScenes.SplashName);
         Assert.True(RunUntil(() => Logged("[SplashScreen] Update Materials...")));

@@ -59,6 +59,21 @@ public class GestureTests : EngineTest
     }
 
     [Fact]
+    public void The_service_is_made_once_and_outlives_scene_loads()
+    {
+        SceneManager.Register("a", _ => { });
+        SceneManager.Register("b", _ => { });
+        SceneManager.LoadScene("a");
+        var touch = EventTouch.share();
+        SceneManager.LoadScene("b");
+        Assert.True(touch != null);
+        Assert.Same(touch, EventTouch.share());
+
+        EngineLoop.ApplicationQuit();
+        Assert.True(touch == null);
+    }
+
+    [Fact]
     public void A_pointer_that_stops_after_moving_reports_one_more_move_then_stationary()
     {
         using var input = new ScriptedInput();

@@ -65,6 +65,8 @@ public class ShootingSoundTests : ShootingFixture
         // what the ball runs into during a shot, the effect
         { "post", SOUND_NAME.Ball_Hit_Bar },
         { "keeper", SOUND_NAME.GoalKeeper_Catch },
+        { "wall", SOUND_NAME.Ball_Hit_Player_Wall },
+        { "net", SOUND_NAME.Ball_Hit_Net },
     };
 
     [Theory]
@@ -72,20 +74,34 @@ public class ShootingSoundTests : ShootingFixture
     public void A_contact_during_a_shot_plays_its_sound(string what, SOUND_NAME sound)
     {
         Wall.share!.IsWall = false;
+        Wall.share.setWall(Vector3.Zero);
         var keeper = GoalKeeper.share!;
-        if (what == "post")
+        var start = new Vector3(0f, 1f, -4f);
+        switch (what)
         {
-            ClearTheGoal();
-        }
-        else
-        {
-            keeper.Transform.Position = new Vector3(0f, 0f, -0.5f);
+            case "post":
+                ClearTheGoal();
+                start = new Vector3(3.72f, 1f, -3f);
+                break;
+            case "keeper":
+                keeper.Transform.Position = new Vector3(0f, 0f, -0.5f);
+                break;
+            case "wall":
+                ClearTheGoal();
+                Wall.share!.IsWall = true;
+                Wall.share.setWall(new Vector3(0f, 0.1f, -20f));
+                start = Wall.share._bodies[2].Transform.Position + new Vector3(0f, 1f, -3f);
+                break;
+            case "net":
+                ClearTheGoal();
+                start = new Vector3(1f, 1f, -2f);
+                break;
         }
 
         keeper.eventShootBegin();
         Sounds.clearAll();
         Ball.UseGravity = false;
-        Ball.Transform.Position = what == "post" ? new Vector3(3.72f, 1f, -3f) : new Vector3(0f, 1f, -4f);
+        Ball.Transform.Position = start;
         Ball.Position = Ball.Transform.Position;
         Ball.Velocity = new Vector3(0f, 0f, 12f);
         EngineLoop.RunFrames(30);

@@ -226,25 +226,7 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
             return null;
         }
 
-        Vector3 b = ball.Transform.Position;
-        PlayerBase? nearest = null;
-        float best = float.PositiveInfinity;
-        foreach (var candidate in side.GamePlayers)
-        {
-            if (candidate == null)
-            {
-                continue;
-            }
-
-            float d = Vector3.Distance(candidate.Position, b);
-            if (d < best)
-            {
-                best = d;
-                nearest = candidate;
-            }
-        }
-
-        return nearest;
+        return Nearest(side.GamePlayers, ball.Transform.Position, Vandrel.Data.Positions.ParametersCount);
     }
 
     /// <summary>

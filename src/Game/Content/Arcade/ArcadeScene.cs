@@ -205,6 +205,7 @@ public static class ArcadeScene
         inner.Transform.LocalPosition = new Vector3(0f, -0.078f, 0f);
         inner.CastShadows = false;
         var pointer = new SceneObject("Pointer", marker.Transform);
+        pointer.Transform.LocalRotation = QuaternionUtil.Euler(90f, 180f, 0f);
         pointer.AddComponent<RotateSelector>();
         var arrow = PrimitiveRenderer.Create("Arrow", PrimitiveShape.Cube, new Color(1f, 0.85f, 0.1f), pointer.Transform);
         arrow.Size = new Vector3(0.22f, 0.5f, 0.02f);

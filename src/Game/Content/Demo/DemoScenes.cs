@@ -21,7 +21,7 @@ public static class DemoScenes
         KitsCheckScene.Register();
         CheckScene.Register();
         UICheckScene.Register();
-        Vandrel.Content.Arcade.ArcadeContent.RegisterChecks();
+        ArcadeComputerMatchScene.Register();
         Vandrel.Content.Checks.MenuCheckScene.Register();
     }
 }

@@ -16,34 +16,7 @@ namespace Vandrel.Content.Pitch;
 public static class MatchSides
 {
     /// <summary>The roster of <paramref name="entry"/>: slot i of its formation wears number i + 1, with the formation's tactics.</summary>
-    public static async Task<MatchTeam> CreateRosterAsync(TeamEntry entry, bool awayKit, AILevel level)
-    {
-        ArgumentNullException.ThrowIfNull(entry);
-        var slots = FormationRules.GetTeamFormation(entry.Formation).Positions;
-        int n = Math.Min(slots.Length, entry.Players.Length);
-        var roster = new MatchPlayer[n];
-        for (int i = 0; i < n; i++)
-        {
-            roster[i] = new MatchPlayer(i + 1, entry.Players[i], slots[i]);
-        }
-
-        var formations = PlayableFormations.Current;
-        TeamTactics? tactics = formations == null ? null : await formations.Formations.FindAsync(entry.Formation);
-        if (tactics == null)
-        {
-            Log.Error(string.Format("[MatchSides] No tactics for {0}", entry.Formation));
-        }
-
-        return new MatchTeam
-        {
-            Team = entry,
-            Formation = entry.Formation,
-            Players = roster,
-            TeamTactics = tactics,
-            Kit = awayKit,
-            AILevel = level,
-        };
-    }
+    public static Task<MatchTeam> CreateRosterAsync(TeamEntry entry, bool awayKit, AILevel level) => MatchManager.CreateMatchTeam(entry, awayKit, level);
 
     /// <summary>
     /// Both sides placed for a kick-off by <paramref name="kickingTeam"/> with the ball on the centre spot: the other

@@ -47,6 +47,9 @@ public static class CutsceneContent
         controller.timelineCanvas = BuildCanvas(root.Transform);
         controller.introTimeline = BuildIntro(root.Transform);
         controller.goalTimeline = BuildGoal(root.Transform, controller);
+
+        // The on-screen controls come back when the intro ends.
+        controller.OnEntryTimelineComplete.AddListener(controller.ActivateInputMobile);
         return controller;
     }
 

@@ -39,6 +39,7 @@ public sealed class PracticeShots : Behaviour
     {
         GoalDetermine.EventFinishShoot += OnShootFinished;
         GoalKeeper.EventBallHitGK += OnKeeperTouch;
+        Shoot.EventOnCollisionEnter += OnBallContact;
         Shoot.share?.enableTouch();
     }
 
@@ -46,6 +47,24 @@ public sealed class PracticeShots : Behaviour
     {
         GoalDetermine.EventFinishShoot -= OnShootFinished;
         GoalKeeper.EventBallHitGK -= OnKeeperTouch;
+        Shoot.EventOnCollisionEnter -= OnBallContact;
+    }
+
+    /// <summary>The effect of a ball contact by the other object's tag: the wall and the net have theirs, the rest none.</summary>
+    public static SOUND_NAME SoundForContact(string tag) => tag switch
+    {
+        "Wall" => SOUND_NAME.Ball_Hit_Player_Wall,
+        "Net" => SOUND_NAME.Ball_Hit_Net,
+        _ => SOUND_NAME.None,
+    };
+
+    private void OnBallContact(Collision collision)
+    {
+        var sound = SoundForContact(collision.SceneObject.Tag);
+        if (sound != SOUND_NAME.None && SoundManager.share != null)
+        {
+            SoundManager.share.playSoundSFX(sound);
+        }
     }
 
     private void OnKeeperTouch() => keeperTouched = true;

@@ -46,7 +46,10 @@ public sealed class EventTouch : Behaviour
     {
         if (_instance == null)
         {
-            _instance = new SceneObject(ObjectName).AddComponent<EventTouch>();
+            // One for the whole run: it outlives scene loads.
+            var so = new SceneObject(ObjectName);
+            SceneManager.DontDestroyOnLoad(so);
+            _instance = so.AddComponent<EventTouch>();
         }
 
         return _instance;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Vandrel.Data;
@@ -182,7 +183,8 @@ public abstract partial class PlayerBase
 
     /// <summary>
     /// A footballer of <paramref name="gameTeam"/>: a copy of the body template at the origin, bound to him and dressed
-    /// in <paramref name="kitMaterial"/>, with physics off until the side is placed. Referees have no side.
+    /// in <paramref name="kitMaterial"/>, with physics off until the side is placed. Referees have no side. Without a usable template the fault is
+    /// logged and he has no body, so he stays out of play.
     /// </summary>
     protected PlayerBase(GameTeam? gameTeam, MatchPlayer matchPlayer, Material? kitMaterial)
     {
@@ -190,15 +192,21 @@ public abstract partial class PlayerBase
         MatchPlayer = matchPlayer;
         GameTeam = gameTeam;
 
-        var template = PlayerControllerTemplate.Current?.PlayerController
-            ?? throw new InvalidOperationException("[PlayerBase] The configuration asset PlayerControllerTemplate has no body template");
+        var template = PlayerControllerTemplate.Current?.PlayerController;
+        if (template == null)
+        {
+            Log.Error(string.Format("[PlayerBase] The configuration asset PlayerControllerTemplate has no body template; {0} has no body", this));
+            return;
+        }
+
         var so = template.Instantiate();
         so.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var body = so.GetComponent<IPlayerController>();
         if (body == null)
         {
             EngineObject.Destroy(so);
-            throw new InvalidOperationException("[PlayerBase] The body template has no player controller");
+            Log.Error(string.Format("[PlayerBase] The body template has no player controller; {0} has no body", this));
+            return;
         }
 
         PlayerController = body;
@@ -490,7 +498,7 @@ public abstract partial class PlayerBase
             return;
         }
 
-        Log.Info(string.Format("[PlayerBase] Pass to {0}", targetPoint));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[PlayerBase] Pass to {0}", targetPoint));
         targetBallHitVector = targetPoint;
         targetBallHitSpeed = speedMod;
         ballHitAnimationEvent = BallHitAnimationEvent.Pass;

@@ -56,8 +56,28 @@ public sealed class GoToDressingRoomScene : IMatchScene
         }
 
         var exit = new Vector3(x / 2f, 0f, -50f);
-        foreach (var player in MatchManager.AllPlayers)
+
+        // Home side first, as the match lists its players; the arrays are walked directly so the step allocates nothing.
+        Walk(manager.GameTeam1, exit, time, dt);
+        Walk(manager.GameTeam2, exit, time, dt);
+    }
+
+    private static void Walk(GameTeam? team, Vector3 exit, float time, float dt)
+    {
+        if (team == null)
         {
+            return;
+        }
+
+        var players = team.GamePlayers;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var player = players[i];
+            if (player == null)
+            {
+                continue;
+            }
+
             if (player.PlayerController != null)
             {
                 player.PlayerController.IsPhysicsEnabled = true;
