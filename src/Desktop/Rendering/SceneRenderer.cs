@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<Renderer> renderers = new();
     private readonly List<Light> lights = new();
+
+    // The first directional light's shadow strength: the blob shadows are drawn at it.
+    private float shadowStrength = 1f;
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -434,6 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var dir = new Vector3(0.3f, -1f, 0.4f);
         var color = Vector3.Zero;
+        shadowStrength = 1f;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -441,6 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 dir = l.Transform.Forward;
                 color = Rgb(l.Color) * l.Intensity;
+                shadowStrength = l.ShadowStrength;
                 break;
             }
         }
@@ -567,10 +572,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A dark see-through ellipse on the ground under each primitive that casts shadows, as wide as the primitive
-    /// and fading with its height above the ground.
+    /// and fading with its height above the ground, as dark as the main light's shadow strength allows.
     /// </summary>
     private void DrawBlobs(int mask)
     {
+        if (shadowStrength <= 0f)
+        {
+            return;
+        }
+
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not PrimitiveRenderer p || !p.CastShadows || !p.IsVisible || (mask & (1 << p.SceneObject.Layer)) == 0
@@ -597,7 +607,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 FlushBlobs();
             }
 
-            blobs.Add(new Vector3(c.X, BlobHeight, c.Z), ex * 1.1f, ez * 1.1f, new RColor(0, 0, 0, (int)(95 * fade)));
+            blobs.Add(new Vector3(c.X, BlobHeight, c.Z), ex * 1.1f, ez * 1.1f, new RColor(0, 0, 0, (int)(95 * fade * shadowStrength)));
         }
 
         FlushBlobs();

@@ -97,7 +97,21 @@ public sealed class Light : Behaviour
 
     public float Range { get; set; } = 10f;
 
-    public bool Shadows { get; set; } = true;
+    /// <summary>How dark the shadows of this light are, 0 (none) to 1; the desktop draws the blob shadows at it.</summary>
+    public float ShadowStrength
+    {
+        get => shadowStrength;
+        set => shadowStrength = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether the light casts shadows at all; switching them on brings back full strength.</summary>
+    public bool Shadows
+    {
+        get => shadowStrength > 0f;
+        set => shadowStrength = value ? (shadowStrength > 0f ? shadowStrength : 1f) : 0f;
+    }
+
+    private float shadowStrength = 1f;
 }
 
 /// <summary>Fog, ambient light and sky of the loaded scenes.</summary>

@@ -58,8 +58,11 @@ public sealed class Canvas : Behaviour
 
     public float WorldUnitsPerPixel { get; set; } = 0.01f;
 
-    /// <summary>World canvases are drawn and hit by this camera (the main camera when empty).</summary>
+    /// <summary>World canvases are drawn by this camera (the main camera when empty).</summary>
     public Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera that turns pointer positions into rays for this canvas (else the world camera, else the main one).</summary>
+    public Camera? EventCamera { get; set; }
 
     /// <summary>Nested canvases only sort their subtree; the root canvas lays out and scales.</summary>
     public bool IsRootCanvas => Transform.Parent == null || Transform.Parent.SceneObject.GetComponentInParent<Canvas>() == null;

@@ -311,7 +311,7 @@ public static class EventSystem
     private static bool WorldPoint(Canvas canvas, Vector2 screenPoint, out Vector2 point)
     {
         point = default;
-        var cam = canvas.WorldCamera ?? Camera.Main;
+        var cam = canvas.EventCamera ?? canvas.WorldCamera ?? Camera.Main;
         if (cam == null)
         {
             return false;

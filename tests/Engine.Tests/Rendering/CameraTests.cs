@@ -28,3 +28,33 @@ public class CameraTests : EngineTest
         Assert.Equal(y > 0, screen.Y < Screen.Height / 2f);
     }
 }
+
+public class LightShadowTests : EngineTest
+{
+    [Theory]
+    [InlineData(0.35f, 0.35f, true)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(1.5f, 1f, true)]
+    [InlineData(-0.2f, 0f, false)]
+    [InlineData(float.NaN, 0f, false)]
+    public void The_shadow_strength_is_kept_within_the_unit_range(float set, float kept, bool shadows)
+    {
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.ShadowStrength = set;
+        Assert.Equal(kept, light.ShadowStrength);
+        Assert.Equal(shadows, light.Shadows);
+    }
+
+    [Fact]
+    public void Switching_shadows_off_and_on_brings_back_full_strength_only_when_there_was_none()
+    {
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.ShadowStrength = 0.4f;
+        light.Shadows = true;
+        Assert.Equal(0.4f, light.ShadowStrength);
+        light.Shadows = false;
+        Assert.Equal(0f, light.ShadowStrength);
+        light.Shadows = true;
+        Assert.Equal(1f, light.ShadowStrength);
+    }
+}

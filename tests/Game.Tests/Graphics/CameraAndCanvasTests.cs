@@ -60,6 +60,7 @@ public sealed class CameraAndCanvasTests : EngineTest
         orphan.AddComponent<Canvas>();
         orphan.AddComponent<UICanvas>();
         Assert.Null(orphan.GetComponent<Canvas>()!.WorldCamera);
+        Assert.Null(orphan.GetComponent<Canvas>()!.EventCamera);
         Assert.True(Capture.Contains("[UICanvas] No UI camera for Orphan."));
 
         var ui = CameraObject<UICamera>("Interface");
@@ -68,6 +69,7 @@ public sealed class CameraAndCanvasTests : EngineTest
         so.AddComponent<UICanvas>();
 
         Assert.Same(ui.Camera, canvas.WorldCamera);
+        Assert.Same(ui.Camera, canvas.EventCamera);
     }
 
     [Theory]

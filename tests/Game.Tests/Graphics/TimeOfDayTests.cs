@@ -70,6 +70,7 @@ public sealed class TimeOfDayTests : EngineTest
         Assert.Equal(e.AmbientColor, RenderSettings.AmbientLight);
         Assert.Equal(e.LightIntensity, main.Intensity);
         Assert.Equal(e.LightColor, main.Color);
+        Assert.Equal(Math.Clamp(e.ShadowStrength, 0f, 1f), main.ShadowStrength);
         Assert.Equal(e.ShadowStrength > 0f, main.Shadows);
         Assert.True(QuaternionUtil.Angle(QuaternionUtil.Euler(e.LightRotation), main.Transform.Rotation) < 0.01f);
         Assert.All(spots, s => Assert.Equal(e.SpotLightIntensity, s.Intensity));

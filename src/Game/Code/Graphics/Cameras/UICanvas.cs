@@ -38,6 +38,7 @@ public class UICanvas : Behaviour
         }
 
         canvas!.WorldCamera = uiCamera.Camera;
+        canvas.EventCamera = uiCamera.Camera;
     }
 
     // The opener refuses (and logs) anything that is not an http(s) address.

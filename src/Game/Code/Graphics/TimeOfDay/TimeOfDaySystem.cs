@@ -63,8 +63,7 @@ public sealed class TimeOfDaySystem : SceneObjectSingleton<TimeOfDaySystem>
         {
             MainLight!.Intensity = e.LightIntensity;
 
-            // The light has shadows on or off; a preset with no shadow strength turns them off.
-            MainLight.Shadows = e.ShadowStrength > 0f;
+            MainLight.ShadowStrength = e.ShadowStrength;
             MainLight.Color = e.LightColor;
             MainLight.Transform.Rotation = QuaternionUtil.Euler(e.LightRotation);
         }
