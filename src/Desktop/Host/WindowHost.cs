@@ -30,7 +30,7 @@ public static class WindowHost
 
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        RL.InitWindow(Width, Height, "Football");
+        RL.InitWindow(Width, Height, Vandrel.Content.Scenes.UITemplates.Title);
         if (!RL.IsWindowReady())
         {
             return NoWindow();
