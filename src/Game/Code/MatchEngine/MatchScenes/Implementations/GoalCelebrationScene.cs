@@ -335,5 +335,5 @@ public sealed class GoalCelebrationScene : IMatchScene
         player.PlayerController?.Animator?.SetBool(PlayerAnimatorVariable.IsHappy, value);
 
     private static void SetLayer(PlayerBase player, float weight) =>
-        player.PlayerController?.Animator?.animator?.SetLayerWeight(1, weight);
+        player.PlayerController?.Animator?.SetLayerWeight(1, weight);
 }
