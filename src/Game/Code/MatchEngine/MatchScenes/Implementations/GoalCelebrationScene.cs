@@ -156,6 +156,13 @@ public sealed class GoalCelebrationScene : IMatchScene
             SetHappy(p, false);
         }
 
+        // The camera follows the scorer, and a second later closes in on him.
+        var body = scorer.PlayerController?.BodyObject;
+        if (body != null && EngineObject.IsAlive(body))
+        {
+            CameraSystem.Current?.SetTarget(body.Transform);
+        }
+
         manager.WaitForMoment(1f, static () => Zoom(CELEBRATION_ZOOM_MULTIPLIER));
         Log.Info(string.Format("[MatchManager] OnGoal {0}", goal.HomeOrAway));
         Log.Info(string.Format("GoalSide: {0}", goalSide));
