@@ -16,16 +16,23 @@ public sealed class CelebrationTests : MatchTest
     public void A_goal_is_counted_for_its_side_with_the_minute_rounded_up(float minutes, int minute)
     {
         StartPlay();
+        Vandrel.Content.Cameras.CameraContent.Register();
+        var rig = Vandrel.Content.Cameras.CameraContent.BuildRig(null);
         var scored = Record<GoalScoredEvent>();
         Manager.minutes = minutes;
 
         EventManager.Trigger(new GoalEvent(true));
+        Assert.Same(Manager.GoalScorer(1)!.PlayerController!.BodyObject.Transform, rig.target);
 
         var goal = Assert.Single(scored);
         Assert.Equal(minute, goal.Minute);
         Assert.True(goal.Side);
         Assert.Equal((0, 1), (Manager.homeTeamScore, Manager.awayTeamScore));
         Assert.Equal(MatchStatus.Special | MatchStatus.Freeze, Manager.MatchFlags);
+
+        // A second later the camera closes in on him.
+        Run(1.2f);
+        Assert.Equal(0.1f, rig.ZoomMultiplier);
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Vandrel.Data;
 using Vandrel.Database;
 using Vandrel.MatchEngine;
 using Vandrel.MatchEngine.Enums;
-using Vandrel.MatchEngine.Tactics;
 
 namespace Vandrel.Content.Pitch;
 

@@ -156,6 +156,13 @@ public sealed class GoalCelebrationScene : IMatchScene
             SetHappy(p, false);
         }
 
+        // The camera follows the scorer, and a second later closes in on him.
+        var body = scorer.PlayerController?.BodyObject;
+        if (body != null && EngineObject.IsAlive(body))
+        {
+            CameraSystem.Current?.SetTarget(body.Transform);
+        }
+
         manager.WaitForMoment(1f, static () => Zoom(CELEBRATION_ZOOM_MULTIPLIER));
         Log.Info(string.Format("[MatchManager] OnGoal {0}", goal.HomeOrAway));
         Log.Info(string.Format("GoalSide: {0}", goalSide));
@@ -335,5 +342,5 @@ public sealed class GoalCelebrationScene : IMatchScene
         player.PlayerController?.Animator?.SetBool(PlayerAnimatorVariable.IsHappy, value);
 
     private static void SetLayer(PlayerBase player, float weight) =>
-        player.PlayerController?.Animator?.animator?.SetLayerWeight(1, weight);
+        player.PlayerController?.Animator?.SetLayerWeight(1, weight);
 }
