@@ -49,6 +49,38 @@ public sealed class MatchLoaderTests : EngineTest
     }
 
     [Fact]
+    public void A_second_start_while_one_runs_does_nothing_and_a_start_over_a_loaded_match_unloads_it_first()
+    {
+        Preferences.UseMemory();
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        Time.TimeScale = 1.5f;
+        SceneManager.LoadScene(Vandrel.Content.Scenes.MainMenuScene.Name);
+        Assert.True(EngineLoop.RunUntil(() => SceneManager.ActiveScene?.Name == "DefaultScene", 120));
+        var loader = MatchEngineLoader.Current!;
+        var teams = DatabaseService.LoadTeams();
+        var upcoming = new UpcomingMatchEvent(new MatchCreateRequest(teams[0], teams[1]));
+
+        var first = loader.StartMatchEngine(upcoming, false, false);
+        var second = loader.StartMatchEngine(upcoming, false, false);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.True(EngineLoop.RunUntil(() => first.IsCompleted, 300));
+        Assert.True(first.IsCompletedSuccessfully, first.Exception?.ToString());
+        Assert.Single(Capture.Lines, l => l == "Creating core match...");
+        Assert.True(loader.isLoaded);
+        var match = MatchManager.Current;
+
+        var again = loader.StartMatchEngine(upcoming, true, false);
+        Assert.True(EngineLoop.RunUntil(() => again.IsCompleted, 300));
+        Assert.True(again.IsCompletedSuccessfully, again.Exception?.ToString());
+
+        Assert.Equal(2, Capture.Lines.Count(l => l == "Creating core match..."));
+        Assert.False(EngineObject.IsAlive(match));
+        Assert.Single(SceneManager.FindAll<MatchManager>());
+        Assert.Same(teams[0].AwayKit.teamKitMaterial, MatchManager.CurrentMatchDetails!.HomeKit.teamKitMaterial);
+    }
+
+    [Fact]
     public void Unloading_without_a_match_only_warns()
     {
         EngineLoop.UseMainThreadContext();
