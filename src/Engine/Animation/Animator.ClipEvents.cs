@@ -1,0 +1,99 @@
+namespace Engine.Animation;
+
+/// <summary>A state playing: its time, its clip events (each fired once per play at its time) and its share of the pose.</summary>
+public sealed partial class Animator
+{
+    private AnimationEventDispatcher Dispatcher => dispatcher ??= new AnimationEventDispatcher(SceneObject);
+
+    private void Advance(Playback pb, float dt)
+    {
+        var state = pb.State;
+        if (state == null)
+        {
+            return;
+        }
+
+        float speed = Speed * state.Speed;
+        if (state.SpeedParameterHash != 0 && slotIndex.TryGetValue(state.SpeedParameterHash, out int si))
+        {
+            speed *= slots[si].Float;
+        }
+
+        float length = LengthOf(pb);
+        float delta = length > 1e-4f ? dt * speed / length : 0f;
+        float from = pb.Time;
+        pb.PrevTime = from;
+        pb.Time = from + delta;
+        if (pb.Time < 0f && !state.Loop)
+        {
+            pb.Time = 0f;
+        }
+
+        bool first = pb.First;
+        pb.First = false;
+        if (delta < 0f)
+        {
+            return;
+        }
+
+        var clip = DominantClip(pb);
+        if (clip != null && clip.Events.Count > 0)
+        {
+            ClipEventWindow.Fire(clip, from, pb.Time, first, state.Loop, Dispatcher, pb, pb.Serial);
+        }
+    }
+
+    private float LengthOf(Playback pb)
+    {
+        pb.Length = pb.State?.Motion switch
+        {
+            AnimationClip clip => clip.Length,
+            BlendTree tree => tree.BlendedLength(this),
+            _ => 0f,
+        };
+        return pb.Length;
+    }
+
+    private AnimationClip? DominantClip(Playback pb) => pb.State?.Motion switch
+    {
+        AnimationClip clip => clip,
+        BlendTree tree => tree.Dominant(this),
+        _ => null,
+    };
+
+    private void Contribute(PoseBuffer p, Playback pb, float weight)
+    {
+        var state = pb.State;
+        if (state == null || weight <= 0f)
+        {
+            return;
+        }
+
+        switch (state.Motion)
+        {
+            case AnimationClip clip:
+                p.Accumulate(clip, SampleTime(clip.Length, pb.Time, state.Loop), weight);
+                break;
+            case BlendTree tree:
+                tree.Accumulate(p, pb.Time, state.Loop, weight, this);
+                break;
+        }
+    }
+
+    internal static float SampleTime(float length, float normalizedTime, bool loop)
+    {
+        float n = loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        return n * length;
+    }
+
+    private sealed class Playback : IPlaybackToken
+    {
+        public AnimatorState? State;
+        public float Time;
+        public float PrevTime;
+        public float Length;
+        public bool First;
+
+        public int Serial { get; set; }
+    }
+}
