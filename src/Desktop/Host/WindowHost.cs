@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Desktop.Rendering;
 using Engine;
 using Raylib_cs;
@@ -139,15 +138,6 @@ public static class WindowHost
         return exitCode;
     }
 
-    private const uint GlFramebuffer = 0x8D40;
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
-
-    // Raylib-cs declares this one without its parameters; raylib's own takes the two rectangles and the buffer mask.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     private static int NoWindow()
     {
         Console.Error.WriteLine("[Desktop] No window could be opened (no display?). Use --headless, or run under xvfb-run.");
@@ -182,10 +172,7 @@ public static class WindowHost
         Image image;
         if (resolved.Id != 0)
         {
-            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(GlDrawFramebuffer, resolved.Id);
-            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
-            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            GlBlit.WindowInto(resolved.Id, w, h);
             image = RL.LoadImageFromTexture(resolved.Texture);
 
             // Textures keep their bottom row first; the alpha left by blending is not part of the picture.
@@ -242,92 +229,6 @@ public static class WindowHost
             {
                 everFocused = true;
                 EngineLoop.ApplicationFocus(f);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Keeps frames on a fixed schedule: frame k starts at k periods after the first. A frame that ran late is made up
-    /// by shorter waits after it, so the rate over a second stays at the target while the average frame fits in a
-    /// period; after a long stall (more than <see cref="MaxLagPeriods"/> behind) the schedule restarts from now
-    /// rather than rushing frames out to catch up. Sleeps while the turn is far, then yields for the last stretch,
-    /// since a sleep may overshoot by about a millisecond.
-    /// </summary>
-    private sealed class FramePacer
-    {
-        private const int MaxLagPeriods = 3;
-        private static readonly long SpinTicks = Stopwatch.Frequency * 2 / 1000;
-        private readonly long period;
-        private long next;
-        private long lastStart;
-
-        public FramePacer(int fps)
-        {
-            period = Stopwatch.Frequency / fps;
-        }
-
-        /// <summary>Marks the start of a frame; returns the seconds since the previous one started.</summary>
-        public float BeginFrame()
-        {
-            long now = Stopwatch.GetTimestamp();
-            float dt = lastStart == 0 ? 0f : (float)((now - lastStart) / (double)Stopwatch.Frequency);
-            lastStart = now;
-            if (next == 0)
-            {
-                next = now;
-            }
-
-            return dt;
-        }
-
-        /// <summary>Waits until the next frame's turn.</summary>
-        public void Wait()
-        {
-            next += period;
-            long now = Stopwatch.GetTimestamp();
-            if (now - next > MaxLagPeriods * period)
-            {
-                next = now;
-                return;
-            }
-
-            while (true)
-            {
-                long left = next - Stopwatch.GetTimestamp();
-                if (left <= 0)
-                {
-                    return;
-                }
-
-                if (left > SpinTicks)
-                {
-                    Thread.Sleep(1);
-                }
-                else
-                {
-                    Thread.Yield();
-                }
-            }
-        }
-    }
-
-    /// <summary>Frames per second over the last half second of real time.</summary>
-    private sealed class FpsMeter
-    {
-        private float elapsed;
-        private int frames;
-
-        public float Value { get; private set; }
-
-        public void Tick(float dt)
-        {
-            elapsed += dt;
-            frames++;
-            if (elapsed >= 0.5f)
-            {
-                Value = frames / elapsed;
-                elapsed = 0f;
-                frames = 0;
             }
         }
     }
