@@ -19,9 +19,12 @@ public class StartupChainOrderTests : ServicesTest
         base.Dispose();
     }
 
-    [Fact]
-    public void The_run_passes_pre_splash_and_splash_and_starts_each_service_once_in_its_order()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void The_run_passes_pre_splash_and_splash_and_starts_each_service_once_in_its_order(float adFailureRate)
     {
+        Settings.AdFailureRate = adFailureRate;
         RegisterContent();
         EventManager.Subscribe<MainMenuEvent>(OnMenu);
         SceneManager.LoadScene(0);
@@ -72,6 +75,11 @@ public class StartupChainOrderTests : ServicesTest
         Assert.True(CrashReporting.ReportUncaughtExceptionsAsFatal);
         Assert.Equal(1, PushMessaging.TokenSubscribers);
         Assert.Equal(DeviceInfo.NeverSleep, DeviceInfo.SleepTimeout);
+
+        // Failing ads are logged and retried; they never hold up the menus.
+        Assert.True(RunUntil(() => Logged("Interstitial ad loaded successfully.") || Capture.Lines.Any(l => l.StartsWith("Retrying interstitial ad load in ", StringComparison.Ordinal))));
+        Assert.Equal(adFailureRate > 0, Capture.Lines.Any(l => l.StartsWith("Interstitial ad failed to load: ", StringComparison.Ordinal)));
+        Assert.Equal(1, menus);
 
         // The services objects outlived the splash scene.
         Assert.Same(SceneManager.KeepAliveScene, ServicesHandler.instance.SceneObject.Scene);

@@ -23,5 +23,6 @@ public static class DemoScenes
         UICheckScene.Register();
         ArcadeComputerMatchScene.Register();
         Vandrel.Content.Checks.MenuCheckScene.Register();
+        AdsDemoScene.Register();
     }
 }

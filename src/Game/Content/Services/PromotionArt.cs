@@ -51,8 +51,8 @@ public sealed class PromotionArt
         return art;
     }
 
-    /// <summary>A vertical gradient from a light to a deep shade of the hue, with a pitch-line band across the middle.</summary>
-    public static Texture2D Gradient(float hue, int width, int height, string name)
+    /// <summary>A vertical gradient from a light to a deep shade of the hue, with (or without) a pitch-line band across the middle.</summary>
+    public static Texture2D Gradient(float hue, int width, int height, string name, bool band = true)
     {
         var tex = new Texture2D(width, height, name);
         for (int y = 0; y < height; y++)
@@ -61,7 +61,7 @@ public sealed class PromotionArt
             for (int x = 0; x < width; x++)
             {
                 var c = FromHsv(hue + 20f * x / width, 0.65f, 0.35f + 0.55f * t);
-                if (Math.Abs(y - height / 2) <= Math.Max(1, height / 24))
+                if (band && Math.Abs(y - height / 2) <= Math.Max(1, height / 24))
                 {
                     c = new Color(0.95f, 0.95f, 0.95f);
                 }

@@ -108,7 +108,7 @@ public static class SplashScenes
     {
         var picture = new SceneObject(name, canvas.Transform);
         picture.AddComponent<RectTransform>().Stretch();
-        picture.AddComponent<RawImage>().Texture = PromotionArt.Gradient(hue, 256, 144, name);
+        picture.AddComponent<RawImage>().Texture = PromotionArt.Gradient(hue, 256, 144, name, band: false);
 
         var titleObject = new SceneObject("Title", picture.Transform);
         titleObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.4f), new Vector2(1100, 120), Vector2.Zero);
@@ -123,7 +123,7 @@ public static class SplashScenes
         var lineText = lineObject.AddComponent<Text>();
         lineText.Value = line;
         lineText.FontSize = 34;
-        lineText.Color = new Color(0.1f, 0.1f, 0.12f);
+        lineText.Color = new Color(1f, 0.92f, 0.7f);
         return picture;
     }
 }

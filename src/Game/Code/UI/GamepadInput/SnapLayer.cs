@@ -154,4 +154,13 @@ public sealed class SnapLayer : Behaviour
             Log.Info("[SnapLayer] " + own[i]);
         }
     }
+
+    /// <summary>Button target: the interstitial behind its loading cover.</summary>
+    public void Ads() => Vandrel.Services.AdsController.Instance?.ShowInterstitialWithLoading();
+
+    /// <summary>Button target: the main-menu interstitial placement behind its loading cover.</summary>
+    public void AdsMM() => Vandrel.Services.AdsController.Instance?.ShowInterstitialMMWithLoading();
+
+    /// <summary>Button target: sends the named analytics event.</summary>
+    public void PushAnalytics(string str) => Vandrel.Services.ServicesHandler.instance?._SendEvents(str);
 }

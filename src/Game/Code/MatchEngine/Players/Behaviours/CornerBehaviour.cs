@@ -53,23 +53,7 @@ public class CornerBehaviour : BaseBehaviour
     /// </summary>
     public static Vector3 Target(Vector3 taker, Vector3 boxPoint, PlayerBase[] teammates)
     {
-        PlayerBase? nearest = null;
-        float best = float.PositiveInfinity;
-        foreach (var mate in teammates)
-        {
-            if (mate == null)
-            {
-                continue;
-            }
-
-            float d = Vector3.Distance(mate.Position, boxPoint);
-            if (d < best)
-            {
-                best = d;
-                nearest = mate;
-            }
-        }
-
+        var nearest = MatchManager.Nearest(teammates, boxPoint, Vandrel.Data.Positions.ParametersCount);
         if (nearest == null)
         {
             return boxPoint;
