@@ -253,14 +253,11 @@ public sealed class FullScreenAd
         FullScreenClosed?.Invoke();
     }
 
-    /// <summary>Releases the ad; one on screen is taken down without events.</summary>
-    public void Destroy()
-    {
-        IsDestroyed = true;
-        view?.Destroy();
-        view = null;
-        onReward = null;
-    }
+    /// <summary>
+    /// Releases the ad. One on screen stays until the user closes it or its time runs out (as a shown ad does
+    /// when the app lets go of it); its events still go to whoever is subscribed.
+    /// </summary>
+    public void Destroy() => IsDestroyed = true;
 
     public int PaidListeners => Paid?.GetInvocationList().Length ?? 0;
     public int ClosedListeners => FullScreenClosed?.GetInvocationList().Length ?? 0;

@@ -107,8 +107,8 @@ public class RemoteSwitchTests : ServicesTest
         Assert.Equal(2, Capture.Lines.Count(l => l == "Fetching data..."));
 
         Settings.RemoteFetchFails = false;
-        RunSeconds(5.5f);
-        Assert.True(RemoteConfigInitializer.Instance!._isRemoteConfigInitialized);
+        RunSeconds(4.5f);
+        Assert.True(RunUntil(() => RemoteConfigInitializer.Instance!._isRemoteConfigInitialized));
         int fetches = Capture.Lines.Count(l => l == "Fetching data...");
         RunSeconds(12f);
         Assert.Equal(fetches, Capture.Lines.Count(l => l == "Fetching data..."));

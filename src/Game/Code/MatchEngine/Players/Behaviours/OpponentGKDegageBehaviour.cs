@@ -1,8 +1,13 @@
+using Shared;
+using Vandrel.MatchEngine.Tactics;
+
 namespace Vandrel.MatchEngine.Players.Behaviours;
 
-/// <summary>Dropping back while the other keeper holds the ball in his hands.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
-public class OpponentGKDegageBehaviour : BaseBehaviour
+/// <summary>Taking the waiting places while the opponents' keeper holds the ball in his hands.</summary>
+public class OpponentGKDegageBehaviour : KeeperHoldPlacement
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public OpponentGKDegageBehaviour()
+        : base(false, TeamBehaviour.WaitingForOpponentGK, new Curve(new Curve.Point(5f, 0f), new Curve.Point(15f, 1f), new Curve.Point(25f, 2f)))
+    {
+    }
 }

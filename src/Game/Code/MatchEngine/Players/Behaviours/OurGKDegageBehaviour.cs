@@ -1,8 +1,13 @@
+using Shared;
+using Vandrel.MatchEngine.Tactics;
+
 namespace Vandrel.MatchEngine.Players.Behaviours;
 
-/// <summary>Moving up the pitch while our keeper holds the ball in his hands.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
-public class OurGKDegageBehaviour : BaseBehaviour
+/// <summary>Taking the waiting places while our keeper holds the ball in his hands.</summary>
+public class OurGKDegageBehaviour : KeeperHoldPlacement
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public OurGKDegageBehaviour()
+        : base(true, TeamBehaviour.WaitingForTeamGK, new Curve(new Curve.Point(5f, 0f), new Curve.Point(10f, 1f), new Curve.Point(15f, 2f)))
+    {
+    }
 }

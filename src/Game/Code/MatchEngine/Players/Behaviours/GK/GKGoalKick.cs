@@ -1,8 +1,21 @@
 namespace Vandrel.MatchEngine.Players.Behaviours.GK;
 
-/// <summary>The keeper's goal kick.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
-public class GKGoalKick : BaseBehaviour
+/// <summary>The goal kick: a long ball beyond one of the most advanced teammates.</summary>
+public class GKGoalKick : GKPassBehaviour
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public override bool Behave(bool isAlreadyActive)
+    {
+        if (!Player.IsGoalKickHolder)
+        {
+            return false;
+        }
+
+        var receiver = FindAOpponentToPass();
+        if (receiver != null)
+        {
+            Player.Cross(BeyondReceiver(receiver));
+        }
+
+        return true;
+    }
 }

@@ -1,8 +1,34 @@
 namespace Vandrel.MatchEngine.Players.Behaviours.GK;
 
-/// <summary>The keeper's clearance of a ball at his feet.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
-public class GKSendAway : BaseBehaviour
+/// <summary>A ball at the keeper's feet (not in his hands) is played long to one of his most advanced teammates.</summary>
+public class GKSendAway : GKPassBehaviour
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public PlayerBase? target;
+
+    public override bool Behave(bool isAlreadyActive)
+    {
+        if (Player.IsGoalKickHolder || Player.IsGKUntouchable || !Player.IsHoldingBall || ball == null)
+        {
+            return false;
+        }
+
+        if (!isAlreadyActive || target == null)
+        {
+            target = FindAOpponentToPass();
+            if (target == null)
+            {
+                return false;
+            }
+        }
+
+        if (!Player.LookTo(deltaTime, target.Position - Player.Position))
+        {
+            return true;
+        }
+
+        ball.Hold(Player);
+        Player.Cross(target.Position);
+        target = null;
+        return true;
+    }
 }
