@@ -134,6 +134,24 @@ public sealed class Engine : IDisposable, IEnumerable<InputAction>
     private InputControlScheme Scheme(string name)
         => asset.FindControlScheme(name) ?? throw new InvalidOperationException("The input-actions asset has no control scheme '" + name + "'.");
 
+    // One method of the callback interface leaves the action's three notifications, the other joins them.
+    private static void Rewire(InputAction action, Action<InputAction.CallbackContext>? old, Action<InputAction.CallbackContext>? now)
+    {
+        if (old != null)
+        {
+            action.started -= old;
+            action.performed -= old;
+            action.canceled -= old;
+        }
+
+        if (now != null)
+        {
+            action.started += now;
+            action.performed += now;
+            action.canceled += now;
+        }
+    }
+
     private static InputAction Find(InputActionMap map, string name)
         => map.FindAction(name) ?? throw new InvalidOperationException("The input-actions map '" + map.name + "' has no action '" + name + "'.");
 
@@ -181,74 +199,17 @@ public sealed class Engine : IDisposable, IEnumerable<InputAction>
         public void SetCallbacks(IMatchEngineActions? instance)
         {
             var old = wrapper.m_MatchEngineCallbacks;
-            if (old != null)
-            {
-                Move.started -= old.OnMove;
-                Move.performed -= old.OnMove;
-                Move.canceled -= old.OnMove;
-                ChangePlayer.started -= old.OnChangePlayer;
-                ChangePlayer.performed -= old.OnChangePlayer;
-                ChangePlayer.canceled -= old.OnChangePlayer;
-                Pass.started -= old.OnPass;
-                Pass.performed -= old.OnPass;
-                Pass.canceled -= old.OnPass;
-                Tackle.started -= old.OnTackle;
-                Tackle.performed -= old.OnTackle;
-                Tackle.canceled -= old.OnTackle;
-                Shoot.started -= old.OnShoot;
-                Shoot.performed -= old.OnShoot;
-                Shoot.canceled -= old.OnShoot;
-                Cross.started -= old.OnCross;
-                Cross.performed -= old.OnCross;
-                Cross.canceled -= old.OnCross;
-                Pause.started -= old.OnPause;
-                Pause.performed -= old.OnPause;
-                Pause.canceled -= old.OnPause;
-                ChangeTacticHigh.started -= old.OnChangeTacticHigh;
-                ChangeTacticHigh.performed -= old.OnChangeTacticHigh;
-                ChangeTacticHigh.canceled -= old.OnChangeTacticHigh;
-                ChangeTacticLow.started -= old.OnChangeTacticLow;
-                ChangeTacticLow.performed -= old.OnChangeTacticLow;
-                ChangeTacticLow.canceled -= old.OnChangeTacticLow;
-                ThroughtPass.started -= old.OnThroughtPass;
-                ThroughtPass.performed -= old.OnThroughtPass;
-                ThroughtPass.canceled -= old.OnThroughtPass;
-            }
-
             wrapper.m_MatchEngineCallbacks = instance;
-            if (instance != null)
-            {
-                Move.started += instance.OnMove;
-                Move.performed += instance.OnMove;
-                Move.canceled += instance.OnMove;
-                ChangePlayer.started += instance.OnChangePlayer;
-                ChangePlayer.performed += instance.OnChangePlayer;
-                ChangePlayer.canceled += instance.OnChangePlayer;
-                Pass.started += instance.OnPass;
-                Pass.performed += instance.OnPass;
-                Pass.canceled += instance.OnPass;
-                Tackle.started += instance.OnTackle;
-                Tackle.performed += instance.OnTackle;
-                Tackle.canceled += instance.OnTackle;
-                Shoot.started += instance.OnShoot;
-                Shoot.performed += instance.OnShoot;
-                Shoot.canceled += instance.OnShoot;
-                Cross.started += instance.OnCross;
-                Cross.performed += instance.OnCross;
-                Cross.canceled += instance.OnCross;
-                Pause.started += instance.OnPause;
-                Pause.performed += instance.OnPause;
-                Pause.canceled += instance.OnPause;
-                ChangeTacticHigh.started += instance.OnChangeTacticHigh;
-                ChangeTacticHigh.performed += instance.OnChangeTacticHigh;
-                ChangeTacticHigh.canceled += instance.OnChangeTacticHigh;
-                ChangeTacticLow.started += instance.OnChangeTacticLow;
-                ChangeTacticLow.performed += instance.OnChangeTacticLow;
-                ChangeTacticLow.canceled += instance.OnChangeTacticLow;
-                ThroughtPass.started += instance.OnThroughtPass;
-                ThroughtPass.performed += instance.OnThroughtPass;
-                ThroughtPass.canceled += instance.OnThroughtPass;
-            }
+            Rewire(Move, old == null ? null : old.OnMove, instance == null ? null : instance.OnMove);
+            Rewire(ChangePlayer, old == null ? null : old.OnChangePlayer, instance == null ? null : instance.OnChangePlayer);
+            Rewire(Pass, old == null ? null : old.OnPass, instance == null ? null : instance.OnPass);
+            Rewire(Tackle, old == null ? null : old.OnTackle, instance == null ? null : instance.OnTackle);
+            Rewire(Shoot, old == null ? null : old.OnShoot, instance == null ? null : instance.OnShoot);
+            Rewire(Cross, old == null ? null : old.OnCross, instance == null ? null : instance.OnCross);
+            Rewire(Pause, old == null ? null : old.OnPause, instance == null ? null : instance.OnPause);
+            Rewire(ChangeTacticHigh, old == null ? null : old.OnChangeTacticHigh, instance == null ? null : instance.OnChangeTacticHigh);
+            Rewire(ChangeTacticLow, old == null ? null : old.OnChangeTacticLow, instance == null ? null : instance.OnChangeTacticLow);
+            Rewire(ThroughtPass, old == null ? null : old.OnThroughtPass, instance == null ? null : instance.OnThroughtPass);
         }
     }
 
@@ -310,116 +271,24 @@ public sealed class Engine : IDisposable, IEnumerable<InputAction>
         public void SetCallbacks(IUIActions? instance)
         {
             var old = wrapper.m_UICallbacks;
-            if (old != null)
-            {
-                Navigate.started -= old.OnNavigate;
-                Navigate.performed -= old.OnNavigate;
-                Navigate.canceled -= old.OnNavigate;
-                Submit.started -= old.OnSubmit;
-                Submit.performed -= old.OnSubmit;
-                Submit.canceled -= old.OnSubmit;
-                Cancel.started -= old.OnCancel;
-                Cancel.performed -= old.OnCancel;
-                Cancel.canceled -= old.OnCancel;
-                Point.started -= old.OnPoint;
-                Point.performed -= old.OnPoint;
-                Point.canceled -= old.OnPoint;
-                Click.started -= old.OnClick;
-                Click.performed -= old.OnClick;
-                Click.canceled -= old.OnClick;
-                ScrollWheel.started -= old.OnScrollWheel;
-                ScrollWheel.performed -= old.OnScrollWheel;
-                ScrollWheel.canceled -= old.OnScrollWheel;
-                MiddleClick.started -= old.OnMiddleClick;
-                MiddleClick.performed -= old.OnMiddleClick;
-                MiddleClick.canceled -= old.OnMiddleClick;
-                RightClick.started -= old.OnRightClick;
-                RightClick.performed -= old.OnRightClick;
-                RightClick.canceled -= old.OnRightClick;
-                TrackedDevicePosition.started -= old.OnTrackedDevicePosition;
-                TrackedDevicePosition.performed -= old.OnTrackedDevicePosition;
-                TrackedDevicePosition.canceled -= old.OnTrackedDevicePosition;
-                TrackedDeviceOrientation.started -= old.OnTrackedDeviceOrientation;
-                TrackedDeviceOrientation.performed -= old.OnTrackedDeviceOrientation;
-                TrackedDeviceOrientation.canceled -= old.OnTrackedDeviceOrientation;
-                Scroll.started -= old.OnScroll;
-                Scroll.performed -= old.OnScroll;
-                Scroll.canceled -= old.OnScroll;
-                Left.started -= old.OnLeft;
-                Left.performed -= old.OnLeft;
-                Left.canceled -= old.OnLeft;
-                Right.started -= old.OnRight;
-                Right.performed -= old.OnRight;
-                Right.canceled -= old.OnRight;
-                Approve.started -= old.OnApprove;
-                Approve.performed -= old.OnApprove;
-                Approve.canceled -= old.OnApprove;
-                ShowHideUI.started -= old.OnShowHideUI;
-                ShowHideUI.performed -= old.OnShowHideUI;
-                ShowHideUI.canceled -= old.OnShowHideUI;
-                SuperSlow.started -= old.OnSuperSlow;
-                SuperSlow.performed -= old.OnSuperSlow;
-                SuperSlow.canceled -= old.OnSuperSlow;
-                ForceShoot.started -= old.OnForceShoot;
-                ForceShoot.performed -= old.OnForceShoot;
-                ForceShoot.canceled -= old.OnForceShoot;
-            }
-
             wrapper.m_UICallbacks = instance;
-            if (instance != null)
-            {
-                Navigate.started += instance.OnNavigate;
-                Navigate.performed += instance.OnNavigate;
-                Navigate.canceled += instance.OnNavigate;
-                Submit.started += instance.OnSubmit;
-                Submit.performed += instance.OnSubmit;
-                Submit.canceled += instance.OnSubmit;
-                Cancel.started += instance.OnCancel;
-                Cancel.performed += instance.OnCancel;
-                Cancel.canceled += instance.OnCancel;
-                Point.started += instance.OnPoint;
-                Point.performed += instance.OnPoint;
-                Point.canceled += instance.OnPoint;
-                Click.started += instance.OnClick;
-                Click.performed += instance.OnClick;
-                Click.canceled += instance.OnClick;
-                ScrollWheel.started += instance.OnScrollWheel;
-                ScrollWheel.performed += instance.OnScrollWheel;
-                ScrollWheel.canceled += instance.OnScrollWheel;
-                MiddleClick.started += instance.OnMiddleClick;
-                MiddleClick.performed += instance.OnMiddleClick;
-                MiddleClick.canceled += instance.OnMiddleClick;
-                RightClick.started += instance.OnRightClick;
-                RightClick.performed += instance.OnRightClick;
-                RightClick.canceled += instance.OnRightClick;
-                TrackedDevicePosition.started += instance.OnTrackedDevicePosition;
-                TrackedDevicePosition.performed += instance.OnTrackedDevicePosition;
-                TrackedDevicePosition.canceled += instance.OnTrackedDevicePosition;
-                TrackedDeviceOrientation.started += instance.OnTrackedDeviceOrientation;
-                TrackedDeviceOrientation.performed += instance.OnTrackedDeviceOrientation;
-                TrackedDeviceOrientation.canceled += instance.OnTrackedDeviceOrientation;
-                Scroll.started += instance.OnScroll;
-                Scroll.performed += instance.OnScroll;
-                Scroll.canceled += instance.OnScroll;
-                Left.started += instance.OnLeft;
-                Left.performed += instance.OnLeft;
-                Left.canceled += instance.OnLeft;
-                Right.started += instance.OnRight;
-                Right.performed += instance.OnRight;
-                Right.canceled += instance.OnRight;
-                Approve.started += instance.OnApprove;
-                Approve.performed += instance.OnApprove;
-                Approve.canceled += instance.OnApprove;
-                ShowHideUI.started += instance.OnShowHideUI;
-                ShowHideUI.performed += instance.OnShowHideUI;
-                ShowHideUI.canceled += instance.OnShowHideUI;
-                SuperSlow.started += instance.OnSuperSlow;
-                SuperSlow.performed += instance.OnSuperSlow;
-                SuperSlow.canceled += instance.OnSuperSlow;
-                ForceShoot.started += instance.OnForceShoot;
-                ForceShoot.performed += instance.OnForceShoot;
-                ForceShoot.canceled += instance.OnForceShoot;
-            }
+            Rewire(Navigate, old == null ? null : old.OnNavigate, instance == null ? null : instance.OnNavigate);
+            Rewire(Submit, old == null ? null : old.OnSubmit, instance == null ? null : instance.OnSubmit);
+            Rewire(Cancel, old == null ? null : old.OnCancel, instance == null ? null : instance.OnCancel);
+            Rewire(Point, old == null ? null : old.OnPoint, instance == null ? null : instance.OnPoint);
+            Rewire(Click, old == null ? null : old.OnClick, instance == null ? null : instance.OnClick);
+            Rewire(ScrollWheel, old == null ? null : old.OnScrollWheel, instance == null ? null : instance.OnScrollWheel);
+            Rewire(MiddleClick, old == null ? null : old.OnMiddleClick, instance == null ? null : instance.OnMiddleClick);
+            Rewire(RightClick, old == null ? null : old.OnRightClick, instance == null ? null : instance.OnRightClick);
+            Rewire(TrackedDevicePosition, old == null ? null : old.OnTrackedDevicePosition, instance == null ? null : instance.OnTrackedDevicePosition);
+            Rewire(TrackedDeviceOrientation, old == null ? null : old.OnTrackedDeviceOrientation, instance == null ? null : instance.OnTrackedDeviceOrientation);
+            Rewire(Scroll, old == null ? null : old.OnScroll, instance == null ? null : instance.OnScroll);
+            Rewire(Left, old == null ? null : old.OnLeft, instance == null ? null : instance.OnLeft);
+            Rewire(Right, old == null ? null : old.OnRight, instance == null ? null : instance.OnRight);
+            Rewire(Approve, old == null ? null : old.OnApprove, instance == null ? null : instance.OnApprove);
+            Rewire(ShowHideUI, old == null ? null : old.OnShowHideUI, instance == null ? null : instance.OnShowHideUI);
+            Rewire(SuperSlow, old == null ? null : old.OnSuperSlow, instance == null ? null : instance.OnSuperSlow);
+            Rewire(ForceShoot, old == null ? null : old.OnForceShoot, instance == null ? null : instance.OnForceShoot);
         }
     }
 }
