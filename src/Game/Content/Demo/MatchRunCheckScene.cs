@@ -47,6 +47,9 @@ public sealed class MatchRunCheck : Behaviour
     private readonly Action<CornerEvent> onCorner;
     private readonly Action<FinalWhistleEvent> onFinal;
     private readonly Action<UpcomingMatchEvent> onUpcoming;
+
+    // The clock ticks every step; this stands in for the scoreboard that listens to it in a match.
+    private readonly Action<GameTimeEvent> onClock = static _ => { };
     private UpcomingMatchEvent? upcoming;
     private int kickOffs;
 
@@ -74,6 +77,7 @@ public sealed class MatchRunCheck : Behaviour
         EventManager.Subscribe(onCorner);
         EventManager.Subscribe(onFinal);
         EventManager.Subscribe(onUpcoming);
+        EventManager.Subscribe(onClock);
     }
 
     protected override void OnDisable()
@@ -84,6 +88,7 @@ public sealed class MatchRunCheck : Behaviour
         EventManager.UnSubscribe(onCorner);
         EventManager.UnSubscribe(onFinal);
         EventManager.UnSubscribe(onUpcoming);
+        EventManager.UnSubscribe(onClock);
     }
 
     protected override void Start() => Run().Forget("[MatchRunCheck]");
