@@ -46,6 +46,23 @@ public class ArcadeMatchTests : EngineTest
     }
 
     [Fact]
+    public void A_ball_that_leaves_and_enters_the_net_before_the_pause_counts_once()
+    {
+        var m = ArcadeSceneFixture.Build();
+        Physics.Gravity = Vector3.Zero;
+        var outside = InComputerGoal + new Vector3(0f, 0f, ArcadeScene.UserEnd * 2f);
+        var mover = new SceneObject("Mover").AddComponent<StepMover>();
+        mover.ball = m.Ball;
+        mover.points = new[] { InComputerGoal, outside, InComputerGoal, outside, InComputerGoal };
+
+        // One slow frame of five physics steps: in, out, in, out, in.
+        EngineLoop.Frame(0.1f / BallN.PlayTimeScale * 1.0001f);
+
+        Assert.True(mover.steps >= 3, mover.steps + " steps");
+        Assert.Equal((1, 0), (m.Referee.score_local, m.Referee.score_visiting));
+    }
+
+    [Fact]
     public void A_ball_in_the_net_during_the_pause_adds_nothing_and_the_countdown_goes_on()
     {
         var m = ArcadeSceneFixture.Build();
@@ -455,6 +472,22 @@ public class ArcadeMatchTests : EngineTest
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
+
+/// <summary>Puts the ball at the next of its points in each physics step.</summary>
+internal sealed class StepMover : Behaviour
+{
+    public BallN? ball;
+    public Vector3[] points = Array.Empty<Vector3>();
+    public int steps;
+
+    protected override void FixedUpdate()
+    {
+        if (ball != null && steps < points.Length)
+        {
+            ArcadeSceneFixture.PlaceBall(ball, points[steps++]);
+        }
+    }
 }
 
 /// <summary>Counts the pass events its body's clips send.</summary>
