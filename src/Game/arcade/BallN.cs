@@ -40,6 +40,12 @@ public sealed class BallN : Behaviour
     /// <summary>Half extents (x, z) of the closed pitch with its goals; a ball found beyond them is put back. Zero: no check.</summary>
     public Vector2 limits;
 
+    /// <summary>Half extents (x, z) the players can reach; a slow free ball beyond them rolls back in. Zero: none.</summary>
+    public Vector2 reach;
+
+    /// <summary>Half width of the goal mouths, where a carried ball may go past <see cref="reach"/> into the goal.</summary>
+    public float goalMouthHalfWidth;
+
     private SceneObject? pressing;
     private bool touchShootWasHeld;
     private Rigidbody? body;
@@ -236,6 +242,13 @@ public sealed class BallN : Behaviour
     protected override void FixedUpdate()
     {
         KeepInside();
+
+        // The ball never sleeps: a body standing against it must keep touching it.
+        if (body != null && !body.IsKinematic)
+        {
+            body.WakeUp();
+        }
+
         var carrier = owner != null && owner.GetComponent<GoalKeeperr>() == null ? owner.GetComponent<Player>() : null;
         if (carrier != null && carrier.state != Player.Player_State.TACKLE && body != null)
         {
@@ -251,8 +264,7 @@ public sealed class BallN : Behaviour
             }
 
             // The carried ball runs 20 % of the way to a point one unit in front of the carrier, at its own height.
-            var target = ct.Position + ct.Forward;
-            target.Y = MathF.Max(target.Y, Radius);
+            var target = Reachable(ct.Position + ct.Forward);
             Transform.Position += (target - Transform.Position) * 0.2f;
             carrier.HalveCapsule();
         }
@@ -290,6 +302,7 @@ public sealed class BallN : Behaviour
         bool finite = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
         if (finite && MathF.Abs(p.X) <= limits.X && MathF.Abs(p.Z) <= limits.Y && p.Y >= -0.5f * Radius)
         {
+            RollBackIn(p);
             return;
         }
 
@@ -303,6 +316,58 @@ public sealed class BallN : Behaviour
         {
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// A point a body puts the ball at (ahead of a carrier or a tackler), at the ball's height and off the boards:
+    /// the body stops at the boards and the point ahead of him would be inside them; only in a goal mouth may the
+    /// ball go on into the goal.
+    /// </summary>
+    public Vector3 Reachable(Vector3 target)
+    {
+        target.Y = MathF.Max(target.Y, Radius);
+        if (reach.X <= 0f || reach.Y <= 0f)
+        {
+            return target;
+        }
+
+        target.X = Math.Clamp(target.X, -reach.X, reach.X);
+        if (MathF.Abs(target.X) > goalMouthHalfWidth)
+        {
+            target.Z = Math.Clamp(target.Z, -reach.Y, reach.Y);
+        }
+
+        return target;
+    }
+
+    /// <summary>A free ball that has come to rest where no body can reach it (against the boards) rolls back in.</summary>
+    private void RollBackIn(Vector3 p)
+    {
+        if (reach.X <= 0f || reach.Y <= 0f || owner != null || body!.IsKinematic || p.Y > 2f * Radius)
+        {
+            return;
+        }
+
+        var v = body.Velocity;
+        if (new Vector2(v.X, v.Z).LengthSquared() > 1f)
+        {
+            return;
+        }
+
+        if (MathF.Abs(p.X) > reach.X)
+        {
+            v.X = -MathF.Sign(p.X);
+        }
+
+        if (MathF.Abs(p.Z) > reach.Y && MathF.Abs(p.Z) < limits.Y - 1f)
+        {
+            v.Z = -MathF.Sign(p.Z);
+        }
+
+        if (v != body.Velocity)
+        {
+            body.Velocity = v;
         }
     }
 

@@ -65,7 +65,9 @@ public sealed class Goal : Behaviour
             return;
         }
 
-        if (goalKeeper != null && referee.state != CoreGame.InGameState.GOAL)
+        // A goal being celebrated adds no other: the ball may leave and enter the net again within the frames of the
+        // goal sequence (several physics steps run in a slow frame).
+        if (goalKeeper != null && referee.state is not (CoreGame.InGameState.GOAL or CoreGame.InGameState.PRE_GOAL))
         {
             if (goalKeeper.Tag == ArcadeTags.GoalKeeperOpponent)
             {

@@ -528,7 +528,7 @@ public sealed partial class Player : Behaviour
         ball.isPassing = false;
         if (state == Player_State.TACKLE)
         {
-            ball.Transform.Position = Transform.Position + Transform.Forward;
+            ball.Transform.Position = ball.Reachable(Transform.Position + Transform.Forward);
         }
 
         if (state == Player_State.WAITING_FOR_PASS)

@@ -10,7 +10,9 @@ public class ArcadeMatchTests : EngineTest
 {
     public ArcadeMatchTests() => Preferences.UseMemory();
 
-    private static readonly Vector3 InComputerGoal = new(0f, 0.6f, ArcadeScene.HalfLength + 0.9f);
+    private static readonly Vector3 InComputerGoal = new(0f, 0.6f, -ArcadeScene.UserEnd * (ArcadeScene.HalfLength + 0.9f));
+
+    private static readonly Vector3 InUserGoal = new(0f, 0.6f, ArcadeScene.UserEnd * (ArcadeScene.HalfLength + 0.9f));
 
     private static List<string> States(LogCapture capture)
         => capture.Lines.Where(l => l.StartsWith("[CoreGame] State ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).ToList();
@@ -21,7 +23,7 @@ public class ArcadeMatchTests : EngineTest
         var m = ArcadeSceneFixture.Build();
         var referee = m.Referee;
         ArcadeSceneFixture.PlaceBall(m.Ball, InComputerGoal);
-        m.Ball.Velocity = new Vector3(0f, 0f, 2f);
+        m.Ball.Velocity = new Vector3(0f, 0f, -2f * ArcadeScene.UserEnd);
 
         Assert.True(EngineLoop.RunUntil(() => referee.state == CoreGame.InGameState.GOAL, 20));
         Assert.Equal((1, 0), (referee.score_local, referee.score_visiting));
@@ -44,6 +46,23 @@ public class ArcadeMatchTests : EngineTest
     }
 
     [Fact]
+    public void A_ball_that_leaves_and_enters_the_net_before_the_pause_counts_once()
+    {
+        var m = ArcadeSceneFixture.Build();
+        Physics.Gravity = Vector3.Zero;
+        var outside = InComputerGoal + new Vector3(0f, 0f, ArcadeScene.UserEnd * 2f);
+        var mover = new SceneObject("Mover").AddComponent<StepMover>();
+        mover.ball = m.Ball;
+        mover.points = new[] { InComputerGoal, outside, InComputerGoal, outside, InComputerGoal };
+
+        // One slow frame of five physics steps: in, out, in, out, in.
+        EngineLoop.Frame(0.1f / BallN.PlayTimeScale * 1.0001f);
+
+        Assert.True(mover.steps >= 3, mover.steps + " steps");
+        Assert.Equal((1, 0), (m.Referee.score_local, m.Referee.score_visiting));
+    }
+
+    [Fact]
     public void A_ball_in_the_net_during_the_pause_adds_nothing_and_the_countdown_goes_on()
     {
         var m = ArcadeSceneFixture.Build();
@@ -53,7 +72,7 @@ public class ArcadeMatchTests : EngineTest
         EngineLoop.RunFrames(40);
         float left = referee.timeToKickOff;
 
-        ArcadeSceneFixture.PlaceBall(m.Ball, new Vector3(0f, 0.6f, -(ArcadeScene.HalfLength + 0.9f)));
+        ArcadeSceneFixture.PlaceBall(m.Ball, InUserGoal);
         EngineLoop.RunFrames(3);
 
         Assert.Equal((1, 0), (referee.score_local, referee.score_visiting));
@@ -74,7 +93,7 @@ public class ArcadeMatchTests : EngineTest
 
         ArcadeSceneFixture.PlaceBall(m.Ball, new Vector3(0f, 3f, 0f));
         EngineLoop.RunFrames(5);
-        ArcadeSceneFixture.PlaceBall(m.Ball, new Vector3(0f, 0.6f, -(ArcadeScene.HalfLength + 0.9f)));
+        ArcadeSceneFixture.PlaceBall(m.Ball, InUserGoal);
         EngineLoop.RunFrames(200);
 
         Assert.Equal((1, 0), (m.Referee.score_local, m.Referee.score_visiting));
@@ -263,8 +282,8 @@ public class ArcadeMatchTests : EngineTest
     {
         var m = ArcadeSceneFixture.Build();
         var keeper = m.UserKeeper;
-        ArcadeSceneFixture.PlaceBall(m.Ball, keeper.Transform.Position + new Vector3(0f, 0.8f, 3f));
-        m.Ball.Velocity = new Vector3(0f, 0f, -8f);
+        ArcadeSceneFixture.PlaceBall(m.Ball, keeper.Transform.Position + (keeper.Transform.Forward * 3f) + new Vector3(0f, 0.8f, 0f));
+        m.Ball.Velocity = keeper.Transform.Forward * -8f;
 
         Assert.True(EngineLoop.RunUntil(() => m.Ball.owner == keeper.SceneObject, 60));
         Assert.Contains(keeper.state, new[] { GoalKeeperr.GoalKeeper_State.GET_BALL, GoalKeeperr.GoalKeeper_State.GET_BALL_DOWN, GoalKeeperr.GoalKeeper_State.GET_BALL_UP });
@@ -285,7 +304,7 @@ public class ArcadeMatchTests : EngineTest
         Preferences.SetString("LevelOfDifficulty", difficulty);
         var m = ArcadeSceneFixture.Build();
         var keeper = m.ComputerKeeper;
-        ArcadeSceneFixture.PlaceBall(m.Ball, keeper.Transform.Position + new Vector3(2f, ArcadeScene.BallRadius, -4f));
+        ArcadeSceneFixture.PlaceBall(m.Ball, keeper.Transform.Position + (keeper.Transform.Forward * 4f) + new Vector3(2f, ArcadeScene.BallRadius, 0f));
         var from = keeper.Transform.Position;
 
         EngineLoop.RunFrames(30);
@@ -301,7 +320,7 @@ public class ArcadeMatchTests : EngineTest
         var m = ArcadeSceneFixture.Build();
         var keeper = m.UserKeeper;
         var mate = m.Local[0];
-        Place(mate, keeper.Transform.Position + new Vector3(1f, 0f, 2f), Vector3.UnitZ);
+        Place(mate, keeper.Transform.Position + new Vector3(1f, 0f, 0f) + (keeper.Transform.Forward * 2f), keeper.Transform.Forward);
         ArcadeSceneFixture.PlaceBall(m.Ball, mate.Transform.Position + mate.Transform.Forward + new Vector3(0f, ArcadeScene.BallRadius, 0f));
         m.Ball.owner = mate.SceneObject;
 
@@ -374,6 +393,77 @@ public class ArcadeMatchTests : EngineTest
         Assert.Equal(!turnsLeft, p.Transform.Forward.X > 0.01f);
     }
 
+    public static TheoryData<float, bool> OverTheLine => new()
+    {
+        // ball centre behind the goal line (z past 24), a goal
+        { 0.1f, false },
+        { ArcadeScene.BallRadius - 0.02f, false },
+        { ArcadeScene.BallRadius + 0.1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverTheLine))]
+    public void A_goal_counts_once_the_ball_is_wholly_over_the_line(float behindLine, bool goal)
+    {
+        var m = ArcadeSceneFixture.Build();
+        Physics.Gravity = Vector3.Zero;
+        ArcadeSceneFixture.PlaceBall(m.Ball, new Vector3(0f, 1f, -ArcadeScene.UserEnd * (ArcadeScene.HalfLength + behindLine)));
+
+        EngineLoop.RunFrames(4);
+
+        Assert.Equal(goal ? 1 : 0, m.Referee.score_local);
+    }
+
+    public static TheoryData<Vector3, Vector3> Boards => new()
+    {
+        // a slow ball where no body reaches it rolls back toward the pitch (sign of its new velocity x, z)
+        { new Vector3(ArcadeScene.HalfWidth + 0.75f, ArcadeScene.BallRadius, 3f), new Vector3(-1f, 0f, 0f) },
+        { new Vector3(-(ArcadeScene.HalfWidth + 0.75f), ArcadeScene.BallRadius, -8f), new Vector3(1f, 0f, 0f) },
+        { new Vector3(9f, ArcadeScene.BallRadius, ArcadeScene.HalfLength + 0.27f), new Vector3(0f, 0f, -1f) },
+        { new Vector3(3f, ArcadeScene.BallRadius, 5f), Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void A_ball_at_rest_against_the_boards_rolls_back_in(Vector3 at, Vector3 direction)
+    {
+        var m = ArcadeSceneFixture.Build();
+        m.Referee.state = CoreGame.InGameState.GOAL;
+        m.Referee.timeToKickOff = 100f;
+        ArcadeSceneFixture.PlaceBall(m.Ball, at);
+
+        EngineLoop.RunFrames(2);
+
+        var v = m.Ball.Velocity;
+        Assert.Equal(direction.X, MathF.Sign(MathF.Round(v.X, 2)));
+        Assert.Equal(direction.Z, MathF.Sign(MathF.Round(v.Z, 2)));
+    }
+
+    [Fact]
+    public void A_carrier_at_the_boards_keeps_the_ball_on_the_pitch_and_a_keeper_stays_before_his_line()
+    {
+        var m = ArcadeSceneFixture.Build();
+        var carrier = m.Local[0];
+        Place(carrier, new Vector3(ArcadeScene.HalfWidth - 3f, 0f, -5f), Vector3.UnitX);
+        ArcadeSceneFixture.PlaceBall(m.Ball, carrier.Transform.Position + Vector3.UnitX);
+        m.Ball.owner = carrier.SceneObject;
+        var keeper = m.UserKeeper;
+        keeper.Transform.Position = new Vector3(0f, 0f, ArcadeScene.UserEnd * (ArcadeScene.HalfLength + 1f));
+
+        // The stick pushes the selected carrier toward the far touchline (+x), into the boards.
+        var cam = m.Referee.Transform;
+        var push = new Vector2(Vector3.Dot(Vector3.UnitX, Vandrel.Arcade.HUD.RotateSelector.Flat(cam.Right)), Vector3.Dot(Vector3.UnitX, Vandrel.Arcade.HUD.RotateSelector.Flat(cam.Forward)));
+        ArcadeStick.Pilot = push;
+        EngineLoop.RunFrames(120);
+
+        Assert.Equal(carrier.SceneObject, m.Ball.inputPlayer);
+        Assert.True(carrier.Transform.Position.X > ArcadeScene.HalfWidth - 0.5f, "the carrier ran to the boards: " + carrier.Transform.Position);
+        Assert.True(carrier.Transform.Position.X <= ArcadeScene.HalfWidth + 0.5f);
+        Assert.True(m.Ball.Transform.Position.X < ArcadeScene.HalfWidth + 0.8f, "ball at " + m.Ball.Transform.Position);
+        Assert.True(MathF.Abs(keeper.Transform.Position.Z) < ArcadeScene.HalfLength);
+        Assert.DoesNotContain(Capture.Lines, l => l.StartsWith("[BallN] The ball left the pitch", StringComparison.Ordinal));
+    }
+
     private static void Place(Player p, Vector3 at, Vector3 facing)
     {
         p.Transform.Position = at;
@@ -382,6 +472,22 @@ public class ArcadeMatchTests : EngineTest
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
+
+/// <summary>Puts the ball at the next of its points in each physics step.</summary>
+internal sealed class StepMover : Behaviour
+{
+    public BallN? ball;
+    public Vector3[] points = Array.Empty<Vector3>();
+    public int steps;
+
+    protected override void FixedUpdate()
+    {
+        if (ball != null && steps < points.Length)
+        {
+            ArcadeSceneFixture.PlaceBall(ball, points[steps++]);
+        }
+    }
 }
 
 /// <summary>Counts the pass events its body's clips send.</summary>

@@ -18,6 +18,7 @@ public sealed class ArcadeAutopilot : Behaviour
 
     private int shootFrames;
     private float shotRange = 8f;
+    private float aimAcross;
     private float tackleCooldown;
     private SceneObject? lastOwner;
 
@@ -48,6 +49,9 @@ public sealed class ArcadeAutopilot : Behaviour
             if (carrying)
             {
                 shotRange = Rand.Range(6f, 10f);
+
+                // Aim inside one post or the other, away from the keeper in the middle of the goal.
+                aimAcross = Rand.Range(0, 2) == 0 ? -2.4f : 2.4f;
             }
         }
 
@@ -56,14 +60,14 @@ public sealed class ArcadeAutopilot : Behaviour
             // Hold the shot button a few frames, then let go: the release is what shoots.
             shootFrames--;
             ball.pressiPhoneShootButton = shootFrames > 0;
-            ArcadeStick.Pilot = Stick(attackedGoal.Position - pos);
+            ArcadeStick.Pilot = Stick(Aim() - pos);
             return;
         }
 
         ball.pressiPhoneShootButton = false;
         if (carrying)
         {
-            var toGoal = attackedGoal.Position - pos;
+            var toGoal = Aim() - pos;
             toGoal.Y = 0f;
             var facing = selected.Transform.Forward;
             float angle = VectorAngle(facing, toGoal);
@@ -92,6 +96,8 @@ public sealed class ArcadeAutopilot : Behaviour
             tackleCooldown = 1.5f;
         }
     }
+
+    private Vector3 Aim() => attackedGoal!.Position + (attackedGoal.Right * aimAcross);
 
     private bool OpponentAhead(Player selected, float distance)
     {

@@ -87,17 +87,17 @@ internal static class ArcadePitch
         for (int i = 0; i < 6; i++)
         {
             float z = -l + ((2f * l / 6f) * (i + 0.5f));
-            Board(pitch, new Vector3(-w - 0.9f, 0.45f, z), new Vector3(0.1f, 0.9f, (2f * l / 6f) - 0.2f), i);
+            Board(pitch, new Vector3(w + 0.9f, 0.45f, z), new Vector3(0.1f, 0.9f, (2f * l / 6f) - 0.2f), i);
         }
 
         var side = PrimitiveRenderer.Create("Stand side", PrimitiveShape.Cube, new Color(0.2f, 0.22f, 0.3f), pitch);
         side.Size = new Vector3(8f, 7f, (2f * l) + 14f);
-        side.Transform.Position = new Vector3(-w - 6f, 3.5f, 0f);
+        side.Transform.Position = new Vector3(w + 6f, 3.5f, 0f);
         side.CastShadows = false;
     }
 
     /// <summary>
-    /// A goal at one end (end -1: low z, the user's; +1: high z, the computer's): posts, bar and net as scenery
+    /// A goal at one end (end -1: low z, +1: high z): posts, bar and net as scenery
     /// and the goal trigger, whose object faces into the pitch.
     /// </summary>
     public static Goal BuildGoal(Transform root, string name, float end, CoreGame referee)
@@ -135,12 +135,14 @@ internal static class ArcadePitch
         Net(frame, "Net side R", new Vector3(gw, gh / 2f, end * (l + (depth / 2f))), new Vector3(0.05f, gh, depth), net);
         Net(frame, "Net side L", new Vector3(-gw, gh / 2f, end * (l + (depth / 2f))), new Vector3(0.05f, gh, depth), net);
 
+        // The trigger starts a ball's width behind the goal line: a ball touches it only once it is wholly over.
+        float front = 2f * ArcadeScene.BallRadius;
         var so = new SceneObject(name, root);
-        so.Transform.Position = new Vector3(0f, gh / 2f, end * (l + (depth / 2f) + 0.1f));
+        so.Transform.Position = new Vector3(0f, gh / 2f, end * (l + front + ((depth - front) / 2f)));
         so.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, -end), Vector3.UnitY);
         var trigger = so.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3((2f * gw) - 0.2f, gh - 0.1f, depth - 0.3f);
+        trigger.Size = new Vector3((2f * gw) - 0.2f, gh - 0.1f, depth - front - 0.05f);
         var goal = so.AddComponent<Goal>();
         goal.ingame = referee;
         var roar = SoundLibrary.Get("Match/crowd_goal_roar");

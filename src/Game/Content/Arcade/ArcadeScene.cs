@@ -15,7 +15,7 @@ namespace Vandrel.Content.Arcade;
 /// The arcade match scene "Football_Match": a closed pitch 30 wide and 48 long (z from -24 to 24) with a goal at
 /// each end, five outfield players and a keeper a side, the ball, the referee's camera "InGame", the clock and
 /// score overlay, the on-screen controls "DualJoysticks" and the result panels. The user's side ("PlayerTeam1")
-/// defends the goal at low z and attacks toward +z; the camera watches from the +x touchline, so the user plays
+/// defends the goal at high z and attacks toward -z; the camera watches from the -x touchline, so the user plays
 /// left to right. Sizes, speeds and the ball's weight are chosen to play well at the arcade's pace.
 /// </summary>
 public static class ArcadeScene
@@ -32,19 +32,33 @@ public static class ArcadeScene
     /// <summary>The ball's mass: heavy enough that the tackle's poke and the keeper's throw stay in play.</summary>
     public const float BallMass = 5f;
 
-    /// <summary>Home spots of the user's five (x, z); the computer's mirror them through the centre spot.</summary>
+    /// <summary>The end the user's side defends (+z): seen from the camera's touchline it plays left to right.</summary>
+    public const float UserEnd = 1f;
+
+    /// <summary>Home spots of a side's five (x across, z toward its own goal as negative); the other side mirrors them.</summary>
     public static readonly Vector2[] HomeSpots =
     {
         new(-5.5f, -15f), new(5.5f, -15f), new(-8f, -6f), new(8f, -6f), new(0f, -3f),
     };
 
     /// <summary>
-    /// Where the bodies stay: inside the walls with room for the ball between a body and the wall, so no body can
-    /// pin the ball against the boards.
+    /// Where the bodies stay: inside the walls (inner faces at x = ±16 and z = ±24.5) with room for the ball
+    /// between a body and the wall, so no body can press the ball into the boards; keepers stay in front of their
+    /// goal line.
     /// </summary>
     private static readonly Vector2 PlayerLimits = new(HalfWidth + 0.1f, HalfLength - 0.4f);
 
-    private static readonly Vector3 CameraOffset = new(10f, 11f, 0f);
+    private static readonly Vector2 KeeperLimits = new(HalfWidth + 0.1f, HalfLength - 0.6f);
+
+    /// <summary>
+    /// Where a body can still reach the ball (the bodies' limits plus a capsule radius and a little); the boards
+    /// slope, so a slow ball beyond it rolls back in.
+    /// </summary>
+    private static readonly Vector2 BallReach = new(HalfWidth + 0.6f, HalfLength + 0.1f);
+
+    // The camera watches from the -x touchline, where its clamp (x at most 10) never holds it, so it always looks
+    // across the pitch toward +x and the stick keeps its sense everywhere.
+    private static readonly Vector3 CameraOffset = new(-11f, 11f, 0f);
 
     /// <summary>The shipping scene: the user against the computer.</summary>
     public static void Build(Scene scene) => Build(scene, computerPlaysUser: false);
@@ -96,12 +110,12 @@ public static class ArcadeScene
         var visitKit = Kit(visitTeam);
 
         // Goals: the user's at low z (forward +z into the pitch), the computer's at high z.
-        var userGoal = ArcadePitch.BuildGoal(root.Transform, "GoalLocal", -1f, referee);
-        var computerGoal = ArcadePitch.BuildGoal(root.Transform, "GoalVisit", 1f, referee);
+        var userGoal = ArcadePitch.BuildGoal(root.Transform, "GoalLocal", UserEnd, referee);
+        var computerGoal = ArcadePitch.BuildGoal(root.Transform, "GoalVisit", -UserEnd, referee);
         var centre = new SceneObject("CentreSpot", root.Transform).Transform;
 
-        var userKeeper = BuildKeeper(root.Transform, "KeeperLocal", ArcadeTags.GoalKeeper, -1f, localKit, clips, ball, referee, centre);
-        var computerKeeper = BuildKeeper(root.Transform, "KeeperVisit", ArcadeTags.GoalKeeperOpponent, 1f, visitKit, clips, ball, referee, centre);
+        var userKeeper = BuildKeeper(root.Transform, "KeeperLocal", ArcadeTags.GoalKeeper, UserEnd, localKit, clips, ball, referee, centre);
+        var computerKeeper = BuildKeeper(root.Transform, "KeeperVisit", ArcadeTags.GoalKeeperOpponent, -UserEnd, visitKit, clips, ball, referee, centre);
         userGoal.goalKeeper = userKeeper.SceneObject;
         computerGoal.goalKeeper = computerKeeper.SceneObject;
         referee.goalkeeper = userKeeper.SceneObject;
@@ -112,8 +126,8 @@ public static class ArcadeScene
         for (int i = 0; i < HomeSpots.Length; i++)
         {
             var spot = HomeSpots[i];
-            local[i] = BuildPlayer(root.Transform, "Local" + (i + 1), ArcadeTags.PlayerTeam1, new Vector3(spot.X, 0f, spot.Y), 1f, i + 2, localKit, clips, ball, referee, computerGoal.Transform);
-            visit[i] = BuildPlayer(root.Transform, "Visit" + (i + 1), ArcadeTags.OponentTeam, new Vector3(-spot.X, 0f, -spot.Y), -1f, i + 2, visitKit, clips, ball, referee, userGoal.Transform);
+            local[i] = BuildPlayer(root.Transform, "Local" + (i + 1), ArcadeTags.PlayerTeam1, new Vector3(-spot.X, 0f, UserEnd * -spot.Y), -UserEnd, i + 2, localKit, clips, ball, referee, computerGoal.Transform);
+            visit[i] = BuildPlayer(root.Transform, "Visit" + (i + 1), ArcadeTags.OponentTeam, new Vector3(spot.X, 0f, UserEnd * spot.Y), UserEnd, i + 2, visitKit, clips, ball, referee, userGoal.Transform);
             referee.players.Add(local[i].SceneObject);
             referee.oponents.Add(visit[i].SceneObject);
         }
@@ -187,6 +201,8 @@ public static class ArcadeScene
         var ball = so.AddComponent<BallN>();
         ball.coreGame = referee;
         ball.limits = new Vector2(HalfWidth + 1f, HalfLength + GoalDepth + 0.6f);
+        ball.reach = BallReach;
+        ball.goalMouthHalfWidth = GoalHalfWidth - BallRadius;
         ball.shadowBall = shadow.Transform;
         return ball;
     }
@@ -258,7 +274,7 @@ public static class ArcadeScene
         keeper.centro_campo = centre;
         keeper.kick = SoundLibrary.Get("Match/keeper_catch");
         keeper.hitGround = SoundLibrary.Get("Match/stumble");
-        keeper.limits = PlayerLimits;
+        keeper.limits = KeeperLimits;
         return keeper;
     }
 
