@@ -74,7 +74,7 @@ internal sealed class AnimationEventDispatcher
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, "animation event " + e.FunctionName + " on " + owner.Name);
+                Log.Exception(ex, "[Animation] Event " + e.FunctionName + " on " + owner.Name);
             }
         }
     }

@@ -73,7 +73,7 @@ internal static class AnimationSystem
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "animation of " + m.Name);
+                    Log.Exception(e, "[Animation] Animation of " + m.Name);
                 }
             }
 
@@ -91,7 +91,7 @@ internal static class AnimationSystem
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "IK of " + m.Name);
+                    Log.Exception(e, "[Animation] IK of " + m.Name);
                 }
             }
         }

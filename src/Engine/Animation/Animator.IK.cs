@@ -73,7 +73,7 @@ public sealed partial class Animator
             }
             catch (Exception e)
             {
-                Log.Exception(e, "OnAnimatorIK on " + Name);
+                Log.Exception(e, "[Animation] OnAnimatorIK on " + Name);
             }
         }
 

@@ -126,7 +126,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
             }
             catch (Exception e)
             {
-                Log.Exception(e, "OnAnimatorMove on " + Name);
+                Log.Exception(e, "[Animation] OnAnimatorMove on " + Name);
             }
         }
     }

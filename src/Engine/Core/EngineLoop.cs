@@ -111,7 +111,7 @@ public static class EngineLoop
             }
             catch (Exception e)
             {
-                Log.Exception(e, "resetting " + current[i].Name);
+                Log.Exception(e, "[EngineLoop] Resetting " + current[i].Name);
             }
         }
 
@@ -232,7 +232,7 @@ public static class EngineLoop
         }
         catch (Exception e)
         {
-            Log.Exception(e, target.GetType().Name + " on " + target.Name);
+            Log.Exception(e, "[EngineLoop] " + target.GetType().Name + " on " + target.Name);
         }
     }
 
@@ -300,7 +300,7 @@ public static class EngineLoop
             }
             catch (Exception e)
             {
-                Log.Exception(e, system.Name);
+                Log.Exception(e, "[EngineLoop] System " + system.Name);
             }
         }
     }
@@ -369,7 +369,7 @@ public static class EngineLoop
             }
             catch (Exception e)
             {
-                Log.Exception(e, b.GetType().Name + "." + which + " on " + b.Name);
+                Log.Exception(e, "[EngineLoop] " + b.GetType().Name + "." + which + " on " + b.Name);
             }
         }
     }

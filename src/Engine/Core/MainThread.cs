@@ -79,7 +79,7 @@ public sealed class MainThreadContext : SynchronizationContext
             }
             catch (Exception e)
             {
-                Log.Exception(e, "Unhandled failure on the main thread");
+                Log.Exception(e, "[MainThread] Unhandled failure on the main thread");
             }
         }
     }
@@ -218,7 +218,7 @@ public static class EngineTask
         if (t.IsFaulted && t.Exception != null)
         {
             var e = t.Exception.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception;
-            Log.Exception(e, context ?? "Task failed");
+            Log.Exception(e, context ?? "[EngineTask] Task failed");
         }
     }
 

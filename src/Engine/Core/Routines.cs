@@ -135,7 +135,7 @@ public sealed class Routine : RoutineWait
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "Routine on " + Host.Name + " failed in its wait");
+                    Log.Exception(e, "[Routines] Routine on " + Host.Name + " failed in its wait");
                     IsDone = true;
                     return false;
                 }
@@ -173,7 +173,7 @@ public sealed class Routine : RoutineWait
             }
             catch (Exception e)
             {
-                Log.Exception(e, "Routine on " + Host.Name + " failed");
+                Log.Exception(e, "[Routines] Routine on " + Host.Name + " failed");
                 IsDone = true;
                 return false;
             }
@@ -219,7 +219,7 @@ internal static class RoutineScheduler
         var routine = new Routine(host, body);
         if (!host.IsActiveAndEnabled)
         {
-            Log.Warning("Routine not started: " + host.Name + " is inactive or disabled.");
+            Log.Warning("[Routines] Routine not started: " + host.Name + " is inactive or disabled.");
             routine.Stop();
             return routine;
         }

@@ -87,7 +87,7 @@ public class AsyncOperation
         }
         catch (Exception e)
         {
-            Log.Exception(e, "AsyncOperation.Completed handler failed");
+            Log.Exception(e, "[Scenes] AsyncOperation.Completed handler failed");
         }
     }
 
@@ -197,7 +197,7 @@ public static class SceneManager
         int index = IndexOf(name);
         if (index < 0)
         {
-            Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            Log.Error("[Scenes] Scene '" + name + "' couldn't be loaded: no scene is registered under it.");
             Pending.Add((() => throw new ArgumentException("Scene '" + name + "' is not registered."), op));
             return op;
         }
@@ -242,7 +242,7 @@ public static class SceneManager
         int index = IndexOf(name);
         if (index < 0)
         {
-            Log.Error("Scene '" + name + "' couldn't be loaded because it has not been added to the build settings.");
+            Log.Error("[Scenes] Scene '" + name + "' couldn't be loaded: no scene is registered under it.");
             return;
         }
 
@@ -253,7 +253,7 @@ public static class SceneManager
     {
         if (buildIndex < 0 || buildIndex >= Builders.Count)
         {
-            Log.Error("Scene with build index " + buildIndex + " couldn't be loaded because it has not been added to the build settings.");
+            Log.Error("[Scenes] Scene with build index " + buildIndex + " couldn't be loaded: no scene is registered under it.");
             return;
         }
 
@@ -280,7 +280,7 @@ public static class SceneManager
             }
             catch (Exception e)
             {
-                Log.Exception(e, "loading scene " + Builders[index].Name);
+                Log.Exception(e, "[Scenes] Loading scene " + Builders[index].Name);
             }
         }
     }

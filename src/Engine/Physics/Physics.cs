@@ -343,7 +343,7 @@ internal sealed class PhysicsListener : IPhysicsContactListener
             }
             catch (Exception e)
             {
-                Log.Exception(e, b.GetType().Name + " physics callback on " + so.Name);
+                Log.Exception(e, "[Physics] " + b.GetType().Name + " callback on " + so.Name);
             }
         }
     }

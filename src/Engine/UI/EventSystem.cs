@@ -277,7 +277,7 @@ public static class EventSystem
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "UI handler on " + so.Name);
+                    Log.Exception(e, "[UI] Handler on " + so.Name);
                 }
             }
         }
