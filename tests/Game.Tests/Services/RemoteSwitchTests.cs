@@ -222,7 +222,7 @@ public class RemoteSwitchTests : ServicesTest
     public void The_update_button_opens_this_apps_store_page()
     {
         var launches = new List<LaunchRequest>();
-        Application.Launcher = new Recorder(launches);
+        Application.Launcher = new LaunchRecorder(launches);
         Application.Platform = RuntimePlatform.Linux;
         AppInfo.Identifier = "com.vandrel.football";
 
@@ -230,14 +230,5 @@ public class RemoteSwitchTests : ServicesTest
 
         var launch = Assert.Single(launches);
         Assert.Equal(new[] { AppInfo.StorePageAddress + "com.vandrel.football" }, launch.Arguments);
-    }
-
-    private sealed class Recorder : IProcessLauncher
-    {
-        private readonly List<LaunchRequest> launches;
-
-        public Recorder(List<LaunchRequest> launches) => this.launches = launches;
-
-        public void Launch(LaunchRequest request) => launches.Add(request);
     }
 }
