@@ -103,11 +103,14 @@ public class RemoteSwitchTests : ServicesTest
         var ads = AdsController.Instance!;
         EngineLoop.RunFrames(1);
         ads.InitializedSDK();
-        RunSeconds(11f);
-        Assert.Equal(2, Capture.Lines.Count(l => l == "Fetching data..."));
+
+        // Nothing for the first 5 s; then a fetch every 5 s while none has succeeded. (The first failed fetch also
+        // goes on with the chain, whose ads start restarts the watchdog's count.)
+        RunSeconds(4.9f);
+        Assert.DoesNotContain("Fetching data...", Capture.Lines);
+        Assert.True(RunUntil(() => Capture.Lines.Count(l => l == "Fetching data...") >= 3));
 
         Settings.RemoteFetchFails = false;
-        RunSeconds(4.5f);
         Assert.True(RunUntil(() => RemoteConfigInitializer.Instance!._isRemoteConfigInitialized));
         int fetches = Capture.Lines.Count(l => l == "Fetching data...");
         RunSeconds(12f);
