@@ -13,6 +13,9 @@ public enum HostMode
 
     /// <summary>No window, no scene: times one engine subsystem and prints the figure.</summary>
     Bench,
+
+    /// <summary>No window: whole computer-versus-computer matches, one report each.</summary>
+    Simulate,
 }
 
 /// <summary>The parsed command line.</summary>
@@ -44,6 +47,15 @@ public sealed class HostOptions
 
     /// <summary>What <see cref="HostMode.Bench"/> times (see <see cref="CommandLine.Benches"/>).</summary>
     public string? Bench { get; set; }
+
+    /// <summary>Simulated matches: the home and away team names (null = the database's first two), the AI level and the count.</summary>
+    public string? Home { get; set; }
+
+    public string? Away { get; set; }
+
+    public string Level { get; set; } = "Amateur";
+
+    public int Count { get; set; } = 1;
 }
 
 /// <summary>Thrown for a command line that cannot be run; the message says what is wrong.</summary>
@@ -75,6 +87,10 @@ public static class CommandLine
         "  --services FILE     settings of the local ad, consent and app services (default: services.json\n" +
         "                      in the configuration folder; the consent answer, analytics log and crash\n" +
         "                      reports are kept beside it)\n" +
+        "  --simulate          play whole computer-versus-computer matches headless and report each\n" +
+        "    --home NAME --away NAME   the teams (default: the database's first two)\n" +
+        "    --level LEVEL     AI level of both sides (default Amateur)\n" +
+        "    --count N         matches to play (default 1); match i uses seed S + i\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it does not know.</summary>
@@ -124,6 +140,21 @@ public static class CommandLine
                 case "--services":
                     o.ServicesPath = Value(args, ref i);
                     break;
+                case "--simulate":
+                    o.Mode = HostMode.Simulate;
+                    break;
+                case "--home":
+                    o.Home = Value(args, ref i);
+                    break;
+                case "--away":
+                    o.Away = Value(args, ref i);
+                    break;
+                case "--level":
+                    o.Level = Value(args, ref i);
+                    break;
+                case "--count":
+                    o.Count = ParseInt(a, Value(args, ref i), 1);
+                    break;
                 case "--help":
                 case "-h":
                     o.ShowHelp = true;
@@ -139,6 +170,16 @@ public static class CommandLine
         if (o.Mode == HostMode.Bench && (o.ScreenshotPath != null || o.Frames > 0 || o.Scene != null || o.InputScript != null))
         {
             throw new UsageException("--bench runs on its own; drop --screenshot, --frames, --scene and --input.");
+        }
+
+        if (o.Mode == HostMode.Simulate && (o.ScreenshotPath != null || o.Frames > 0 || o.Scene != null || o.InputScript != null))
+        {
+            throw new UsageException("--simulate runs on its own; drop --screenshot, --frames, --scene and --input.");
+        }
+
+        if (o.Mode != HostMode.Simulate && (o.Home != null || o.Away != null))
+        {
+            throw new UsageException("--home and --away go with --simulate.");
         }
 
         if (o.Mode == HostMode.Headless && o.ScreenshotPath != null)

@@ -12,6 +12,7 @@ public static class Modes
         HostMode.Window => WindowHost.Run(options),
         HostMode.Headless => HeadlessHost.Run(options),
         HostMode.Bench => BenchHost.Run(options),
+        HostMode.Simulate => SimulateHost.Run(options),
         _ => throw new UsageException("Mode not available: " + options.Mode),
     };
 }

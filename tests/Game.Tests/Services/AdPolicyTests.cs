@@ -134,6 +134,27 @@ public class AdPolicyTests : AdsTest
         Assert.Null(ConsentService.Form);
     }
 
+    [Theory]
+    [InlineData(829f, 526f, true)]
+    [InlineData(451f, 526f, false)]
+    public void The_consent_form_answers_a_click_on_its_buttons(float x, float y, bool consent)
+    {
+        Settings.ConsentRequired = true;
+        Ads.isOpenAppAdUsed = false;
+        Ads.Initialize();
+        RunSeconds(0.5f);
+        Assert.NotNull(ConsentService.Form);
+
+        using var input = new Engine.Inputs.ScriptedInput();
+        int frame = Time.FrameCount;
+        input.ScreenSize(1280, 720).MoveMouse(x, y).At(frame + 2).PressMouse().At(frame + 4).ReleaseMouse();
+        RunSeconds(0.2f);
+
+        Assert.Null(ConsentService.Form);
+        Assert.Equal(consent, ConsentService.Answer);
+        Assert.True(RunUntil(() => Ads.isAdNetworkInitialized));
+    }
+
     [Fact]
     public void Consent_already_obtained_shows_no_form_and_leaves_time_alone()
     {

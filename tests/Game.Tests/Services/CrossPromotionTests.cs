@@ -129,7 +129,7 @@ public class CrossPromotionTests : AdsTest
     public void Tapping_a_card_opens_the_promoted_titles_store_page()
     {
         var launches = new List<LaunchRequest>();
-        Application.Launcher = new Recorder(launches);
+        Application.Launcher = new LaunchRecorder(launches);
         Application.Platform = RuntimePlatform.Linux;
         OnlyEntries(0, 0, 1);
         Ads.ShowCPInterstitial();
@@ -138,14 +138,5 @@ public class CrossPromotionTests : AdsTest
 
         var launch = Assert.Single(launches);
         Assert.Equal(Engine.Services.AppInfo.StorePageAddress + Vandrel.Content.Services.ServicesContent.PromotedPackages[0], launch.Arguments[0]);
-    }
-
-    private sealed class Recorder : IProcessLauncher
-    {
-        private readonly List<LaunchRequest> launches;
-
-        public Recorder(List<LaunchRequest> launches) => this.launches = launches;
-
-        public void Launch(LaunchRequest request) => launches.Add(request);
     }
 }

@@ -103,11 +103,14 @@ public class RemoteSwitchTests : ServicesTest
         var ads = AdsController.Instance!;
         EngineLoop.RunFrames(1);
         ads.InitializedSDK();
-        RunSeconds(11f);
-        Assert.Equal(2, Capture.Lines.Count(l => l == "Fetching data..."));
+
+        // Nothing for the first 5 s; then a fetch every 5 s while none has succeeded. (The first failed fetch also
+        // goes on with the chain, whose ads start restarts the watchdog's count.)
+        RunSeconds(4.9f);
+        Assert.DoesNotContain("Fetching data...", Capture.Lines);
+        Assert.True(RunUntil(() => Capture.Lines.Count(l => l == "Fetching data...") >= 3));
 
         Settings.RemoteFetchFails = false;
-        RunSeconds(4.5f);
         Assert.True(RunUntil(() => RemoteConfigInitializer.Instance!._isRemoteConfigInitialized));
         int fetches = Capture.Lines.Count(l => l == "Fetching data...");
         RunSeconds(12f);
@@ -222,7 +225,7 @@ public class RemoteSwitchTests : ServicesTest
     public void The_update_button_opens_this_apps_store_page()
     {
         var launches = new List<LaunchRequest>();
-        Application.Launcher = new Recorder(launches);
+        Application.Launcher = new LaunchRecorder(launches);
         Application.Platform = RuntimePlatform.Linux;
         AppInfo.Identifier = "com.vandrel.football";
 
@@ -230,14 +233,5 @@ public class RemoteSwitchTests : ServicesTest
 
         var launch = Assert.Single(launches);
         Assert.Equal(new[] { AppInfo.StorePageAddress + "com.vandrel.football" }, launch.Arguments);
-    }
-
-    private sealed class Recorder : IProcessLauncher
-    {
-        private readonly List<LaunchRequest> launches;
-
-        public Recorder(List<LaunchRequest> launches) => this.launches = launches;
-
-        public void Launch(LaunchRequest request) => launches.Add(request);
     }
 }

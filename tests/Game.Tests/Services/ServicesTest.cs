@@ -81,4 +81,14 @@ public abstract class ServicesTest : EngineTest
     }
 
     protected static RemoteConfigAdsData Switches => ServicesContent.RemoteSwitches;
+
+    /// <summary>Keeps the launches the opener was asked for instead of starting anything.</summary>
+    protected sealed class LaunchRecorder : IProcessLauncher
+    {
+        private readonly List<LaunchRequest> launches;
+
+        public LaunchRecorder(List<LaunchRequest> launches) => this.launches = launches;
+
+        public void Launch(LaunchRequest request) => launches.Add(request);
+    }
 }

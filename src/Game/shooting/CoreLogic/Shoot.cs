@@ -29,6 +29,9 @@ public class Shoot : Behaviour
 
     public static event Action EventDidPrepareNewTurn = delegate { };
 
+    /// <summary>Announces a shot that a derived shooter starts itself.</summary>
+    protected static void RaiseShoot() => EventShoot();
+
     public Rigidbody? _ball;
     public Transform? _ballParent;
     public Transform? _cachedTrans;

@@ -18,6 +18,9 @@ public class BecomeAPassOptionBehaviour : BaseBehaviour
     public const float MIN_X_DIFFERENCE = 10f;
     public const int DIRECTION_COUNT = 8;
 
+    /// <summary>The bent run aims this far ahead of him; nearer the spot he runs straight at it.</summary>
+    public const float AVOIDANCE_REACH = 2f;
+
     public static readonly Vector3 BOX_CAST_SIZE_FOR_CHECK = new(3f, 1f, 3f);
 
     /// <summary>The eight directions of the spots; the diagonals are not normalised.</summary>
@@ -55,8 +58,15 @@ public class BecomeAPassOptionBehaviour : BaseBehaviour
             return false;
         }
 
-        Player.AvoidMarkers(teammates, ref targetPosition, 5f);
-        if (Player.MoveTo(deltaTime, targetPosition, false, MovementType.BestHeCanDo))
+        // The run is bent away from teammates; the spot itself stays where it is (bending it would re-anchor it two
+        // metres ahead of him every step, and he would run on past it). The last two metres go straight to it.
+        Vector3 t = targetPosition;
+        if (Vector3.Distance(Player.Position, t) > AVOIDANCE_REACH)
+        {
+            Player.AvoidMarkers(teammates, ref t, 5f);
+        }
+
+        if (Player.MoveTo(deltaTime, t, false, MovementType.BestHeCanDo))
         {
             Engine.Log.Info("[BECOMEAPASSOPTION] Become a pass option reached.");
             return false;

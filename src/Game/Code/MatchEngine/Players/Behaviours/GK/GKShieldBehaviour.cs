@@ -24,8 +24,8 @@ public class GKShieldBehaviour : BallChasingBehaviour
     public const float JUMP_EXPIRE_TIME = 2f;
     public const float JUMPING_SPEED = 2f;
 
-    /// <summary>The least jump skill a dive is measured with: a keeper rated 0 still dives and his dive still ends.</summary>
-    public const int MIN_JUMP_SKILL = 1;
+    /// <summary>The least jump skill a dive is measured with, so that every dive moves and ends within 8 s (a keeper rated 0 would never finish his).</summary>
+    public const int MIN_JUMP_SKILL = 25;
 
     private static GKSettings? fallbackSettings;
 
