@@ -143,6 +143,18 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Lines => Entries.Select(e => e.Message).ToArray();
 
+    /// <summary>How many lines were captured so far (reading it allocates nothing).</summary>
+    public int Count
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
     public IReadOnlyList<string> At(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
 
     public bool Contains(string message) => Entries.Any(e => e.Message == message);

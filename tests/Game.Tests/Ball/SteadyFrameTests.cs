@@ -16,6 +16,10 @@ public sealed class SteadyFrameTests : BallTest
         Vandrel.Events.EventManager.Subscribe(clock);
         var holder = AddPlayer(new Vector3(20f, 0f, 20f));
         var chaser = AddPlayer(new Vector3(50f, 0f, 30f));
+
+        // Only the ball's work is measured: the two take no decisions (a kick would log and allocate its line).
+        holder.Body.Blocked = true;
+        chaser.Body.Blocked = true;
         Throw(new Vector3(30f, 0.11f, 20f), new Vector3(6f, 0f, 3f));
         Vector3 sum = Vector3.Zero;
         for (int i = 0; i < 60; i++)

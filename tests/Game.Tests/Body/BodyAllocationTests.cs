@@ -16,14 +16,10 @@ public sealed class BodyAllocationTests : BodyTest
         Manager.MatchFlags = MatchStatus.Playing;
         Run(2.5f);
 
-        // With the players running, the physics contact pools still grow now and then as new pairs of bodies meet;
-        // the step itself allocates nothing, so over 20 s the average stays within a few bytes a frame.
-        const int frames = 1200;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        EngineLoop.RunFrames(frames, FrameDelta);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The computer players play meanwhile; only their logged decisions may allocate.
+        var measured = Game.Tests.Players.QuietFrames.Measure(Capture, Manager, 1200, FrameDelta);
 
         Vandrel.Events.EventManager.UnSubscribe(clock);
-        Assert.True(allocated < 4 * frames, allocated + " bytes in " + frames + " frames");
+        Game.Tests.Players.QuietFrames.AssertSteady(measured, 1200);
     }
 }

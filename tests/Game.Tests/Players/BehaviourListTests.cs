@@ -78,7 +78,7 @@ public sealed class BehaviourListTests : MatchFlowTest
         Assert.IsType<CriticalSendBallToSafe>(list[30]);
 
         var carry = (RunForwardWithBallBehaviour)list[14];
-        Assert.Equal((0f, 0.4f, ForwardCurve.Wingman, BewareMod.SuperCareful), (carry.minBallProgress, carry.maxBallProgress, carry.forwardCurve, carry.bewareMod));
+        Assert.Equal((0f, 0.4f, ForwardCurve.Wingman, BewareMod.SuperCareful), (carry.minBallProgress, carry.maxBallProgress, carry.curve, carry.bewareMod));
         Assert.Equal(Vandrel.MatchEngine.Players.PlayerController.MovementType.Normal, carry.movementType);
         var pass = (PassingBehaviour)list[24];
         Assert.Equal((0.8f, 1f, true, 5f, false), (pass.minBallProgress, pass.maxBallProgress, pass.onlyIfFrontOfUs, pass.frontXThreshold, pass.onlyIfCloserToGoalNet));

@@ -45,17 +45,12 @@ public sealed class MatchFlowCheckTests : MatchFlowTest
         Assert.IsType<Vandrel.MatchEngine.Players.PlayerController.CodeBasedController>(manager.GameTeam1!.GamePlayers[3].PlayerController);
         Action<Vandrel.MatchEngine.Events.TeamChangedTactic> overlay = _ => { };
         Vandrel.Events.EventManager.Subscribe(overlay);
-        EngineLoop.RunFrames(240, FrameDelta);
 
-        // Play goes on around the pass: touches and kicks log a line each and the physics contact pools grow as new
-        // pairs of bodies meet; the step itself allocates nothing, so the average stays within a few bytes a frame.
-        const int frames = 1200;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        EngineLoop.RunFrames(frames, FrameDelta);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The computer players play meanwhile; only their logged decisions may allocate.
+        var measured = QuietFrames.Measure(Capture, manager, 1200, FrameDelta);
 
         Vandrel.Events.EventManager.UnSubscribe(overlay);
         Assert.Equal(MatchStatus.Playing, manager.MatchFlags);
-        Assert.True(allocated < 4 * frames, allocated + " bytes in " + frames + " frames");
+        QuietFrames.AssertSteady(measured, 1200);
     }
 }

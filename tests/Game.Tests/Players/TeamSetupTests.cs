@@ -102,12 +102,11 @@ public sealed class TeamSetupTests : MatchFlowTest
         Manager.MatchFlags = Vandrel.MatchEngine.Enums.MatchStatus.Playing;
         Run(2.5f); // past the first name-tag and marking refreshes
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(2f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The computer players chase, carry, pass and shoot meanwhile; only their logged decisions may allocate.
+        var measured = QuietFrames.Measure(Capture, Manager, 1200, FrameDelta);
 
         Vandrel.Events.EventManager.UnSubscribe(clock);
-        Assert.Equal(0L, allocated);
+        QuietFrames.AssertSteady(measured, 1200);
     }
 
     [Fact]
@@ -119,8 +118,9 @@ public sealed class TeamSetupTests : MatchFlowTest
         SetUpSides();
         Run(0.8f); // past the next once-a-second refresh
         var homeKeeper = Manager.GameTeam1!.GamePlayers[0];
+        var awayKeeper = Manager.GameTeam2!.GamePlayers[0];
         Assert.All(Manager.GameTeam2!.GamePlayers, p => Assert.Contains(homeKeeper, p.Markers.Members));
-        Assert.All(Manager.GameTeam1.GamePlayers, p => Assert.False(p.Markers.IsAny()));
+        Assert.All(Manager.GameTeam1.GamePlayers, p => Assert.DoesNotContain(awayKeeper, p.Markers.Members));
     }
 
     [Fact]

@@ -53,8 +53,15 @@ public static class EventManager
         }
     }
 
+    /// <summary>How many events of class types (each one an object made by its raiser) have been raised since start.</summary>
+    public static long Raised { get; private set; }
+
     public static void Trigger<T>(T callbackEvent) where T : IBaseEvent
     {
+        if (!typeof(T).IsValueType)
+        {
+            Raised++;
+        }
         if (!callbacks.TryGetValue(typeof(T), out var list))
         {
             Log.Info(string.Format("No callbacks found for typeof {0}", typeof(T).FullName));

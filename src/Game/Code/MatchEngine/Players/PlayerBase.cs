@@ -414,9 +414,6 @@ public abstract partial class PlayerBase
 
     // ---- possession ----
 
-    /// <summary>The ball touched him; true when he takes it.</summary>
-    public virtual bool OnBallTouch(float touchHeight, float impulse, Ball ball) => false;
-
     /// <summary>He now holds the ball: his next arbitration scans the list afresh, every forced flag cleared.</summary>
     public virtual void OnBallHold()
     {
@@ -436,12 +433,6 @@ public abstract partial class PlayerBase
     public virtual void OnBallRelease()
     {
         IsHoldingBall = false;
-    }
-
-    /// <summary>A contact of his body with another body (duels are decided here).</summary>
-    public void OnBodyCollision(Collision collision)
-    {
-        _ = collision;
     }
 
     // ---- ball actions ----

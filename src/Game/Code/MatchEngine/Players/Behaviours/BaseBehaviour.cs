@@ -158,6 +158,14 @@ public abstract class BaseBehaviour
         position.Z = Math.Clamp(position.Z, 0f, fieldEndY);
     }
 
+    private static EngineSettings? fallbackSettings;
+
+    /// <summary>The engine's tuning (its code defaults while no asset is registered).</summary>
+    protected static EngineSettings Tuning => EngineSettings.Current ?? (fallbackSettings ??= new EngineSettings());
+
+    /// <summary>The player's body has its debugger on (reasoning lines are written; build them only then).</summary>
+    protected bool IsDebugging => Player.PlayerController?.IsDebuggerEnabled == true;
+
     /// <summary>A reasoning line "[behaviour] -> message", only for a player whose body has its debugger on.</summary>
     public void Log<T>(T behaviour, string message) where T : BaseBehaviour
     {

@@ -48,7 +48,7 @@ public class JoinTheAttackBehaviour : AbstractTeammatesShouldBeware
     /// <summary>Not while chasing the ball, nor while he is one of the deepest paired with an opponent (beyond 0.35 of the pitch).</summary>
     public bool CanIJoinAttack()
     {
-        if (this.IsSelectedAsChaser())
+        if (AmITheChaser().Item1 != BallChasingResult.None)
         {
             return false;
         }

@@ -1,9 +1,19 @@
+using System.Numerics;
+using Vandrel.MatchEngine.Enums;
+
 namespace Vandrel.MatchEngine.Players.Behaviours;
 
-/// <summary>A pass to the best placed teammate inside a ball-progress window.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
+/// <summary>
+/// A pass to the best option the pass search finds among the filtered teammates, inside a ball-progress window:
+/// the passer stops, turns to the spot and plays it; a lofted option is crossed a little beyond the spot.
+/// </summary>
 public class PassingBehaviour : BaseBehaviour
 {
+    /// <summary>The pass chosen by the last successful entry test; reused while the behaviour stays active.</summary>
+    public PlayerBase.PassTarget target;
+
+    private PlayerBase[] candidates = new PlayerBase[11];
+
     /// <summary>Keep only teammates in front of the passer (by <see cref="frontXThreshold"/>).</summary>
     public readonly bool onlyIfFrontOfUs;
 
@@ -46,5 +56,84 @@ public class PassingBehaviour : BaseBehaviour
         this.frontXThreshold = frontXThreshold;
     }
 
-    public override bool Behave(bool isAlreadyActive) => false;
+    public override bool Behave(bool isAlreadyActive)
+    {
+        var me = Player;
+        if (ball == null || ball.HolderPlayer != me)
+        {
+            return false;
+        }
+
+        if (!isAlreadyActive)
+        {
+            float p = me.GameTeam?.BallProgress ?? 0f;
+            if (p < minBallProgress || p > maxBallProgress || targetGoalNet == null)
+            {
+                return false;
+            }
+
+            Vector3 g = targetGoalNet.Position;
+            float dg = Vector3.Distance(me.Position, g);
+            if (candidates.Length < teammates.Length)
+            {
+                candidates = new PlayerBase[teammates.Length];
+            }
+
+            int n = 0;
+            for (int i = 0; i < teammates.Length; i++)
+            {
+                var t = teammates[i];
+                if (t == null)
+                {
+                    continue;
+                }
+
+                if (onlyIfCloserToGoalNet && !(Vector3.Distance(t.Position, g) < dg))
+                {
+                    continue;
+                }
+
+                if (onlyIfFrontOfUs && !me.IsFrontOfMe(t.Position, frontXThreshold))
+                {
+                    continue;
+                }
+
+                candidates[n++] = t;
+            }
+
+            target = me.FindPassTarget(candidates, n, g, false);
+            if (!target.IsValid)
+            {
+                return false;
+            }
+
+            Engine.Log.Info("[PassingBehaviour] OptionName: " + target._OptionName);
+        }
+
+        me.CurrentAct = Acts.PassingToBetterOpportunity;
+        me.GameTeam?.KeepPlayerBehavioursForAShortTime();
+        me.Stop(deltaTime);
+        if (!me.LookTo(deltaTime, target._Position - me.Position))
+        {
+            return true;
+        }
+
+        var receiver = target._ActualTarget;
+        me.PassingTarget = receiver;
+        float s = receiver?.SpeedModForPassing() ?? 1f;
+        if (target._PassType == PlayerBase.PassType.LongPass)
+        {
+            Vector3 v = target._Position - me.Position;
+            float d = v.Length();
+            float a = Tuning.CrossTargetAdditionNormalByDistance.Evaluate(d);
+            Vector3 unit = d <= 0.00001f ? Vector3.Zero : v / d;
+            me.Cross(target._Position + (unit * a * target._PassPower));
+        }
+        else
+        {
+            me.Pass(target._Position, s * target._PassPower);
+        }
+
+        return true;
+    }
 }

@@ -58,7 +58,7 @@ public class TryToTackleBehaviour : BaseBehaviour
         float dot2 = dist > 0.00001f ? Vector3.Dot(hd, (h - m) / dist) : 0f;
         float e2 = dotCurve.Evaluate(dot2);
 
-        Vector3 q = PendingPlayerQueries.Predicter(Player, holder);
+        Vector3 q = PlayerBase.Predicter(Player, holder);
         q += Player.PositioningMistake * Vector3.Distance(q, m) * POSITIONING_MISTAKE_MOD;
         float w = Math.Clamp(e1 * e2, 0f, 1f);
         Vector3 t = q + ((own - q) * w);

@@ -135,7 +135,7 @@ public class GKShieldBehaviour : BallChasingBehaviour
 
             target = p;
         }
-        else if (this.IsSelectedAsChaser())
+        else if (AmITheChaser().Item1 != BallChasingResult.None)
         {
             base.Behave(isAlreadyActive);
             return true;
