@@ -96,7 +96,10 @@ public static class RemoteConfig
     public static Task FetchAsync(TimeSpan cacheAge)
     {
         _ = cacheAge;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        // Continuations run as the task completes, on the main thread: handed to the thread pool they would come
+        // back a number of frames later that depends on the machine's load.
+        var done = new TaskCompletionSource();
         EngineLoop.Context.Post(_ => CompleteFetch(done), null);
         return done.Task;
     }
@@ -134,7 +137,7 @@ public static class RemoteConfig
     /// <summary>Makes the fetched values the active ones; the task completes on the main thread.</summary>
     public static Task<bool> ActivateAsync()
     {
-        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<bool>();
         EngineLoop.Context.Post(
             _ =>
             {
