@@ -220,8 +220,9 @@ public sealed class FullScreenAd
 
     private void Tick(float dt)
     {
+        float before = MathF.Ceiling(left);
         left -= dt;
-        if (view != null)
+        if (view != null && MathF.Ceiling(left) != before)
         {
             view.Detail = Detail(Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial);
         }

@@ -134,6 +134,9 @@ public sealed class CoreGame : Behaviour
         Log.Info("[CoreGame] Kick-off: " + LocalTeamName + " - " + VisitTeamName + ", difficulty " + difficulty + ", state " + state);
     }
 
+    /// <summary>The end routines silence the listener; whatever the arcade leads to next must be heard again.</summary>
+    protected override void OnDestroy() => AudioListener.Volume = 1f;
+
     /// <summary>The difficulty from the preference "LevelOfDifficulty" ("Medium" written when absent; other texts keep MEDIUM).</summary>
     public void ReadDifficulty()
     {

@@ -124,8 +124,13 @@ public class RefereeTests : EngineTest
         Assert.Equal(visit, Preferences.GetInt("ScoreVisit", -1));
         if (local != visit)
         {
-            // The routine shows the full-time panel after the celebration.
+            // The routine shows the full-time panel after the celebration and silences the scene.
             Assert.True(panels["complete"].ActiveSelf);
+            Assert.Equal(0f, Engine.Audio.AudioListener.Volume);
         }
+
+        // Leaving the arcade gives the next scene its sound back.
+        EngineObject.Destroy(referee.SceneObject);
+        Assert.Equal(1f, Engine.Audio.AudioListener.Volume);
     }
 }
