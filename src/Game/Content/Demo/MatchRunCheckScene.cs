@@ -179,6 +179,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> HomeGoal(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         int home = manager.homeTeamScore;
         int kicks = kickOffs;
         var goal = manager.goalNet2!.Position;
@@ -205,6 +211,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> ThrowIn(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         var home = manager.GameTeam1!.GamePlayers[5];
         manager.ball!.Hold(home);
         manager.ball.Release();
@@ -225,6 +237,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> CornerKick(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         var defender = manager.GameTeam2!.GamePlayers[2];
         manager.ball!.Hold(defender);
         manager.ball.Release();
