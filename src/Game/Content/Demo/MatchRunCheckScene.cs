@@ -118,7 +118,19 @@ public sealed class MatchRunCheck : Behaviour
         upcoming = null;
         await MatchEngineLoader.CreateMatch(request);
         var loader = MatchEngineLoader.Current!;
-        await loader.StartMatchEngine(upcoming ?? new UpcomingMatchEvent(request), false, true);
+
+        // The pre-match screen of the match UI starts every match; without it the check starts the engine itself.
+        var preMatch = SceneManager.FindFirst<Vandrel.UI.Menus.UpcomingMatchPanel>();
+        await Until(() => preMatch == null || preMatch.LastStart != null, "the pre-match screen's start");
+        if (preMatch?.LastStart != null)
+        {
+            await preMatch.LastStart;
+        }
+        else
+        {
+            await loader.StartMatchEngine(upcoming ?? new UpcomingMatchEvent(request), false, true);
+        }
+
         var manager = MatchManager.Current!;
         Say("started in " + SceneManager.ActiveScene?.Name + ", intro playing: " + (TimelineController.Current?.timelineStarted ?? false));
 
