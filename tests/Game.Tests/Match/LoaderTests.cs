@@ -114,11 +114,17 @@ public sealed class MatchLoaderTests : EngineTest
             "create", "started in SmallStadium", "kick-off 3", "playing", "intro over", "score 0-0", "final whistle",
             "dressing room", "back in DefaultScene", "done",
         ];
-        Assert.Equal(expected.Length, check.Heard.Count);
-        for (int i = 0; i < expected.Length; i++)
+        // In this order; play itself may add restarts of its own in between.
+        int at = 0;
+        foreach (var line in check.Heard)
         {
-            Assert.StartsWith(expected[i], check.Heard[i], StringComparison.Ordinal);
+            if (at < expected.Length && line.StartsWith(expected[at], StringComparison.Ordinal))
+            {
+                at++;
+            }
         }
+
+        Assert.True(at == expected.Length, "Missing \"" + (at < expected.Length ? expected[at] : string.Empty) + "\" in:\n" + string.Join("\n", check.Heard));
 
         // The services chain marks its steps at error level; nothing on the road itself failed.
         Assert.DoesNotContain(Capture.At(LogLevel.Error), l => l.Contains("fail", StringComparison.OrdinalIgnoreCase)

@@ -12,7 +12,7 @@ namespace Vandrel.Content.Balls;
 /// <remarks>
 /// Each model is a sphere of the match ball's size (0.22 m across) painted in code: "Classic" is white with the
 /// twelve dark patches of a truncated icosahedron, "Vivid" yellow with blue bands, "Winter" orange with dark seams,
-/// bright enough to read on a snowy or night pitch.
+/// bright enough to read on a snowy or night pitch, "Midnight" deep blue with bright cyan patches.
 /// </remarks>
 public static class BallContent
 {
@@ -21,7 +21,7 @@ public static class BallContent
     public const float Diameter = 0.22f;
 
     /// <summary>The models in shop order: key i is the name at i.</summary>
-    public static readonly string[] Names = ["Classic", "Vivid", "Winter"];
+    public static readonly string[] Names = ["Classic", "Vivid", "Winter", "Midnight"];
 
     private const int TextureWidth = 128;
     private const int TextureHeight = 64;
@@ -94,6 +94,8 @@ public static class BallContent
             case 1:
                 float band = MathF.Sin((d.Y * 9f) + (MathF.Atan2(d.Z, d.X) * 2f));
                 return band > 0.55f ? new Color(0.1f, 0.25f, 0.85f) : new Color(1f, 0.86f, 0.12f);
+            case 3:
+                return patch < 0.3f ? new Color(0.2f, 0.95f, 0.85f) : new Color(0.07f, 0.09f, 0.2f);
             default:
                 return patch > 0.52f && patch < 0.58f ? new Color(0.25f, 0.08f, 0.02f) : new Color(1f, 0.45f, 0.05f);
         }

@@ -118,7 +118,19 @@ public sealed class MatchRunCheck : Behaviour
         upcoming = null;
         await MatchEngineLoader.CreateMatch(request);
         var loader = MatchEngineLoader.Current!;
-        await loader.StartMatchEngine(upcoming ?? new UpcomingMatchEvent(request), false, true);
+
+        // The pre-match screen of the match UI starts every match; without it the check starts the engine itself.
+        var preMatch = SceneManager.FindFirst<Vandrel.UI.Menus.UpcomingMatchPanel>();
+        await Until(() => preMatch == null || preMatch.LastStart != null, "the pre-match screen's start");
+        if (preMatch?.LastStart != null)
+        {
+            await preMatch.LastStart;
+        }
+        else
+        {
+            await loader.StartMatchEngine(upcoming ?? new UpcomingMatchEvent(request), false, true);
+        }
+
         var manager = MatchManager.Current!;
         Say("started in " + SceneManager.ActiveScene?.Name + ", intro playing: " + (TimelineController.Current?.timelineStarted ?? false));
 
@@ -179,6 +191,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> HomeGoal(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         int home = manager.homeTeamScore;
         int kicks = kickOffs;
         var goal = manager.goalNet2!.Position;
@@ -205,6 +223,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> ThrowIn(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         var home = manager.GameTeam1!.GamePlayers[5];
         manager.ball!.Hold(home);
         manager.ball.Release();
@@ -225,6 +249,12 @@ public sealed class MatchRunCheck : Behaviour
 
     private async Task<bool> CornerKick(MatchManager manager)
     {
+        // Play on first: a restart or a celebration of play's own finishes before the script goes on.
+        if (!await Until(() => manager.MatchFlags == MatchStatus.Playing, "play before the scripted step"))
+        {
+            return false;
+        }
+
         var defender = manager.GameTeam2!.GamePlayers[2];
         manager.ball!.Hold(defender);
         manager.ball.Release();

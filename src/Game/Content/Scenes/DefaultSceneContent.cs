@@ -31,6 +31,7 @@ public static class DefaultSceneContent
 
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Vandrel.Graphics.Cameras.UICamera>();
         camera.FieldOfView = 50f;
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 600f;

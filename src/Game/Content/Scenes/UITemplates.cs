@@ -36,7 +36,8 @@ public static class UITemplates
         titleText.Bold = true;
         titleText.Color = new Color(1f, 0.95f, 0.8f);
 
-        Panel(root, "MainMenuPanel", "Main menu", new Vector2(520, 360), new Color(0.05f, 0.12f, 0.2f, 0.82f));
+        Vandrel.Content.Menus.MenuContent.Build(root);
+        Vandrel.Content.Menus.MenuContent.BuildNavigation(root);
         return root;
     }
 
@@ -46,6 +47,14 @@ public static class UITemplates
         var root = Canvas(MatchUI, sortingOrder: 20);
         var panel = Panel(root, "MatchPanel", "Match", new Vector2(320, 64), new Color(0.05f, 0.05f, 0.08f, 0.7f));
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 16), new Vector2(0.5f, 0f));
+
+        // The pre-match screen hands every match to the engine.
+        var upcoming = new SceneObject("UpcomingMatchPanel", root.Transform);
+        upcoming.AddComponent<RectTransform>().Stretch();
+        var upcomingContent = new SceneObject("Content", upcoming.Transform);
+        upcomingContent.AddComponent<RectTransform>().Stretch();
+        upcoming.AddComponent<Vandrel.UI.Menus.UpcomingMatchPanel>().canvasGroup = upcomingContent.AddComponent<CanvasGroup>();
+        upcomingContent.SetActive(false);
 
         // The final whistle's board sequence and the end-of-match screen's cue.
         root.AddComponent<Vandrel.UI.FinalWhistlePanel>();

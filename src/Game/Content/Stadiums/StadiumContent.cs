@@ -29,6 +29,9 @@ public static class StadiumContent
     public const string CityStadium = "CityStadium";
     public const string GraphicLoadersPath = "Singletons/GraphicLoaders";
 
+    /// <summary>The stadium shop's preview model: pitch, boards and stands, centred on its root.</summary>
+    public const string PreviewKey = "Stadiums/Preview";
+
     /// <summary>The pitch's markings at this share of their full-size measures (the pitch is 85 m by 55 m).</summary>
     public const float MarkingScale = 0.85f;
 
@@ -57,6 +60,23 @@ public static class StadiumContent
         }
 
         Resources.Register(GraphicLoadersPath, CreateGraphicLoaders);
+        Assets.RegisterTemplate(PreviewKey, BuildPreview);
+    }
+
+    /// <summary>The painted pitch picture (made once).</summary>
+    public static Texture2D PitchPicture() => pitchTexture ??= PitchTexture.Paint(Length, Width, MarkingScale);
+
+    /// <summary>The shop's preview: the stadium without lights, cameras or cut-scenes, its centre spot at the root.</summary>
+    public static SceneObject BuildPreview()
+    {
+        var root = new SceneObject("StadiumPreview");
+        var stadium = root.AddComponent<StadiumModel>();
+        var offset = new SceneObject("Offset", root.Transform);
+        stadium.ground = BuildPitch(offset.Transform);
+        stadium.banner = BuildBoards(offset.Transform, Palette.Small);
+        BuildStands(offset.Transform, Palette.Small);
+        offset.Transform.LocalPosition = new Vector3(-Length / 2f, 0f, -Width / 2f);
+        return root;
     }
 
     /// <summary>The match's loaders: stadium key i is scene i, ball key i is ball model i.</summary>
@@ -112,13 +132,16 @@ public static class StadiumContent
         CameraContent.BuildRig(null);
         CameraContent.BuildCutFade(null);
         CutsceneContent.Build(root.Transform);
+
+        // The look chosen in the shop.
+        root.AddComponent<Vandrel.UI.Menus.InGameStadiumSettings>().stadiumDataLoader = Vandrel.Content.Menus.MenuContent.StadiumData();
         return stadium;
     }
 
     /// <summary>The painted pitch, a little above the match engine's plain turf so that it covers it.</summary>
     private static Renderer BuildPitch(Transform parent)
     {
-        pitchTexture ??= PitchTexture.Paint(Length, Width, MarkingScale);
+        PitchPicture();
         var pitch = PrimitiveRenderer.Create("Pitch", PrimitiveShape.Plane, Color.White, parent);
         pitch.Transform.Position = new Vector3(Length / 2f, 0.008f, Width / 2f);
         float margin = 2f * PitchTexture.Margin;

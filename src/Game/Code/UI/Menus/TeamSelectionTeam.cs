@@ -84,7 +84,8 @@ public class TeamSelectionTeam : Behaviour
 
     public void SetAsCurrentSelected(TeamEntry team) => SelectedTeam = team;
 
-    public void ShowTeamFormation(TeamEntry team) => Set(teamFormation, team.Formation.ToString());
+    /// <summary>The formation's name as a player reads it ("3-5-2" for the member "_3_5_2").</summary>
+    public void ShowTeamFormation(TeamEntry team) => Set(teamFormation, team.Formation.ToString().TrimStart('_').Replace('_', '-'));
 
     public void ShowBigBGLogo(TeamEntry team)
     {
