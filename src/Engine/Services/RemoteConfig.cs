@@ -39,6 +39,7 @@ public sealed class ConfigUpdate
 public static class RemoteConfig
 {
     private static readonly object Gate = new();
+    private static readonly object CheckGate = new();
     private static Dictionary<string, string> builtIn = new();
     private static Dictionary<string, string> fetched = new();
     private static Dictionary<string, string> active = new();
@@ -214,30 +215,35 @@ public static class RemoteConfig
     /// </summary>
     public static void CheckForUpdate()
     {
-        Dictionary<string, string> values;
-        try
+        // One check at a time, the report included: a check that finds nothing new because the watcher's check took
+        // the change returns only once that report has reached the listeners.
+        lock (CheckGate)
         {
-            values = ReadValues();
-        }
-        catch (Exception e)
-        {
-            Raise(new ConfigUpdate(Array.Empty<string>(), "CONFIG_UPDATE_UNAVAILABLE: " + e.Message));
-            return;
-        }
-
-        List<string> keys;
-        lock (Gate)
-        {
-            keys = ChangedKeys(fetched, values);
-            if (keys.Count == 0)
+            Dictionary<string, string> values;
+            try
             {
+                values = ReadValues();
+            }
+            catch (Exception e)
+            {
+                Raise(new ConfigUpdate(Array.Empty<string>(), "CONFIG_UPDATE_UNAVAILABLE: " + e.Message));
                 return;
             }
 
-            fetched = values;
-        }
+            List<string> keys;
+            lock (Gate)
+            {
+                keys = ChangedKeys(fetched, values);
+                if (keys.Count == 0)
+                {
+                    return;
+                }
 
-        Raise(new ConfigUpdate(keys, null));
+                fetched = values;
+            }
+
+            Raise(new ConfigUpdate(keys, null));
+        }
     }
 
     private static void Raise(ConfigUpdate update)
