@@ -18,7 +18,7 @@ public static class SimulateHost
     public const int WarmFrames = 600;
 
     /// <summary>More frames than any match needs: a match that reaches this has stalled.</summary>
-    public const int MaxFrames = 60 * 60 * 30;
+    public const int MaxFrames = 60 * 60 * 6;
 
     public static int Run(HostOptions options)
     {

@@ -117,8 +117,12 @@ public sealed class MatchSimulation
         bool whistle = false;
         Action<GoalScoredEvent> onGoal = e => result.Goals.Add(new SimulatedGoal(e.Side, e.Scorer?.Name ?? "?", e.Minute));
         Action<FinalWhistleEvent> onFinal = _ => whistle = true;
+
+        // The clock is raised every frame of play; the scoreboard that listens to it in a match is not here.
+        Action<GameTimeEvent> onClock = static _ => { };
         EventManager.Subscribe(onGoal);
         EventManager.Subscribe(onFinal);
+        EventManager.Subscribe(onClock);
         try
         {
             SceneManager.LoadScene(SceneName);
@@ -156,6 +160,7 @@ public sealed class MatchSimulation
         {
             EventManager.UnSubscribe(onGoal);
             EventManager.UnSubscribe(onFinal);
+            EventManager.UnSubscribe(onClock);
         }
 
         return result;
