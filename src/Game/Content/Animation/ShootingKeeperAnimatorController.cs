@@ -30,6 +30,7 @@ public static class ShootingKeeperAnimatorController
         c.AddParameter("height", AnimatorParameterType.Float);
         c.AddParameter("distance", AnimatorParameterType.Float);
         c.AddParameter("move", AnimatorParameterType.Int);
+        c.AddParameter("left", AnimatorParameterType.Bool);
 
         var sm = c.AddLayer("Base Layer").StateMachine;
         var idleClip = clips[FootballerClips.GKIdle];

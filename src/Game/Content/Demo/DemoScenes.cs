@@ -18,6 +18,7 @@ public static class DemoScenes
         MatchRunCheckScene.Register();
         MatchFlowCheckScene.Register();
         ShootingSwipeDemo.Register();
+        ShootoutDemo.Register();
         KitsCheckScene.Register();
         CheckScene.Register();
         UICheckScene.Register();

@@ -42,7 +42,21 @@ public static class ShootingScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var stage = BuildStage(Name, computerShooter: false);
+        var driver = new SceneObject("PracticeDriver").AddComponent<PracticeShots>();
+        driver.resultText = BuildOverlay();
+        driver.wall = stage.Wall;
+        driver.kicker = stage.Ball.Kicker;
+        driver.kickerOffset = KickerOffset;
+        driver.kickerRotation = KickerRotation;
+    }
+
+    /// <summary>What both shooting scenes stand on: pitch, goal, ball and kicker, cameras, keeper, wall, camera manager, slow motion, sound and the swipe line.</summary>
+    public sealed record Stage(GoalParts Goal, BallParts Ball, CameraParts Cameras, KeeperParts Keeper, Wall Wall, GameManager SwipeLine);
+
+    /// <summary>Builds the shared stage; <paramref name="computerShooter"/> puts the computer's shooter on the ball in place of the plain swipe shot.</summary>
+    public static Stage BuildStage(string sceneName, bool computerShooter)
+    {
         Time.TimeScale = SlowMotion.PlayTimeScale;
         for (int layer = 0; layer < 32; layer++)
         {
@@ -52,7 +66,7 @@ public static class ShootingScene
         Lights();
         Ground();
         var goal = BuildGoal();
-        var ball = BuildBall();
+        var ball = BuildBall(computerShooter);
         var cameras = BuildCameras(ball.Ball);
         var keeper = BuildKeeper(ball, goal);
         var wall = BuildWall(goal);
@@ -77,7 +91,7 @@ public static class ShootingScene
         // The clips are made while the scene loads, not at the first kick or goal.
         foreach (SOUND_NAME type in Enum.GetValues<SOUND_NAME>())
         {
-            string path = SoundManager.PathOf(type, Name);
+            string path = SoundManager.PathOf(type, sceneName);
             if (path.Length > 0)
             {
                 Resources.Load<Engine.Audio.AudioClip>(path);
@@ -92,13 +106,7 @@ public static class ShootingScene
         line.SceneObject.Layer = GameManager.SwipeLayer;
         line.SceneObject.SetActive(false);
         swipeLine.lineInitial = line.SceneObject;
-
-        var driver = new SceneObject("PracticeDriver").AddComponent<PracticeShots>();
-        driver.resultText = BuildOverlay();
-        driver.wall = wall;
-        driver.kicker = ball.Kicker;
-        driver.kickerOffset = KickerOffset;
-        driver.kickerRotation = KickerRotation;
+        return new Stage(goal, ball, cameras, keeper, wall, swipeLine);
     }
 
     /// <summary>Where the kicker stands from the ball before the kick (ball's local frame: +z toward the goal).</summary>
@@ -121,7 +129,7 @@ public static class ShootingScene
         return result;
     }
 
-    private static Engine.UI.Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
+    internal static Engine.UI.Text Label(Transform parent, string name, Vector2 anchor, Vector2 offset, float size)
     {
         var so = new SceneObject(name, parent);
         so.AddComponent<Engine.UI.RectTransform>().Place(anchor, new Vector2(1200f, size * 1.6f), offset);
@@ -223,9 +231,9 @@ public static class ShootingScene
         return new GoalParts(decision._poleLeft, decision._poleRight, net);
     }
 
-    public sealed record BallParts(Rigidbody Ball, Transform Pivot, Transform Target, SceneObject Kicker);
+    public sealed record BallParts(Rigidbody Ball, Transform Pivot, Transform Target, SceneObject Kicker, Shoot Shooter);
 
-    private static BallParts BuildBall()
+    private static BallParts BuildBall(bool computerShooter)
     {
         var pivot = new SceneObject("BallPivot");
         var ballObject = new SceneObject("Ball", pivot.Transform) { Tag = "Ball", Layer = LayerMask.NameToLayer(Vandrel.MatchEngine.Tags.BALL_LAYER) };
@@ -267,7 +275,12 @@ public static class ShootingScene
         tracker._endPoint = endPoint.Transform;
         tracker._ballTargetPrevious = previous.Transform;
 
-        var shoot = ballObject.AddComponent<Shoot>();
+        if (computerShooter)
+        {
+            ballObject.AddComponent<MyMultiSelection>();
+        }
+
+        var shoot = computerShooter ? ballObject.AddComponent<ShootAI>() : ballObject.AddComponent<Shoot>();
         shoot._ball = body;
         shoot._ballShadow = shadow.Transform;
         shoot._ballTarget = target.Transform;
@@ -286,7 +299,11 @@ public static class ShootingScene
         });
         kicker.Root.Transform.LocalPosition = KickerOffset;
         kicker.Root.Transform.LocalRotation = KickerRotation;
-        kicker.Root.AddComponent<PracticeKicker>();
+        if (!computerShooter)
+        {
+            kicker.Root.AddComponent<PracticeKicker>();
+        }
+
         var clips = kicker.Root.AddComponent<ClipAnimation>();
         var all = FootballerAnimation.Shared.Clips;
         clips.AddClip(all[FootballerClips.Idle], PracticeShots.KickReadyClip);
@@ -297,7 +314,7 @@ public static class ShootingScene
         clips.PlayAutomatically = false;
         clips.Play(PracticeShots.KickReadyClip);
 
-        return new BallParts(body, pivot.Transform, target.Transform, kicker.Root);
+        return new BallParts(body, pivot.Transform, target.Transform, kicker.Root, shoot);
     }
 
     public sealed record CameraParts(Camera Main, SceneObject Back, SceneObject Screen);
@@ -328,7 +345,7 @@ public static class ShootingScene
         return new CameraParts(cam, back, screen);
     }
 
-    public sealed record KeeperParts(GoalKeeper Keeper, FootballerModel Model);
+    public sealed record KeeperParts(GoalKeeper Keeper, FootballerModel Model, SceneObject TimingCopy);
 
     private static KeeperParts BuildKeeper(BallParts ball, GoalParts goal)
     {
@@ -380,7 +397,7 @@ public static class ShootingScene
         var clone = copy.Root.AddComponent<GoalKeeperClone>();
         clone._pointLeft = copy.Bone("Bip001 L Hand");
         clone._pointRight = copy.Bone("Bip001 R Hand");
-        return new KeeperParts(keeper, model);
+        return new KeeperParts(keeper, model, copy.Root);
     }
 
     private static Wall BuildWall(GoalParts goal)

@@ -64,6 +64,8 @@ public sealed class ShootAI : Shoot
     /// <summary>Placements made by this shooter in its scene; the start's own placement never reloads the scene.</summary>
     private int placements;
 
+    private bool placingAtRandom;
+
     public static DataShootAI[] DefaultTable() => new[]
     {
         new DataShootAI(16.5f, 2.6f, 2.1f, 2.4f, 4.3f, 0.145f, 0.76f),
@@ -370,7 +372,7 @@ public sealed class ShootAI : Shoot
     /// <summary>A new turn on the spot (x, z); on the player's turns a kick camera that took over rebuilds the scene first.</summary>
     public override void reset(float x, float z)
     {
-        if (SimpleMatchLogic._count % 2 == 0)
+        if (!placingAtRandom && SimpleMatchLogic._count % 2 == 0)
         {
             ReloadAfterKickCamera();
         }
@@ -391,7 +393,16 @@ public sealed class ShootAI : Shoot
             return;
         }
 
-        base.reset();
+        // The random spot is placed through reset(x, z), which must not ask for the reload a second time.
+        placingAtRandom = true;
+        try
+        {
+            base.reset();
+        }
+        finally
+        {
+            placingAtRandom = false;
+        }
     }
 
     // The kick camera took over: the scene is rebuilt for the next turn. Never from the shooter's own first

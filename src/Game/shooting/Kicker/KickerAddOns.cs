@@ -65,6 +65,11 @@ public sealed class Panelty_kick : Behaviour
         FinishKick();
     }
 
+    // The shared kick clips mark their contact for every footballer; here the kick's own events act at that moment.
+    private void BallHitEvent()
+    {
+    }
+
     public void FinishKick()
     {
         if (playerKicker != null)
@@ -105,6 +110,9 @@ public sealed class KickerRunUp : Behaviour
 {
     public const string RunClip = "run up";
 
+    /// <summary>The ball he runs to; he stops <see cref="stopShort"/> metres before it, on his line.</summary>
+    public Transform? ball;
+    public float stopShort = 0.7f;
     public Vector3 kickPosition;
     public float seconds;
     public bool running;
@@ -115,6 +123,14 @@ public sealed class KickerRunUp : Behaviour
     public void Begin(float duration)
     {
         from = Transform.Position;
+        if (ball != null)
+        {
+            var b = ball.Position;
+            var away = new Vector3(from.X - b.X, 0f, from.Z - b.Z);
+            away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            kickPosition = new Vector3(b.X, from.Y, b.Z) + (away * stopShort);
+        }
+
         seconds = MathF.Max(duration, 0.01f);
         elapsed = 0f;
         running = true;
