@@ -245,7 +245,7 @@ public class WalletAndSettingsTests : MenuFixture
         var request = new MatchCreateRequest(teams[0], teams[1]) { aiLevel = AILevel.Legendary, dayTime = DayTimes.Night, userTeam = MatchCreateRequest.UserTeam.Away };
         var e = new UpcomingMatchEvent(request);
         EventManager.Trigger(e);
-        EngineLoop.RunFrames(3);
+        EngineLoop.RunFrames(200);
 
         Assert.Same(e, panel.eventObject);
         Assert.Equal(AILevel.Amateur, e.details.aiLevel);

@@ -24,6 +24,8 @@ public static class DemoScenes
         UICheckScene.Register();
         ArcadeComputerMatchScene.Register();
         Vandrel.Content.Checks.MenuCheckScene.Register();
+        MenusCheckScenes.Register();
+        WalletWriter.Register();
         AdsDemoScene.Register();
     }
 }

@@ -296,6 +296,10 @@ public static class MenuContent
             var f = new FixtureUI();
             f.flagTeam1 = Box(row.Transform, "Flag 1", new Vector2(20, 40), new Vector2(64, 64)).AddComponent<Image>();
             f.flagTeam2 = Box(row.Transform, "Flag 2", new Vector2(356, 40), new Vector2(64, 64)).AddComponent<Image>();
+
+            // Clear until a club is drawn into the row.
+            f.flagTeam1.Color = Color.Clear;
+            f.flagTeam2.Color = Color.Clear;
             f.nameTeam1 = Label(row.Transform, "Name 1", "?", 18, TextAnchor.MiddleCenter);
             f.nameTeam1.RectTransform.Place(Vector2.Zero, new Vector2(150, 30), new Vector2(0, 108), Vector2.Zero);
             f.nameTeam2 = Label(row.Transform, "Name 2", "?", 18, TextAnchor.MiddleCenter);
@@ -326,6 +330,113 @@ public static class MenuContent
         won.SetActive(false);
         panel.tournamentWonPanel = won;
         return screen;
+    }
+
+    public const string SquadRowKey = "UI/SquadRow";
+
+    /// <summary>The pre-match screen (a card per side) and the loading covers, in the match UI.</summary>
+    public static void BuildPreMatch(SceneObject root)
+    {
+        if (!Assets.Has(SquadRowKey))
+        {
+            Assets.RegisterTemplate(SquadRowKey, BuildSquadRow);
+        }
+
+        var panelObject = new SceneObject("UpcomingMatchPanel", root.Transform);
+        panelObject.AddComponent<RectTransform>().Stretch();
+        panelObject.SetActive(false);
+        var content = new SceneObject("Content", panelObject.Transform);
+        content.AddComponent<RectTransform>().Stretch();
+        content.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f, 0.96f);
+        var panel = panelObject.AddComponent<UpcomingMatchPanel>();
+        panel.canvasGroup = content.AddComponent<CanvasGroup>();
+        var vs = Label(content.Transform, "Versus", "VS", 54, TextAnchor.UpperCenter);
+        vs.RectTransform.Place(Vector2.Zero, new Vector2(1280, 80), new Vector2(0, 60), Vector2.Zero);
+        vs.Bold = true;
+        vs.Color = Highlight;
+        for (int side = 0; side < 2; side++)
+        {
+            panel.teams[side] = Card(content.Transform, new Vector2(side == 0 ? 40 : 700, 30), side == 0);
+        }
+
+        content.SetActive(false);
+        panelObject.SetActive(true);
+
+        var bigObject = new SceneObject("Big Loading", root.Transform);
+        bigObject.AddComponent<RectTransform>().Stretch();
+        bigObject.SetActive(false);
+        var bigContent = new SceneObject("Content", bigObject.Transform);
+        bigContent.AddComponent<RectTransform>().Stretch();
+        bigContent.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 1f);
+        Label(bigContent.Transform, "Text", "LOADING", 40, TextAnchor.MiddleCenter).Bold = true;
+        var big = bigObject.AddComponent<BigLoadingPanel>();
+        big.canvasGroup = bigContent.AddComponent<CanvasGroup>();
+        big.disappearAnimation = [UIAnimation.Fade(big.canvasGroup, 0f, 4f)];
+        bigContent.SetActive(false);
+        bigObject.SetActive(true);
+    }
+
+    private static TeamVisual Card(Transform parent, Vector2 at, bool home)
+    {
+        var so = Box(parent, home ? "Home Card" : "Away Card", at, new Vector2(540, 660));
+        so.SetActive(false);
+        so.AddComponent<Image>().Color = PanelColor;
+        var card = so.AddComponent<TeamVisual>();
+        card.nameText = Label(so.Transform, "Name", string.Empty, 30, TextAnchor.MiddleLeft);
+        card.nameText.RectTransform.Place(Vector2.Zero, new Vector2(330, 44), new Vector2(110, 16), Vector2.Zero);
+        card.nameText.BestFit = true;
+        card.nameText.Bold = true;
+        card.logoImage = Box(so.Transform, "Logo", new Vector2(16, 12), new Vector2(84, 84)).AddComponent<Image>();
+        card.overallText = Label(so.Transform, "Overall", string.Empty, 24, TextAnchor.MiddleLeft);
+        card.overallText.RectTransform.Place(Vector2.Zero, new Vector2(60, 34), new Vector2(110, 62), Vector2.Zero);
+        var track = Box(so.Transform, "Bar", new Vector2(170, 72), new Vector2(200, 14));
+        track.AddComponent<Image>().Color = new Color(0.03f, 0.05f, 0.09f);
+        var fill = new SceneObject("Fill", track.Transform);
+        fill.AddComponent<RectTransform>().Stretch(2);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Type = ImageType.Filled;
+        fillImage.Color = new Color(0.3f, 0.8f, 0.45f);
+        card.overallFiller = fill.AddComponent<ImageFiller>();
+        card.overallFiller.fillerImage = fillImage;
+        card.overallFiller.fillSpeed = 2f;
+        var kitObject = Box(so.Transform, "Kit", new Vector2(400, 10), new Vector2(120, 120));
+        card.KitSolver = kitObject.AddComponent<KitSolver>();
+        card.KitSolver.kitImages = [kitObject.AddComponent<Image>()];
+        card.KitSolver.painter = static (mask, first, second) => KitArt.Bake(mask, first, second, mask.Name + " Card");
+        var rows = Box(so.Transform, "Squad", new Vector2(16, 140), new Vector2(508, 510));
+        var squad = rows.AddComponent<TeamSquadPresentation>();
+        squad.squadPlayer = new AssetReference(SquadRowKey);
+        squad.holder = rows.Transform;
+        rows.AddComponent<VerticalRows>().rowHeight = 29f;
+        card.squadPresentation = squad;
+        so.SetActive(true);
+        return card;
+    }
+
+    private static SceneObject BuildSquadRow()
+    {
+        var row = new SceneObject("Squad Row");
+        row.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(508, 27), Vector2.Zero, Vector2.Zero);
+        row.AddComponent<Image>().Color = new Color(0.12f, 0.18f, 0.3f);
+        var member = row.AddComponent<TeamPresentationSquadPlayer>();
+        var position = Label(row.Transform, "Position", string.Empty, 17, TextAnchor.MiddleLeft);
+        position.RectTransform.Place(Vector2.Zero, new Vector2(70, 27), new Vector2(8, 0), Vector2.Zero);
+        position.Color = Highlight;
+        member.squadPosition = position.SceneObject.AddComponent<SquadPosition>();
+        member.squadPosition.positionText = position;
+        member.nameText = Label(row.Transform, "Name", string.Empty, 17, TextAnchor.MiddleLeft);
+        member.nameText.RectTransform.Place(Vector2.Zero, new Vector2(340, 27), new Vector2(84, 0), Vector2.Zero);
+        var outline = Box(row.Transform, "Rating Outline", new Vector2(448, 1), new Vector2(52, 25));
+        var outlineImage = outline.AddComponent<Image>();
+        var rating = outline.AddComponent<RatingOutline>();
+        rating.graphic = outlineImage;
+        member.overallOutlines = [rating];
+        member.overallColorGradient = Gradient.Blend(new Color(0.75f, 0.25f, 0.2f), new Color(0.2f, 0.75f, 0.35f));
+        member.overallOutlineSize = 1f;
+        member.overallText = Label(outline.Transform, "Overall", string.Empty, 17, TextAnchor.MiddleCenter);
+        member.overallText.Bold = true;
+        row.SetActive(false);
+        return row;
     }
 
     /// <summary>The error box and the navigation cursor with its snap manager (the player input must exist first).</summary>
@@ -483,6 +594,32 @@ public sealed class LayerWhileActive : Behaviour
         if (snapLayer != null && SnapManager.Current != null)
         {
             snapLayer.UnRegisterLayer();
+        }
+    }
+}
+
+/// <summary>Stacks the active rows below it from the top, one row height apart.</summary>
+public sealed class VerticalRows : Behaviour
+{
+    public float rowHeight = 30f;
+
+    protected override void LateUpdate()
+    {
+        var children = Transform.Children;
+        int shown = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                var target = new Vector2(0f, shown * rowHeight);
+                if (rect.AnchoredPosition != target)
+                {
+                    rect.AnchoredPosition = target;
+                }
+
+                shown++;
+            }
         }
     }
 }

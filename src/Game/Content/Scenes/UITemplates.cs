@@ -48,13 +48,8 @@ public static class UITemplates
         var panel = Panel(root, "MatchPanel", "Match", new Vector2(320, 64), new Color(0.05f, 0.05f, 0.08f, 0.7f));
         panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 16), new Vector2(0.5f, 0f));
 
-        // The pre-match screen hands every match to the engine.
-        var upcoming = new SceneObject("UpcomingMatchPanel", root.Transform);
-        upcoming.AddComponent<RectTransform>().Stretch();
-        var upcomingContent = new SceneObject("Content", upcoming.Transform);
-        upcomingContent.AddComponent<RectTransform>().Stretch();
-        upcoming.AddComponent<Vandrel.UI.Menus.UpcomingMatchPanel>().canvasGroup = upcomingContent.AddComponent<CanvasGroup>();
-        upcomingContent.SetActive(false);
+        // The pre-match screen hands every match to the engine; the loading covers of the match's start.
+        Vandrel.Content.Menus.MenuContent.BuildPreMatch(root);
 
         // The final whistle's board sequence and the end-of-match screen's cue.
         root.AddComponent<Vandrel.UI.FinalWhistlePanel>();

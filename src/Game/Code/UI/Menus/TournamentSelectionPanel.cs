@@ -301,11 +301,13 @@ public class TournamentSelectionPanel : Behaviour
         if (EngineObject.IsAlive(f.flagTeam1))
         {
             f.flagTeam1!.Sprite = MainMenuPanel.SpriteOf(left.TeamLogo?.TeamLogoMaterialLeft);
+            f.flagTeam1.Color = Color.White;
         }
 
         if (EngineObject.IsAlive(f.flagTeam2))
         {
             f.flagTeam2!.Sprite = MainMenuPanel.SpriteOf(right.TeamLogo?.TeamLogoMaterialRight);
+            f.flagTeam2.Color = Color.White;
         }
 
         if (EngineObject.IsAlive(f.nameTeam1))

@@ -29,6 +29,9 @@ public class UpcomingMatchPanel : EventPanel<UpcomingMatchEvent>
 
     public bool[] kits = new bool[2];
 
+    /// <summary>Real seconds the cards stay up before the match starts, so the player sees both squads.</summary>
+    public float showSeconds = 2.5f;
+
     /// <summary>The start of the last match handed to the engine (for callers that wait for it).</summary>
     public Task? LastStart { get; private set; }
 
@@ -63,8 +66,14 @@ public class UpcomingMatchPanel : EventPanel<UpcomingMatchEvent>
         kits[0] = false;
         kits[1] = true;
         UpdateKits();
-        LastStart = StartQuickMatch();
         EventManager.Trigger<LoadingEvent>(null!);
+        if (showSeconds > 0f)
+        {
+            Appear();
+            await EngineTask.DelayReal(showSeconds);
+        }
+
+        LastStart = StartQuickMatch();
         await LastStart;
     }
 
@@ -264,7 +273,7 @@ public class TeamSquadPresentation : Behaviour
     }
 }
 
-/// <summary>An outline around a rating: its colour and width follow the rating.</summary>
+/// <summary>An outline around a rating: its colour and width follow the rating (the frame behind the rating takes the colour).</summary>
 public class RatingOutline : Behaviour
 {
     public Graphic? graphic;
@@ -280,8 +289,6 @@ public class RatingOutline : Behaviour
         if (EngineObject.IsAlive(graphic))
         {
             graphic!.Color = color;
-            var rect = graphic.RectTransform;
-            rect.SizeDelta = new Vector2(distance.X * 2f, -distance.Y * 2f);
         }
     }
 }
