@@ -65,18 +65,10 @@ public abstract partial class PlayerBase
         bool considerOffside, PlayerBase[] result)
     {
         ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(players);
-        ArgumentNullException.ThrowIfNull(result);
+        int limit = RankingLimit(players, result, howManyPlayersToPick);
         var settings = Settings;
         float maxDistance = settings.BestOptionToTargetMaxDistanceByBallProgressCurve.Evaluate(ballProgress);
         int n = 0;
-        int limit = Math.Min(howManyPlayersToPick, result.Length);
-        if (limit <= 0)
-        {
-            return 0;
-        }
-
-        EnsureReachKeys(limit);
         for (int i = 0; i < count && i < players.Length; i++)
         {
             var p = players[i];
@@ -104,16 +96,8 @@ public abstract partial class PlayerBase
     public static int BestOptionsToTargetPosition(Vector3 position, PlayerBase[] players, int count, int howManyPlayersToPick, bool considerOffside,
         PlayerBase[] result)
     {
-        ArgumentNullException.ThrowIfNull(players);
-        ArgumentNullException.ThrowIfNull(result);
+        int limit = RankingLimit(players, result, howManyPlayersToPick);
         int n = 0;
-        int limit = Math.Min(howManyPlayersToPick, result.Length);
-        if (limit <= 0)
-        {
-            return 0;
-        }
-
-        EnsureReachKeys(limit);
         for (int i = 0; i < count && i < players.Length; i++)
         {
             var p = players[i];
@@ -227,12 +211,18 @@ public abstract partial class PlayerBase
         return mp == null ? 0f : mp.GetAcceleration() * mp.GetTopSpeed();
     }
 
-    private static void EnsureReachKeys(int limit)
+    // How many a ranking may write (0: none), with the key buffer made large enough.
+    private static int RankingLimit(PlayerBase[] players, PlayerBase[] result, int howManyPlayersToPick)
     {
+        ArgumentNullException.ThrowIfNull(players);
+        ArgumentNullException.ThrowIfNull(result);
+        int limit = Math.Max(0, Math.Min(howManyPlayersToPick, result.Length));
         if (reachKeys.Length < limit)
         {
             reachKeys = new float[limit];
         }
+
+        return limit;
     }
 
     // Keeps the first n entries ordered by key ascending; an equal key goes after the ones already there.
