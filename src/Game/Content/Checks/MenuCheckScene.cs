@@ -407,21 +407,11 @@ public static class MenuCheckScene
 
     private static UIAnimation Fade(CanvasGroup? group, float target, float speed, float? from = null) => UIAnimation.Fade(group, target, speed, 0f, from);
 
-    private static SceneObject Box(Transform parent, string name, Vector2 topLeft, Vector2 size)
-    {
-        var so = new SceneObject(name, parent);
-        so.AddComponent<RectTransform>().Place(Vector2.Zero, size, topLeft, Vector2.Zero);
-        return so;
-    }
+    private static SceneObject Box(Transform parent, string name, Vector2 topLeft, Vector2 size) => Menus.MenuContent.Box(parent, name, topLeft, size);
 
     private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment)
     {
-        var so = new SceneObject(name, parent);
-        so.AddComponent<RectTransform>().Stretch();
-        var text = so.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Alignment = alignment;
+        var text = Menus.MenuContent.Label(parent, name, value, size, alignment);
         text.Color = TextColor;
         return text;
     }

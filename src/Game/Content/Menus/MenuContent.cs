@@ -531,14 +531,16 @@ public static class MenuContent
         return (screen, box.Transform);
     }
 
-    private static SceneObject Box(Transform parent, string name, Vector2 topLeft, Vector2 size)
+    /// <summary>A rectangle placed by its top-left corner on the reference screen.</summary>
+    internal static SceneObject Box(Transform parent, string name, Vector2 topLeft, Vector2 size)
     {
         var so = new SceneObject(name, parent);
         so.AddComponent<RectTransform>().Place(Vector2.Zero, size, topLeft, Vector2.Zero);
         return so;
     }
 
-    private static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment)
+    /// <summary>A text filling its parent, not a pointer target.</summary>
+    internal static Text Label(Transform parent, string name, string value, float size, TextAnchor alignment)
     {
         var so = new SceneObject(name, parent);
         so.AddComponent<RectTransform>().Stretch();
