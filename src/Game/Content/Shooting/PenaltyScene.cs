@@ -72,8 +72,8 @@ public static class PenaltyScene
 
         // The view from behind the keeper while the player keeps goal.
         var keeperView = new SceneObject("KeeperBackCamera");
-        keeperView.Transform.Position = new Vector3(0f, 1.75f, 4.2f);
-        keeperView.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.12f, -1f), Vector3.UnitY);
+        keeperView.Transform.Position = new Vector3(0.9f, 2.1f, 6.5f);
+        keeperView.Transform.Rotation = Transform.LookRotation(new Vector3(-0.9f, 0.6f, -18f) - new Vector3(0.9f, 2.1f, 6.5f), Vector3.UnitY);
         var keeperCam = keeperView.AddComponent<Camera>();
         keeperCam.FieldOfView = 42f;
         keeperCam.NearClipPlane = 0.1f;
@@ -95,7 +95,7 @@ public static class PenaltyScene
         var logic = new SceneObject("SimpleMatchLogic").AddComponent<SimpleMatchLogic>();
         logic.ball = stage.Ball.Ball.SceneObject;
         logic.crowdAudio = SceneObject.Find("SimpleSoundLogic");
-        BuildHud(logic, keeperView);
+        BuildHud(logic, keeperView, wiring);
     }
 
     /// <summary>How fast the dives of a level play: from 0.85 for level 0 to 1.2 for level 12; the player's keeper at 1.1.</summary>
@@ -134,7 +134,7 @@ public static class PenaltyScene
         return root;
     }
 
-    private static void BuildHud(SimpleMatchLogic logic, SceneObject keeperView)
+    private static void BuildHud(SimpleMatchLogic logic, SceneObject keeperView, ShootoutWiring wiring)
     {
         var canvasObject = new SceneObject("ShootoutCanvas");
         canvasObject.AddComponent<RectTransform>();
@@ -143,31 +143,34 @@ public static class PenaltyScene
 
         var white = new Sprite(DiscTexture(), "Circle");
         logic.White = white;
-        var bar = Box(hud, "ScoreBar", new Vector2(0.5f, 1f), new Vector2(560f, 120f), new Vector2(0f, -12f), new Color(0f, 0f, 0f, 0.55f));
-        Row(bar, "YOU", 28f, white, out var mine, out var goalsMe);
-        Row(bar, "CPU", -28f, white, out var theirs, out var goalsAi);
+        var bar = Box(hud, "ScoreBar", new Vector2(0.5f, 0f), new Vector2(560f, 120f), new Vector2(0f, 12f), new Color(0f, 0f, 0f, 0.55f));
+        Row(bar, "YOU", -28f, white, out var mine, out var goalsMe);
+        Row(bar, "CPU", 28f, white, out var theirs, out var goalsAi);
         logic.mycircles = mine;
         logic.EnemyCircles = theirs;
         logic.textCountGoalMe = goalsMe;
         logic.textCountGoalAI = goalsAi;
 
-        logic.textCountTurn = ShootingScene.Label(hud, "Turn", new Vector2(0f, 1f), new Vector2(20f, -20f), 26f);
+        logic.textCountTurn = ShootingScene.Label(hud, "Turn", new Vector2(0f, 0f), new Vector2(20f, 112f), 34f);
         logic.textCountTurn.Alignment = TextAnchor.UpperLeft;
-        var turnCaption = ShootingScene.Label(hud, "TurnCaption", new Vector2(0f, 1f), new Vector2(20f, -56f), 18f);
-        turnCaption.Value = "turn";
+        var turnCaption = ShootingScene.Label(hud, "TurnCaption", new Vector2(0f, 0f), new Vector2(20f, 84f), 20f);
+        turnCaption.Value = "Turn";
         turnCaption.Alignment = TextAnchor.UpperLeft;
-        logic.textLevelShootAI = ShootingScene.Label(hud, "ShotLevel", new Vector2(1f, 1f), new Vector2(-20f, -20f), 18f);
+        logic.textLevelShootAI = ShootingScene.Label(hud, "ShotLevel", new Vector2(1f, 0f), new Vector2(-20f, 40f), 20f);
         logic.textLevelShootAI.Alignment = TextAnchor.UpperRight;
+        var levelCaption = ShootingScene.Label(hud, "ShotLevelCaption", new Vector2(1f, 0f), new Vector2(-44f, 40f), 20f);
+        levelCaption.Value = "Computer's shot level";
+        levelCaption.Alignment = TextAnchor.UpperRight;
 
         // The result panel: the result line, play again, back to the menu.
         var panel = Box(hud, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(520f, 260f), Vector2.Zero, new Color(0.05f, 0.08f, 0.15f, 0.88f));
-        var result = ShootingScene.Label(panel, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 56f);
+        var result = ShootingScene.Label(panel, "Result", new Vector2(0.5f, 0.5f), new Vector2(0f, -45f), 56f);
         result.Bold = true;
         result.Color = new Color(1f, 0.92f, 0.3f);
         logic.textResult = result;
-        var again = ButtonIn(panel, "PlayAgain", "Play again", new Vector2(-120f, -60f));
+        var again = ButtonIn(panel, "PlayAgain", "Play again", new Vector2(-120f, 65f));
         again.OnClick.AddListener(logic.OnClick_RestartGame);
-        var menu = ButtonIn(panel, "Menu", "Main menu", new Vector2(120f, -60f));
+        var menu = ButtonIn(panel, "Menu", "Main menu", new Vector2(120f, 65f));
         var loader = menu.SceneObject.AddComponent<LoadScene>();
         menu.OnClick.AddListener(() => loader.LoadSceneName("MainMenu"));
         logic.panelResult = panel.SceneObject;
@@ -178,13 +181,15 @@ public static class PenaltyScene
         control.Kpr_back_cam = keeperView;
         control._buttonGKLeft = MoveButton(hud, "KeeperLeft", "<", new Vector2(-480f, 0f), true);
         control._buttonGKRight = MoveButton(hud, "KeeperRight", ">", new Vector2(480f, 0f), false);
-        var hint = ShootingScene.Label(hud, "ShootHint", new Vector2(0.5f, 0f), new Vector2(0f, 16f), 22f);
+        var hint = ShootingScene.Label(hud, "ShootHint", new Vector2(0.5f, 1f), new Vector2(0f, -16f), 22f);
         hint.Value = "Your shot: drag up from the ball, keep dragging to curl and lift it";
         control._buttonShoot = hint.SceneObject;
         hint.SceneObject.SetActive(false);
-        var keepHint = ShootingScene.Label(control._buttonGKLeft.Transform, "KeepHint", new Vector2(0.5f, 0f), new Vector2(480f, -150f), 22f);
+        var keepHint = ShootingScene.Label(control._buttonGKLeft.Transform, "KeepHint", new Vector2(0.5f, 0.5f), new Vector2(480f, 230f), 22f);
         keepHint.Value = "You keep goal: hold < or > to step across";
 
+        wiring.resultPanel = panel.SceneObject;
+        wiring.hiddenWithTheResult = new[] { control._buttonGKLeft, control._buttonGKRight, hint.SceneObject };
         BuildTuning(hud);
     }
 

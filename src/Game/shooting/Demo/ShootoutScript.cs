@@ -104,7 +104,7 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
         if (step != Step.Over && logic.panelResult != null && logic.panelResult.ActiveSelf)
         {
             played++;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Shoot-out {0} over: {1} shots, {2}-{3}, {4}", played, SimpleMatchLogic._count, SimpleMatchLogic.MyGoal, SimpleMatchLogic.AiGoal, logic.LastResult));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Shoot-out {0} over: {1} shots, {2}-{3}, {4} at frame {5}", played, SimpleMatchLogic._count, SimpleMatchLogic.MyGoal, SimpleMatchLogic.AiGoal, logic.LastResult, Time.FrameCount));
             step = Step.Over;
             overFor = 0f;
             held = false;
@@ -148,7 +148,7 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
                     segment = 0;
                     counter = path != null && path.Count > 0 ? path[0].Frames : 0;
                     step = Step.Swipe;
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Player's shot {0} from ({1:0.0}, {2:0.0})", (SimpleMatchLogic._count / 2) + 1, shoot._ballPostitionX, shoot._ballPostitionZ));
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Player's shot {0} from ({1:0.0}, {2:0.0}) at frame {3}", (SimpleMatchLogic._count / 2) + 1, shoot._ballPostitionX, shoot._ballPostitionZ, Time.FrameCount));
                 }
 
                 break;

@@ -97,6 +97,7 @@ public sealed class Panelty_kick : Behaviour
     {
         yield return new WaitSeconds(Rand.Range(2, 4));
         Transform.SetParent(null, true);
+        Log.Info("[Panelty_kick] Run-up at frame " + Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         playerKicker?.SetTrigger("Kick");
         var runUp = GetComponent<KickerRunUp>();
         runUp?.Begin(runUpToKick);

@@ -21,6 +21,10 @@ public sealed class ShootoutWiring : Behaviour
     public SceneObject? kickCamera;
     public string readyClip = "kick ready";
 
+    /// <summary>While this panel shows the result, the turn's controls are put away.</summary>
+    public SceneObject? resultPanel;
+    public SceneObject[] hiddenWithTheResult = Array.Empty<SceneObject>();
+
     protected override void Awake()
     {
         GoalKeeperHorizontalFly.EventChangeIsAIControl += OnControl;
@@ -31,6 +35,23 @@ public sealed class ShootoutWiring : Behaviour
     {
         GoalKeeperHorizontalFly.EventChangeIsAIControl -= OnControl;
         Shoot.EventShoot -= OnShoot;
+    }
+
+    protected override void Update()
+    {
+        if (resultPanel == null || !resultPanel.ActiveSelf)
+        {
+            return;
+        }
+
+        for (int i = 0; i < hiddenWithTheResult.Length; i++)
+        {
+            var so = hiddenWithTheResult[i];
+            if (so != null && so.ActiveSelf)
+            {
+                so.SetActive(false);
+            }
+        }
     }
 
     private static bool PlayersTurn => SimpleMatchLogic._count % 2 == 0;
