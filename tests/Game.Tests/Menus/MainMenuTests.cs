@@ -173,6 +173,19 @@ public class MainMenuTests : MenuFixture
     }
 
     [Fact]
+    public void A_mode_scene_standing_at_another_index_is_loaded_by_its_name()
+    {
+        SceneManager.Register("Menu Scene", _ => { });
+        SceneManager.Register("7.SimpleMatchLogic", _ => new SceneObject("Shoot-out"));
+        SceneManager.LoadScene("Menu Scene");
+        UseTeams(4);
+        var (menu, _, _) = Menu();
+        menu.PenaltyShot();
+        EngineLoop.RunFrames(200);
+        Assert.Equal("7.SimpleMatchLogic", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void An_ad_cover_that_never_goes_is_given_up_after_its_time_out()
     {
         var cover = new SceneObject("Ad Cover");

@@ -251,10 +251,18 @@ public class MainMenuPanel : EventPanel<MainMenuEvent>
             yield return WaitForCover(ads._LoadingScreen, AdCoverTimeout);
         }
 
+        // While the build order is incomplete a mode's scene may stand at another index: it is found by its name.
         if (!SceneExpected(buildIndex, out string reason))
         {
-            Log.Warning("[MainMenu] " + reason + "; the menu stays.");
-            yield break;
+            int moved = ModeScenes.TryGetValue(buildIndex, out var expected) ? SceneManager.IndexOf(expected) : -1;
+            if (moved < 0)
+            {
+                Log.Warning("[MainMenu] " + reason + "; the menu stays.");
+                yield break;
+            }
+
+            Log.Info("[MainMenu] \"" + expected + "\" stands at build index " + moved.ToString(CultureInfo.InvariantCulture) + ", not " + buildIndex.ToString(CultureInfo.InvariantCulture) + ".");
+            buildIndex = moved;
         }
 
         LoadingScreen?.SetActive(true);
