@@ -386,6 +386,8 @@ public sealed class PhysicsBody
     /// <summary>Turns pending forces and kinematic move targets into velocities for a step of <paramref name="dt"/>.</summary>
     internal void PrepareStep(float dt)
     {
+        _stepStartPosition = Rigid.Position;
+        _stepStartOrientation = Rigid.Orientation;
         if (_type == PhysicsBodyType.Dynamic)
         {
             if (_pendingAcceleration != Vector3.Zero)
@@ -438,6 +440,24 @@ public sealed class PhysicsBody
     /// <summary>After the step: kinematic bodies stop where they were sent, angular speeds are bounded.</summary>
     internal void FinishStep()
     {
+        if (!IsFinite(Rigid.Position) || !IsFinite(Rigid.Velocity) || !IsFinite(Rigid.AngularVelocity)
+            || !float.IsFinite(Rigid.Orientation.W) || !float.IsFinite(Rigid.Orientation.X))
+        {
+            // A degenerate contact can leave the solver with values that are not numbers; one such body would stop
+            // every later step. It goes back to where the step found it, at rest.
+            if (!_reportedNotFinite)
+            {
+                _reportedNotFinite = true;
+                Log.Warning("[Physics] Body " + Id + " left the solver with a state that is not a number; put back at rest where the step found it");
+            }
+
+            Rigid.Position = _stepStartPosition;
+            Rigid.Orientation = _stepStartOrientation;
+            Rigid.Velocity = JVector.Zero;
+            Rigid.AngularVelocity = JVector.Zero;
+            return;
+        }
+
         if (_type == PhysicsBodyType.Kinematic)
         {
             if (Rigid.Velocity != JVector.Zero)
@@ -650,6 +670,11 @@ public sealed class PhysicsBody
     private Vector3 _pendingTorque;
     private Vector3 _pendingAngularAcceleration;
     private Vector3 _moveTarget;
+    private JVector _stepStartPosition;
+    private JQuaternion _stepStartOrientation = JQuaternion.Identity;
+    private bool _reportedNotFinite;
+
+    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     private Quaternion _rotationTarget = Quaternion.Identity;
     private bool _hasMoveTarget;
     private bool _hasRotationTarget;

@@ -22,6 +22,10 @@ public sealed class SimulatedMatch
 {
     public string Home { get; init; } = string.Empty;
     public string Away { get; init; } = string.Empty;
+
+    /// <summary>The two teams' overall ratings.</summary>
+    public int HomeOverall { get; init; }
+    public int AwayOverall { get; init; }
     public int HomeGoals { get; set; }
     public int AwayGoals { get; set; }
     public List<SimulatedGoal> Goals { get; } = new();
@@ -30,6 +34,10 @@ public sealed class SimulatedMatch
     public bool Finished { get; set; }
     public int Frames { get; set; }
     public float Minutes { get; set; }
+
+    /// <summary>Where the ball was when the match ended or stalled, and the match state then.</summary>
+    public Vector3 BallAtEnd { get; set; }
+    public MatchStatus StateAtEnd { get; set; }
 
     /// <summary>A player or the ball stood at a position that is not a number.</summary>
     public bool SawNaN { get; set; }
@@ -57,6 +65,7 @@ public sealed class SimulatedMatch
             yield return string.Format(CultureInfo.InvariantCulture, "  {0}' {1} ({2})", g.Minute, g.Scorer, g.Away ? Away : Home);
         }
 
+        yield return Row("Overall", HomeOverall, AwayOverall);
         yield return Row("Possession %", Possession[0], Possession[1]);
         yield return Row("Passes", Passes[0], Passes[1]);
         yield return Row("Pass accuracy %", PassAccuracy[0], PassAccuracy[1]);
@@ -65,9 +74,20 @@ public sealed class SimulatedMatch
         yield return Row("Saves", Saves[0], Saves[1]);
         yield return Row("Corners", Corners[0], Corners[1]);
         yield return string.Format(CultureInfo.InvariantCulture, "  {0,-16} {1,7:F0} m {2,7:F0} m", "Distance", Distance[0], Distance[1]);
+        if (SawNaN)
+        {
+            yield return "  A position that is not a number was seen";
+        }
+
+        if (BallOutsideClamp)
+        {
+            yield return "  The ball went beyond its world clamp";
+        }
+
         if (!Finished)
         {
-            yield return string.Format(CultureInfo.InvariantCulture, "  Stalled: no final whistle after {0} frames (minute {1:F1})", Frames, Minutes);
+            yield return string.Format(CultureInfo.InvariantCulture, "  Stalled: no final whistle after {0} frames (minute {1:F1}, ball at ({2:F1}, {3:F1}, {4:F1}), {5})",
+                Frames, Minutes, BallAtEnd.X, BallAtEnd.Y, BallAtEnd.Z, StateAtEnd);
         }
     }
 
@@ -113,7 +133,7 @@ public sealed class MatchSimulation
         ArgumentNullException.ThrowIfNull(home);
         ArgumentNullException.ThrowIfNull(away);
         EngineLoop.UseMainThreadContext();
-        var result = new SimulatedMatch { Home = home.TeamName, Away = away.TeamName };
+        var result = new SimulatedMatch { Home = home.TeamName, Away = away.TeamName, HomeOverall = home.Overall, AwayOverall = away.Overall };
         bool whistle = false;
         Action<GoalScoredEvent> onGoal = e => result.Goals.Add(new SimulatedGoal(e.Side, e.Scorer?.Name ?? "?", e.Minute));
         Action<FinalWhistleEvent> onFinal = _ => whistle = true;
@@ -151,6 +171,8 @@ public sealed class MatchSimulation
             result.Finished = whistle;
             result.Frames = frames;
             result.Minutes = manager.minutes;
+            result.BallAtEnd = ball.Transform.Position;
+            result.StateAtEnd = manager.MatchFlags;
             result.HomeGoals = manager.homeTeamScore;
             result.AwayGoals = manager.awayTeamScore;
             Collect(result);
