@@ -200,7 +200,9 @@ public static class MenuContent
 
         (panel.dayTimeSelector, panel.aiLevelSelector, panel.sideSelector, panel.durationSelector) = (selectors[0], selectors[1], selectors[2], selectors[3]);
         (panel.dayTimeText, panel.difficultyText, panel.sideText, panel.durationText) = (texts[0], texts[1], texts[2], texts[3]);
-        Button(box, "CLOSE", new Vector2(200, 390), new Vector2(200, 52)).onClick.AddListener(() => screen.SetActive(false));
+        var closeButton = Button(box, "CLOSE", new Vector2(200, 390), new Vector2(200, 52));
+        closeButton.onClick.AddListener(() => screen.SetActive(false));
+        screen.GetComponent<SnapLayer>()!.snapAtAppears = [closeButton.SceneObject];
         screen.SetActive(true);
         return screen;
     }
@@ -253,7 +255,11 @@ public static class MenuContent
         for (int i = 0; i < count; i++)
         {
             var b = Button(holder.Transform, label(i), new Vector2(i * 236, 0), new Vector2(220, 60), marks: true);
-            _ = b;
+            if (i == 0)
+            {
+                // The cursor starts on the first item when the shop opens.
+                shop.GetComponent<SnapLayer>()!.snapAtAppears = [b.SceneObject];
+            }
         }
     }
 
@@ -280,7 +286,9 @@ public static class MenuContent
         var picker = Picker(pickerObject.Transform, true, Vector2.Zero);
         picker.getTeamsFromMain = false;
         panel.playerTeam = picker;
-        Button(choice.Transform, "START", new Vector2(400, 330), new Vector2(200, 60)).onClick.AddListener(() => panel.StartTournament());
+        var startButton = Button(choice.Transform, "START", new Vector2(400, 330), new Vector2(200, 60));
+        startButton.onClick.AddListener(() => panel.StartTournament());
+        screen.GetComponent<SnapLayer>()!.snapAtAppears = [startButton.SceneObject];
         Button(choice.Transform, "BACK", new Vector2(400, 410), new Vector2(200, 60)).onClick.AddListener(() => { panel.TournmentBack(); menu.ExitTournmentSelection(); });
         panel.teamSelectionPanel = choice;
 

@@ -193,6 +193,8 @@ public abstract class ShopPanel : Behaviour
 
     protected void HideActions()
     {
+        // The notice of a refused purchase belongs to the item it was about.
+        notEnoughCashPanel?.SetActive(false);
         SelectButtonStatus(false);
         PurchaseButtonStatus(false);
         selectButton?.onClick.RemoveAllListeners();
