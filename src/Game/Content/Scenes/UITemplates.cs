@@ -21,6 +21,7 @@ public static class UITemplates
     {
         Assets.RegisterTemplate(GeneralUI, BuildGeneralUI);
         Assets.RegisterTemplate(MatchUI, BuildMatchUI);
+        MatchOverlays.Register();
     }
 
     /// <summary>A screen-space canvas with the title and the main-menu panel.</summary>
@@ -41,18 +42,18 @@ public static class UITemplates
         return root;
     }
 
-    /// <summary>A screen-space canvas with the match overlay panel.</summary>
+    /// <summary>A screen-space canvas with the pre-match screen and the overlays of a running match.</summary>
     public static SceneObject BuildMatchUI()
     {
         var root = Canvas(MatchUI, sortingOrder: 20);
-        var panel = Panel(root, "MatchPanel", "Match", new Vector2(320, 64), new Color(0.05f, 0.05f, 0.08f, 0.7f));
-        panel.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(320, 64), new Vector2(0, 16), new Vector2(0.5f, 0f));
-
         // The pre-match screen hands every match to the engine; the loading covers of the match's start.
         Vandrel.Content.Menus.MenuContent.BuildPreMatch(root);
 
         // The final whistle's board sequence and the end-of-match screen's cue.
         root.AddComponent<Vandrel.UI.FinalWhistlePanel>();
+
+        // Scoreboards, statistics pop-up, tactic indicators, pause panel and end-of-match screen.
+        MatchOverlays.Build(root);
         return root;
     }
 
@@ -66,19 +67,5 @@ public static class UITemplates
         root.AddComponent<CanvasGroup>();
         root.AddComponent<DontDestroy>();
         return root;
-    }
-
-    private static SceneObject Panel(SceneObject root, string name, string label, Vector2 size, Color color)
-    {
-        var panel = new SceneObject(name, root.Transform);
-        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), size, new Vector2(0, 40));
-        panel.AddComponent<Image>().Color = color;
-
-        var text = new SceneObject("Label", panel.Transform);
-        text.AddComponent<RectTransform>().Stretch(16);
-        var labelText = text.AddComponent<Text>();
-        labelText.Value = label;
-        labelText.FontSize = 40;
-        return panel;
     }
 }
