@@ -38,3 +38,66 @@ public class MenuRoadTests : EngineTest
         Assert.Contains("back in the main menu", lines);
     }
 }
+
+public class MenuScreensTests : EngineTest
+{
+    private static Vandrel.UI.Menus.MainMenuPanel Boot()
+    {
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        MenusCheckScenes.Register();
+        SceneManager.LoadScene(MenusCheckScenes.Menus);
+        Vandrel.UI.Menus.MainMenuPanel? menu = null;
+        Assert.True(EngineLoop.RunUntil(() => (menu = SceneManager.FindFirst<Vandrel.UI.Menus.MainMenuPanel>())?.IsActive == true, 600));
+        EngineLoop.RunFrames(30);
+        return menu!;
+    }
+
+    /// <summary>Every button shown on the screen is on the layer that takes the navigation.</summary>
+    private static void AllReachable(SceneObject screen, byte layer)
+    {
+        Assert.Equal(layer, Vandrel.UI.GamepadInput.SnapManager.ActiveLayer);
+        int shown = 0;
+        foreach (var button in screen.GetComponentsInChildren<Vandrel.UI.InteractiveUIElement>())
+        {
+            if (button.SceneObject.ActiveInHierarchy)
+            {
+                shown++;
+                Assert.True(Vandrel.UI.GamepadInput.SnapManager.IsInLayer(button), button.SceneObject.Name + " is not on layer " + layer);
+            }
+        }
+
+        Assert.True(shown >= 2);
+    }
+
+    [Fact]
+    public void Every_control_of_every_menu_screen_is_reached_by_the_navigation()
+    {
+        var menu = Boot();
+        AllReachable(menu.SceneObject, 1);
+
+        var screens = new (Action Open, Func<SceneObject?> Screen, Action Close)[]
+        {
+            (menu.FootballSelection, () => menu.footballSelectionPanel, menu.ExitFootballSelection),
+            (menu.StadiumSelection, () => menu.stadiumSelectionPanel, menu.ExitStadiumSelection),
+            (menu.ShowTournamentPanel, () => menu.tournamentSelectionPanel, menu.ExitTournmentSelection),
+        };
+        foreach (var (open, screen, close) in screens)
+        {
+            open();
+            EngineLoop.RunFrames(30);
+            AllReachable(screen()!, 2);
+            close();
+            EngineLoop.RunFrames(10);
+            Assert.Equal(1, Vandrel.UI.GamepadInput.SnapManager.ActiveLayer);
+        }
+
+        var settings = SceneManager.FindFirst<Vandrel.UI.Menus.MatchSettingsPanel>(includeInactive: true)!.SceneObject;
+        settings.SetActive(true);
+        EngineLoop.RunFrames(10);
+        AllReachable(settings, 3);
+
+        // The update check's trace lines are logged at error level on purpose; nothing else may be.
+        Assert.All(Errors, l => Assert.EndsWith("Version Update", l, StringComparison.Ordinal));
+    }
+}
