@@ -171,6 +171,26 @@ public class ShopAndTournamentTests : MenuFixture
     }
 
     [Theory]
+    [InlineData(2, 2)]
+    [InlineData(0, 0)]
+    [InlineData(9, 0)]
+    public void The_match_stadium_wears_the_chosen_look_and_an_unknown_one_falls_back_to_the_first(int stored, int worn)
+    {
+        Utils.SelectedStadium(stored);
+        var data = Vandrel.Content.Menus.MenuContent.StadiumData();
+        var so = new SceneObject("Stadium");
+        so.SetActive(false);
+        var stadium = so.AddComponent<Vandrel.Stadium.Stadium>();
+        stadium.ground = PrimitiveRenderer.Create("Ground", PrimitiveShape.Plane, Color.White, so.Transform);
+        stadium.banner = PrimitiveRenderer.Create("Banner", PrimitiveShape.Cube, Color.White, so.Transform);
+        so.AddComponent<InGameStadiumSettings>().stadiumDataLoader = data;
+        so.SetActive(true);
+
+        Assert.Same(data.stadiumData[worn].GroundMaterialType, stadium.ground.Material);
+        Assert.Equal(data.stadiumData[worn].BannerMaterialType!.Color, stadium.banner.Material.Color);
+    }
+
+    [Theory]
     [InlineData(-20f, -20f)]
     [InlineData(-400f, -20f)]
     [InlineData(30f, 30f)]
