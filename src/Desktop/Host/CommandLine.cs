@@ -56,6 +56,9 @@ public sealed class HostOptions
     public string Level { get; set; } = "Amateur";
 
     public int Count { get; set; } = 1;
+
+    /// <summary>--match: a match starts at once with the human at home (the teams in <see cref="Home"/>, <see cref="Away"/>).</summary>
+    public bool Match { get; set; }
 }
 
 /// <summary>Thrown for a command line that cannot be run; the message says what is wrong.</summary>
@@ -91,6 +94,7 @@ public static class CommandLine
         "    --home NAME --away NAME   the teams (default: the database's first two)\n" +
         "    --level LEVEL     AI level of both sides (default Amateur)\n" +
         "    --count N         matches to play (default 1); match i uses seed S + i\n" +
+        "  --match [HOME AWAY] play a match at once, you at home (default: the database's first two teams)\n" +
         "  --help              show this text";
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it does not know.</summary>
@@ -155,6 +159,19 @@ public static class CommandLine
                 case "--count":
                     o.Count = ParseInt(a, Value(args, ref i), 1);
                     break;
+                case "--match":
+                    o.Match = true;
+                    if (i + 2 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) && !args[i + 2].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.Home = args[++i];
+                        o.Away = args[++i];
+                    }
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        throw new UsageException("--match takes two team names (home and away) or none.");
+                    }
+
+                    break;
                 case "--help":
                 case "-h":
                     o.ShowHelp = true;
@@ -177,7 +194,12 @@ public static class CommandLine
             throw new UsageException("--simulate runs on its own; drop --screenshot, --frames, --scene and --input.");
         }
 
-        if (o.Mode != HostMode.Simulate && (o.Home != null || o.Away != null))
+        if (o.Match && (o.Mode is HostMode.Bench or HostMode.Simulate || o.Scene != null))
+        {
+            throw new UsageException("--match boots its own scene; drop --scene, --bench and --simulate.");
+        }
+
+        if (o.Mode != HostMode.Simulate && !o.Match && (o.Home != null || o.Away != null))
         {
             throw new UsageException("--home and --away go with --simulate.");
         }

@@ -55,6 +55,13 @@ public sealed class HostSession
         }
 
         SceneCatalog.RegisterAll();
+        if (options.Match)
+        {
+            Vandrel.Content.Demo.QuickMatchScene.Home = options.Home;
+            Vandrel.Content.Demo.QuickMatchScene.Away = options.Away;
+            return new HostSession(options, Vandrel.Content.Demo.QuickMatchScene.Name);
+        }
+
         return new HostSession(options, SceneCatalog.Resolve(options.Scene));
     }
 

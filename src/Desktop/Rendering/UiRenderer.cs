@@ -277,6 +277,7 @@ internal sealed unsafe class UiRenderer
             case Image image:
             {
                 int n = ImageMesh.Build(image, rect, vertices);
+                Turn(image.Transform.LocalRotation, rect, n);
                 var tex = image.Sprite?.Texture;
                 Triangles(tex != null && !tex.IsDestroyed ? textures.Get(tex, out _).Id : Rlgl.GetTextureIdDefault(), n, color);
                 break;
@@ -340,6 +341,31 @@ internal sealed unsafe class UiRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawnGraphics++;
+    }
+
+    /// <summary>
+    /// Turns an image's triangles about its rectangle's centre by its own rotation about the screen's forward axis
+    /// (positive turns x toward y, that is clockwise on the screen, y down).
+    /// </summary>
+    private void Turn(System.Numerics.Quaternion rotation, Engine.Rect rect, int count)
+    {
+        if (rotation.Z == 0f || count == 0)
+        {
+            return;
+        }
+
+        float angle = 2f * MathF.Atan2(rotation.Z, rotation.W);
+        float c = MathF.Cos(angle);
+        float s = MathF.Sin(angle);
+        float cx = rect.X + (rect.Width * 0.5f);
+        float cy = rect.Y + (rect.Height * 0.5f);
+        for (int i = 0; i < count; i++)
+        {
+            var v = vertices[i];
+            float x = v.Position.X - cx;
+            float y = v.Position.Y - cy;
+            vertices[i] = v with { Position = new System.Numerics.Vector2(cx + (x * c) - (y * s), cy + (x * s) + (y * c)) };
+        }
     }
 
     private static void Vertex(UIVertex v)

@@ -7,7 +7,7 @@ namespace Vandrel.Input;
 /// Binds handlers to named actions of one map for one player input. Every action name has one shared list of
 /// handlers for the whole run; a press is offered to them newest first, and a handler that returns true consumes it.
 /// </summary>
-public sealed class InputListener
+public class InputListener
 {
     public const int MAX_CONTROLLER = 4;
 

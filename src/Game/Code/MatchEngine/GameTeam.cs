@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Vandrel.Data;
 using Vandrel.Events;
+using Vandrel.Input;
+using Vandrel.MatchEngine.Input;
 using Vandrel.MatchEngine.AIManager;
 using Vandrel.MatchEngine.Balls;
 using Vandrel.MatchEngine.Enums;
@@ -152,15 +154,66 @@ public class GameTeam : Behaviour
         ResizeBuffers();
     }
 
-    /// <summary>The human controllers sample the on-screen stick (no human controller is attached to a side yet).</summary>
-    public void ReadEasyInput()
+    /// <summary>The side's human controllers; the match fills slot 0 only.</summary>
+    public readonly TeamInputListener?[] InputListeners = new TeamInputListener?[InputListener.MAX_CONTROLLER];
+
+    /// <summary>A human controller for <paramref name="playerIndex"/> (0 to 3) takes its slot, replacing any earlier one.</summary>
+    public void AddInputListener(int playerIndex)
     {
+        if (playerIndex < 0 || playerIndex > InputListener.MAX_CONTROLLER - 1)
+        {
+            Log.Error(string.Format("[GameTeam] AddInputListener failed. Player Index cannot be bigger than {0}, but given is {1}",
+                InputListener.MAX_CONTROLLER - 1, playerIndex));
+            return;
+        }
+
+        RemoveInputListener(playerIndex);
+        InputListeners[playerIndex] = new TeamInputListener(playerIndex, this);
+        Log.Info("[GameTeam] Input listener added to the team.");
     }
 
-    /// <summary>Whether a human controller steers <paramref name="playerBase"/> (none is attached to a side yet).</summary>
+    /// <summary>Withdraws the controller of <paramref name="playerIndex"/> (0 to 3) and empties its slot.</summary>
+    public void RemoveInputListener(int playerIndex)
+    {
+        if (playerIndex < 0 || playerIndex > InputListener.MAX_CONTROLLER - 1)
+        {
+            Log.Error(string.Format("[GameTeam] RemoveInputListener failed. Player Index cannot be bigger than {0}, but given is {1}",
+                InputListener.MAX_CONTROLLER - 1, playerIndex));
+            return;
+        }
+
+        InputListeners[playerIndex]?.Dispose();
+        InputListeners[playerIndex] = null;
+    }
+
+    public void ClearAllInputListeners()
+    {
+        for (int i = 0; i < InputListener.MAX_CONTROLLER; i++)
+        {
+            RemoveInputListener(i);
+        }
+    }
+
+    /// <summary>The human controllers sample the on-screen stick (every frame).</summary>
+    public void ReadEasyInput()
+    {
+        for (int i = 0; i < InputListeners.Length; i++)
+        {
+            InputListeners[i]?.EasyMoveInput();
+        }
+    }
+
+    /// <summary>Whether a human controller of this side steers <paramref name="playerBase"/>.</summary>
     public bool IsPlayerInputControlled(PlayerBase playerBase)
     {
-        _ = playerBase;
+        for (int i = 0; i < InputListeners.Length; i++)
+        {
+            if (InputListeners[i] is { } listener && listener.ActivePlayer == playerBase)
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 
@@ -169,6 +222,11 @@ public class GameTeam : Behaviour
         float teamDensityX, float offsideLine, float ourOffsideLine, Ball ball, GoalNet goalNet, GoalNet targetGoalNet, PlayerBase[] opponents)
     {
         TeamDensity = teamDensityX;
+        for (int i = 0; i < InputListeners.Length; i++)
+        {
+            InputListeners[i]?.Update(deltaTime);
+        }
+
         tacticManager?.Run();
 
         float ballX = ball.Transform.Position.X;

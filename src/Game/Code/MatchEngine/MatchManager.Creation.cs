@@ -7,6 +7,7 @@ using Vandrel.Events;
 using Vandrel.MatchEngine.Cameras;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.Events;
+using Vandrel.MatchEngine.Input;
 using Vandrel.MatchEngine.Players;
 using Vandrel.MatchEngine.Players.Referee;
 using Vandrel.MatchEngine.Statistics;
@@ -30,6 +31,9 @@ public partial class MatchManager
 
     // Each match (and each clearing) has its own number: a kick-off countdown of an earlier match raises nothing.
     private int matchGeneration;
+
+    /// <summary>The match-wide listener for the pause button; made when a match is created.</summary>
+    public GeneralUserInput? generalInput;
 
     private readonly Action<KickOffEvent> onKickOff;
     private bool statisticsMissingLogged;
@@ -65,12 +69,19 @@ public partial class MatchManager
         var away = await CreateMatchTeam(matchDetails.awayTeam, matchDetails.awayKitSelection, awayLevel);
 
         EventManager.Trigger(new MatchDetailsEvent(matchDetails));
+        manager.generalInput?.Clear();
+        manager.generalInput = new GeneralUserInput("MatchEngine", 0, 0);
         manager.UserTeam = request.userTeam switch
         {
             Shared.Responses.MatchCreateRequest.UserTeam.Home => manager.GameTeam1,
             Shared.Responses.MatchCreateRequest.UserTeam.Away => manager.GameTeam2,
             _ => null,
         };
+
+        // A human controller of an earlier match never stays on a side the human does not play now.
+        manager.GameTeam1?.ClearAllInputListeners();
+        manager.GameTeam2?.ClearAllInputListeners();
+        manager.UserTeam?.AddInputListener(0);
 
         await manager.CreateMatch(home, away);
 
@@ -243,6 +254,10 @@ public partial class MatchManager
     public void ClearMatch()
     {
         MatchFlags = 0;
+        generalInput?.Clear();
+        generalInput = null;
+        GameTeam1?.ClearAllInputListeners();
+        GameTeam2?.ClearAllInputListeners();
         matchSceneManager?.Dispose();
         matchSceneManager = null;
         matchGeneration++;

@@ -16,6 +16,7 @@ public static class DemoScenes
         KickerDemoScene.Register();
         StadiumDemoScene.Register();
         MatchRunCheckScene.Register();
+        QuickMatchScene.Register();
         MatchFlowCheckScene.Register();
         ShootingSwipeDemo.Register();
         ShootoutDemo.Register();

@@ -20,6 +20,7 @@ public static class InputContent
     {
         Resources.Register(ASSET_RESOURCE, LoadAsset);
         Resources.Register(InputMobile.RESOURCE_PATH, () => new Prefab(InputMobile.RESOURCE_PATH, BuildInputMobile));
+        InputPointerContent.Register();
     }
 
     /// <summary>Reads the action asset from the game's embedded content.</summary>

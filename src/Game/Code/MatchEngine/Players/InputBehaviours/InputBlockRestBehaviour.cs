@@ -2,9 +2,8 @@ using Vandrel.MatchEngine.Players.Behaviours;
 
 namespace Vandrel.MatchEngine.Players.InputBehaviours;
 
-/// <summary>Holds the controlled player's other behaviours back while the human steers him.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
+/// <summary>Ends the scan for the controlled player, so no computer behaviour below it steers him; the stick moves him.</summary>
 public class InputBlockRestBehaviour : BaseBehaviour
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public override bool Behave(bool isAlreadyActive) => Player.isInputControlled;
 }

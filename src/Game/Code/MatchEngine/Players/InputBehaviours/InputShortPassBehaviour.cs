@@ -1,10 +1,7 @@
-using Vandrel.MatchEngine.Players.Behaviours;
-
 namespace Vandrel.MatchEngine.Players.InputBehaviours;
 
 /// <summary>The human's short-pass button.</summary>
-/// <remarks>It stands in the lists with its arguments; until its decision is built it never applies.</remarks>
-public class InputShortPassBehaviour : BaseBehaviour
+public class InputShortPassBehaviour : AbstractInputPassBehaviour
 {
-    public override bool Behave(bool isAlreadyActive) => false;
+    public override PlayerBase.PassType passType => PlayerBase.PassType.ShortPass;
 }
