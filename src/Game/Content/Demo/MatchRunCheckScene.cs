@@ -132,6 +132,10 @@ public sealed class MatchRunCheck : Behaviour
         }
 
         var manager = MatchManager.Current!;
+
+        // The pre-match screen hands the home side to the human; the check's script plays both sides by computer.
+        manager.GameTeam1?.ClearAllInputListeners();
+        manager.GameTeam2?.ClearAllInputListeners();
         Say("started in " + SceneManager.ActiveScene?.Name + ", intro playing: " + (TimelineController.Current?.timelineStarted ?? false));
 
         // The television view, as a player would pick it in the pause panel.

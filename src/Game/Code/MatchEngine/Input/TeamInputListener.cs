@@ -244,8 +244,8 @@ public class TeamInputListener : InputListener
     /// Where the pointer goes for an anchor at screen point <paramref name="s"/> (pixels, y down, and depth) and the
     /// ball at <paramref name="b"/>: inside the inner rectangle (50 pixels in from every edge) right there, pointing down
     /// onto the player (90 degrees, the arrow's x axis down the screen); outside it, where the line from the ball toward
-    /// the player leaves the inner rectangle, turned along that line. The walk along the line is the ray's exit from
-    /// the rectangle, so it ends whatever the step.
+    /// the player leaves the inner rectangle (the ray's exit, found at once however small its screen step), turned
+    /// along that line.
     /// </summary>
     public static (Vector2 point, float angle) GetArrowIndicatorPositionAndAngle(Vector3 s, Vector3 b, float width, float height)
     {
@@ -265,27 +265,28 @@ public class TeamInputListener : InputListener
             return (start, angle);
         }
 
-        // Whole steps of (d.x, d.y) until the first point outside: the smallest step count that crosses an edge.
-        float steps = float.MaxValue;
+        // Where the ray leaves the rectangle: the nearest edge it reaches.
+        float t = float.MaxValue;
         if (d.X > 0f)
         {
-            steps = MathF.Min(steps, MathF.Floor((maxX - start.X) / d.X) + 1f);
+            t = MathF.Min(t, (maxX - start.X) / d.X);
         }
         else if (d.X < 0f)
         {
-            steps = MathF.Min(steps, MathF.Floor((start.X - minX) / -d.X) + 1f);
+            t = MathF.Min(t, (minX - start.X) / d.X);
         }
 
         if (d.Y > 0f)
         {
-            steps = MathF.Min(steps, MathF.Floor((maxY - start.Y) / d.Y) + 1f);
+            t = MathF.Min(t, (maxY - start.Y) / d.Y);
         }
         else if (d.Y < 0f)
         {
-            steps = MathF.Min(steps, MathF.Floor((start.Y - minY) / -d.Y) + 1f);
+            t = MathF.Min(t, (minY - start.Y) / d.Y);
         }
 
-        return (start + (steps * new Vector2(d.X, d.Y)), angle);
+        var exit = start + (t * new Vector2(d.X, d.Y));
+        return (new Vector2(Math.Clamp(exit.X, minX, maxX), Math.Clamp(exit.Y, minY, maxY)), angle);
     }
 
     private static bool Inside(float x, float y, float minX, float minY, float maxX, float maxY) =>
