@@ -112,11 +112,25 @@ public sealed class MenuRoadRun : Behaviour
         Done = true;
     }
 
+    private static bool ComputerPlaysBoth()
+    {
+        var manager = MatchManager.Current;
+        if (manager == null)
+        {
+            return false;
+        }
+
+        manager.GameTeam1?.ClearAllInputListeners();
+        manager.GameTeam2?.ClearAllInputListeners();
+        return true;
+    }
+
     /// <summary>One match from its countdown or press to the menu again; the score is put in before the whistle.</summary>
     private async Task<bool> PlayOne(int homeGoals, int awayGoals)
     {
         whistled = false;
-        if (!await Until(() => MatchManager.Current != null && MatchManager.Current.MatchFlags == MatchStatus.Playing, "the kick-off"))
+        // The human's side waits for his kick-off; the script lets the computer play both sides.
+        if (!await Until(() => ComputerPlaysBoth() && MatchManager.Current!.MatchFlags == MatchStatus.Playing, "the kick-off"))
         {
             return false;
         }
