@@ -11,17 +11,14 @@ using Vandrel.UI.MatchThemes.MatchEvents;
 namespace Game.Tests.Overlays;
 
 /// <summary>The match UI with its overlays, and the two first teams of the shipped database.</summary>
-public abstract class OverlayFixture : EngineTest
+public abstract class OverlayFixture : Game.Tests.Menus.MenuFixture
 {
     protected OverlayFixture()
     {
-        DatabaseService.loadedTeams = null;
-        DatabaseContent.Register();
-        Teams = DatabaseService.LoadTeams();
         MatchOverlays.Register();
     }
 
-    protected TeamEntry[] Teams { get; }
+    protected TeamEntry[] Teams => AllTeams;
 
     protected UpcomingMatchEvent Upcoming() => new(new MatchCreateRequest(Teams[0], Teams[1]));
 

@@ -562,7 +562,7 @@ public static class MenuContent
     }
 
     /// <summary>A menu button with a hover glow; with marks, child 0 is the chosen marker and child 1 the lock.</summary>
-    private static InteractiveUIElement Button(Transform parent, string label, Vector2 topLeft, Vector2 size, bool marks = false)
+    internal static InteractiveUIElement Button(Transform parent, string label, Vector2 topLeft, Vector2 size, bool marks = false)
     {
         var so = Box(parent, label, topLeft, size);
         so.SetActive(false);

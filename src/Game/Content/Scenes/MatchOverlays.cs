@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Vandrel.MatchEngine.Tactics;
+using Vandrel.MatchEngine.UI;
 using Vandrel.UI;
 using Vandrel.UI.Animators;
 using Vandrel.UI.Events;
@@ -27,6 +29,143 @@ public static class MatchOverlays
     {
         BuildLiveScoreboard(root.Transform);
         BuildBigScoreboard(root.Transform);
+        BuildTactics(root.Transform);
+        BuildEndScreen(root.Transform);
+        BuildPausePanel(root.Transform);
+    }
+
+    private static void BuildTactics(Transform parent)
+    {
+        var (bar, content) = PanelObject<TeamTacticsUI>(parent, "TeamTactics", new Vector2(24, 650), new Vector2(1232, 56));
+        bar.appearAnimation = [];
+        bar.disappearAnimation = [];
+        bar.homeTacticPresenter = Presenter(content, "HomeTactic", Vector2.Zero);
+        bar.awayTacticPresenter = Presenter(content, "AwayTactic", new Vector2(1232 - 300, 0));
+    }
+
+    private static TacticPresenter Presenter(Transform parent, string name, Vector2 topLeft)
+    {
+        var (presenter, content) = PanelObject<TacticPresenter>(parent, name, topLeft, new Vector2(300, 56));
+        Box(content, "Track", new Vector2(0, 40), new Vector2(300, 10)).AddComponent<Image>().Color = BarColor;
+        var marker = Box(content, "Marker", new Vector2(0, 34), new Vector2(22, 22));
+        presenter.image = marker.AddComponent<Image>();
+        presenter.imageRect = marker.GetComponent<RectTransform>();
+        for (int i = 0; i < presenter.xPoints.Length; i++)
+        {
+            presenter.xPoints[i] = 8 + (i * (300 - 30) / (float)(presenter.xPoints.Length - 1));
+        }
+
+        var (textPanel, textContent) = PanelObject<Panel>(content, "Name", Vector2.Zero, new Vector2(300, 30));
+        presenter.tacticText = At(textContent, "Text", string.Empty, 20, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(300, 30));
+        presenter.tacticText.Bold = true;
+        presenter.tacticTextPanel = textPanel;
+        presenter.SetFloat(((int)TacticPresetTypes.Balanced + 1) / 6f);
+        return presenter;
+    }
+
+    private static void BuildPausePanel(Transform parent)
+    {
+        var (pause, content) = PanelObject<MatchPausePanel>(parent, "PausePanel", Vector2.Zero, new Vector2(1280, 720));
+        Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var box = Box(content, "Box", new Vector2(390, 150), new Vector2(500, 420));
+        box.AddComponent<Image>().Color = BarColor;
+        At(box.Transform, "Heading", "PAUSED", 40, TextAnchor.MiddleCenter, new Vector2(0, 16), new Vector2(500, 60)).Bold = true;
+        pause.matchCameraSelector = box.AddComponent<Selector>();
+        pause.qualitySelector = content.SceneObject.AddComponent<Selector>();
+        pause.cameraText = Choice(box.Transform, "Camera", 100, pause.matchCameraSelector);
+        pause.qualityText = Choice(box.Transform, "Quality", 190, pause.qualitySelector);
+        Button(box.Transform, "RESUME", new Vector2(60, 290), new Vector2(380, 50)).onClick.AddListener(pause.Resume);
+        Button(box.Transform, "LEAVE MATCH", new Vector2(60, 350), new Vector2(380, 50)).onClick.AddListener(pause.LeaveMatchFunction);
+        pause.SetUpSelectors();
+    }
+
+    private static Text Choice(Transform box, string heading, float y, Selector selector)
+    {
+        At(box, heading + "Heading", heading.ToUpperInvariant(), 18, TextAnchor.MiddleCenter, new Vector2(0, y), new Vector2(500, 24));
+        Button(box, "<", new Vector2(60, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Back);
+        Button(box, ">", new Vector2(384, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Next);
+        return At(box, heading + "Value", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(120, y + 28), new Vector2(260, 50));
+    }
+
+    private static readonly string[] StatisticNames =
+        ["Possession", "Passes", "Successful passes", "Pass accuracy", "Attempts", "On target", "Distance", "Corners", "Balls won"];
+
+    private static void BuildEndScreen(Transform parent)
+    {
+        var (end, content) = PanelObject<MatchStatistics>(parent, "EndOfMatch", Vector2.Zero, new Vector2(1280, 720));
+        Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var box = Box(content, "Box", new Vector2(190, 30), new Vector2(900, 660));
+        box.AddComponent<Image>().Color = BarColor;
+        var b = box.Transform;
+        end.homeTeam = TeamHeader(b, "HomeTeam", new Vector2(30, 20));
+        end.awayTeam = TeamHeader(b, "AwayTeam", new Vector2(900 - 330, 20));
+        At(b, "Dash", ":", 60, TextAnchor.MiddleCenter, new Vector2(420, 40), new Vector2(60, 80));
+        end.congrats = At(b, "Congrats", "VICTORY!", 30, TextAnchor.MiddleCenter, new Vector2(300, 130), new Vector2(300, 40)).SceneObject;
+        end.betterLuck = At(b, "BetterLuck", "BETTER LUCK NEXT TIME", 24, TextAnchor.MiddleCenter, new Vector2(250, 130), new Vector2(400, 40)).SceneObject;
+        end.congrats.SetActive(false);
+        end.betterLuck.SetActive(false);
+        for (int side = 0; side < 2; side++)
+        {
+            float x = side == 0 ? 30 : 900 - 90;
+            var win = Box(b, side == 0 ? "HomeWin" : "AwayWin", new Vector2(x, 130), new Vector2(60, 36));
+            win.AddComponent<Image>().Color = new Color(0.95f, 0.75f, 0.2f);
+            At(win.Transform, "T", "WIN", 16, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(60, 36)).Bold = true;
+            var lose = Box(b, side == 0 ? "HomeLose" : "AwayLose", new Vector2(x, 130), new Vector2(60, 36));
+            lose.AddComponent<Image>().Color = new Color(0.4f, 0.4f, 0.45f);
+            At(lose.Transform, "T", "LOSS", 16, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(60, 36)).Bold = true;
+            win.SetActive(false);
+            lose.SetActive(false);
+            end.wintrophiesImage[side] = win;
+            end.loosetrophiesImage[side] = lose;
+        }
+
+        var rows = new[]
+        {
+            end.possessionText, end.passingCount, end.succesfulPassingCountText, end.passingPercentageText, end.attemptCountText,
+            end.succesfulAttemptCountText, end.totalDistanceText, end.cornersCountText, end.ballWinningCountText,
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = 180 + (r * 38);
+            At(b, "Row" + r, StatisticNames[r], 20, TextAnchor.MiddleCenter, new Vector2(300, y), new Vector2(300, 34));
+            rows[r][0] = At(b, "Home" + r, "-", 22, TextAnchor.MiddleCenter, new Vector2(120, y), new Vector2(180, 34));
+            rows[r][1] = At(b, "Away" + r, "-", 22, TextAnchor.MiddleCenter, new Vector2(600, y), new Vector2(180, 34));
+        }
+
+        At(b, "CoinsLabel", "COINS EARNED", 20, TextAnchor.MiddleRight, new Vector2(200, 530), new Vector2(250, 40));
+        end.earnedCoinsText = At(b, "Coins", "0", 30, TextAnchor.MiddleLeft, new Vector2(470, 530), new Vector2(200, 40));
+        end.earnedCoinsText.Color = ScoreColor;
+        end.earnedCoinsText.Bold = true;
+        var twice = Button(b, "2X REWARD", new Vector2(650, 530), new Vector2(200, 40));
+        var watch = twice.SceneObject.AddComponent<Vandrel.Services.WatchVideo>();
+        watch.RewadFunction = end.TwoXReward;
+        twice.onClick.AddListener(watch.ShowWatchVideo);
+        end.doubleRewardBtn = twice.SceneObject;
+        var next = Button(b, "NEXT MATCH", new Vector2(200, 590), new Vector2(220, 50));
+        next.onClick.AddListener(() => end.ShowExtraAd("NextMatch"));
+        end.nextMatchButton = next.SceneObject;
+        var quit = Button(b, "MAIN MENU", new Vector2(480, 590), new Vector2(220, 50));
+        quit.onClick.AddListener(() => end.ShowExtraAd("MainMenu"));
+        end.quitMatchButton = quit.SceneObject;
+    }
+
+    private static MatchStatisticsTeam TeamHeader(Transform parent, string name, Vector2 topLeft)
+    {
+        var so = Box(parent, name, topLeft, new Vector2(300, 110));
+        var team = so.AddComponent<MatchStatisticsTeam>();
+        team.teamLogoImages[0] = Box(so.Transform, "Logo", Vector2.Zero, new Vector2(90, 90)).AddComponent<Image>();
+        team.teamNameTexts[0] = At(so.Transform, "Name", string.Empty, 20, TextAnchor.MiddleLeft, new Vector2(100, 0), new Vector2(200, 30));
+        team.overallText = At(so.Transform, "Overall", string.Empty, 16, TextAnchor.MiddleLeft, new Vector2(100, 34), new Vector2(60, 24));
+        var fill = Box(so.Transform, "Rating", new Vector2(160, 40), new Vector2(140, 12));
+        var image = fill.AddComponent<Image>();
+        image.Color = new Color(0.3f, 0.9f, 0.45f);
+        image.Type = ImageType.Filled;
+        team.overallFiller = fill.AddComponent<Vandrel.UI.Utilities.ImageFiller>();
+        team.overallFiller.fillerImage = image;
+        team.scoreTexts[0] = At(so.Transform, "Score", string.Empty, 60, TextAnchor.MiddleCenter, new Vector2(name == "HomeTeam" ? 300 : -90, 20), new Vector2(90, 80));
+        team.scoreTexts[0]!.Color = ScoreColor;
+        team.scoreTexts[0]!.Bold = true;
+        return team;
     }
 
     private static (T Panel, Transform Content) PanelObject<T>(Transform parent, string name, Vector2 topLeft, Vector2 size)

@@ -100,7 +100,8 @@ public class CameraSystem : SceneObjectSingleton<CameraSystem>
 
     protected override void Start()
     {
-        SwitchCamera(DEFAULT_CAMERA).Forget("[CameraSystem] Start");
+        // The player's stored choice of the pause panel; "Stadium" before any.
+        SwitchCamera(Vandrel.MatchEngine.UI.MatchPausePanel.StartingCamera()).Forget("[CameraSystem] Start");
     }
 
     protected override void LateUpdate() => Step();

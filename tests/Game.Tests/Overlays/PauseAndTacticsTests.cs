@@ -1,0 +1,144 @@
+using Engine;
+using Engine.Inputs;
+using Vandrel;
+using Vandrel.Content.Input;
+using Vandrel.Events;
+using Vandrel.MatchEngine;
+using Vandrel.MatchEngine.Events;
+using Vandrel.MatchEngine.Tactics;
+using Vandrel.MatchEngine.UI;
+
+namespace Game.Tests.Overlays;
+
+public class PauseAndTacticsTests : OverlayFixture
+{
+    [Fact]
+    public void Pausing_shows_the_panel_with_time_stopped_and_the_menu_map_and_the_resume_button_resumes()
+    {
+        InputContent.EnsurePlayerInput();
+        GameInput.SwitchToMatchEngine();
+        var pause = Find<MatchPausePanel>(Overlays());
+        Time.TimeScale = MatchPause.PLAY_TIME_SCALE;
+
+        MatchPause.Pause();
+        EngineLoop.RunFrames(2);
+        Assert.True(pause.IsActive);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(GameInput.UI_MAP, GameInput.ActiveMap);
+
+        int resumed = 0;
+        pause.OnResume.AddListener(() => resumed++);
+        pause.Resume();
+        Seconds(0.5f);
+        Assert.False(pause.IsActive);
+        Assert.False(MatchPause.IsPaused);
+        Assert.Equal(MatchPause.PLAY_TIME_SCALE, Time.TimeScale);
+        Assert.Equal(GameInput.MATCH_ENGINE_MAP, GameInput.ActiveMap);
+        Assert.Equal(1, resumed);
+    }
+
+    [Fact]
+    public void A_resume_from_elsewhere_while_the_panel_is_up_hides_it_and_the_match_stays_running()
+    {
+        InputContent.EnsurePlayerInput();
+        var pause = Find<MatchPausePanel>(Overlays());
+        MatchPause.Pause();
+        EngineLoop.RunFrames(2);
+        Assert.True(pause.IsActive);
+
+        // The pause key pressed again.
+        MatchPause.Pause();
+        Seconds(0.5f);
+        Assert.False(pause.IsActive);
+        Assert.False(MatchPause.IsPaused);
+        Assert.Equal(MatchPause.PLAY_TIME_SCALE, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 2f)]
+    [InlineData(1, 6f)]
+    [InlineData(2, 10f)]
+    public void Each_quality_choice_is_stored_and_applied(int level, float layers)
+    {
+        var pause = Find<MatchPausePanel>(Overlays());
+        pause.qualitySelector!.SetSelected(level);
+        Assert.Equal(level, QualitySettings.Level);
+        Assert.Equal(level, Preferences.GetInt(MatchPausePanel.SETTING_QUALITY, -1));
+        Assert.Equal(layers, MatchPausePanel.ShaderLayerCount);
+        Assert.Equal(QualitySettings.Names[level], pause.qualityText!.Value);
+
+        // A new match UI applies the stored level at once.
+        QualitySettings.SetQualityLevel(QualitySettings.Names.Length - 1 - level);
+        Find<MatchPausePanel>(Overlays());
+        Assert.Equal(level, QualitySettings.Level);
+    }
+
+    [Fact]
+    public void A_first_match_starts_on_the_stadium_camera_at_quality_zero()
+    {
+        var pause = Find<MatchPausePanel>(Overlays());
+        Assert.Equal("Stadium", MatchPausePanel.StartingCamera());
+        Assert.Equal(1, pause.matchCameraSelector!.CurrentSelected);
+        Assert.Equal("Stadium", pause.cameraText!.Value);
+        Assert.Equal(0, QualitySettings.Level);
+        Assert.Equal(2f, MatchPausePanel.ShaderLayerCount);
+    }
+
+    [Theory]
+    [InlineData(0, "Broadcast")]
+    [InlineData(2, "Tele")]
+    [InlineData(3, "StadiumHigh")]
+    [InlineData(4, "Broadcast")]
+    [InlineData(-1, "Broadcast")]
+    public void The_stored_camera_choice_is_the_one_a_match_starts_with(int stored, string preset)
+    {
+        Preferences.SetInt(MatchPausePanel.SETTING_CAMERA, stored);
+        Assert.Equal(preset, MatchPausePanel.StartingCamera());
+        var pause = Find<MatchPausePanel>(Overlays());
+        Assert.Equal(preset, pause.cameraText!.Value);
+    }
+
+    [Fact]
+    public void A_camera_choice_without_a_rig_changes_neither_label_nor_preference()
+    {
+        var pause = Find<MatchPausePanel>(Overlays());
+        pause.matchCameraSelector!.SetSelected(2);
+        EngineLoop.RunFrames(2);
+        Assert.Equal("Stadium", pause.cameraText!.Value);
+        Assert.Equal(-1, Preferences.GetInt(MatchPausePanel.SETTING_CAMERA, -1));
+    }
+
+    [Fact]
+    public void A_tactic_change_shows_its_name_slides_the_marker_and_hides_four_game_seconds_after_the_last_change()
+    {
+        var root = Overlays();
+        var bar = Find<TeamTacticsUI>(root);
+        Raise(new MatchInitializationCompletedEvent());
+        EngineLoop.RunFrames(2);
+        Assert.True(bar.IsActive);
+        var home = bar.homeTacticPresenter!;
+        Time.TimeScale = 1f;
+
+        home.Set(TacticPresetTypes.Offensive);
+        Assert.Equal("Offensive", home.tacticText!.Value);
+        home.Set(TacticPresetTypes.ParkTheBus);
+        Assert.Equal("ParkTheBus", home.tacticText.Value);
+        Seconds(1.5f);
+        Assert.True(home.IsActive);
+        Assert.Equal(home.xPoints[0], home.GetPosition().X, 1);
+        Assert.Equal(1f / 6f, home.colorPoint, 3);
+
+        Seconds(1f);
+        home.Set(TacticPresetTypes.Offensive);
+        Seconds(3.5f);
+        Assert.True(home.IsActive);
+        Assert.Equal(home.xPoints[5], home.GetPosition().X, 1);
+        Assert.Equal(1f, home.colorPoint, 3);
+        Seconds(1f);
+        Assert.False(home.IsActive);
+
+        Raise(new FinalWhistleEvent(Teams[0], Teams[1]));
+        Seconds(0.5f);
+        Assert.False(bar.IsActive);
+    }
+}
