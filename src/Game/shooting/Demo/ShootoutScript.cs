@@ -24,6 +24,7 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
             played = 0;
             swipes = 0;
             entering = false;
+            Done = false;
         };
     }
 
