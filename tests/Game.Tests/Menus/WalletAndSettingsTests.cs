@@ -115,10 +115,12 @@ public class WalletAndSettingsTests : MenuFixture
 
     [Theory]
     [InlineData(60, true, 90)]
-    [InlineData(90, true, 90)]
+    [InlineData(90, true, 120)]
+    [InlineData(180, true, 180)]
     [InlineData(60, false, 30)]
     [InlineData(30, false, 30)]
-    [InlineData(180, false, 60)]
+    [InlineData(180, false, 150)]
+    [InlineData(400, false, 150)]
     public void Every_length_the_stepper_offers_is_one_the_clock_ends(int stored, bool up, int expected)
     {
         Preferences.SetInt("SETTING_DURATION", stored);
@@ -196,7 +198,8 @@ public class WalletAndSettingsTests : MenuFixture
     [InlineData("SETTING_AILEVEL", 4, "Legendary")]
     [InlineData("SETTING_AILEVEL", 9, "Amateur")]
     [InlineData("SETTING_DURATION", 90, "90 sec")]
-    [InlineData("SETTING_DURATION", 150, "30 sec")]
+    [InlineData("SETTING_DURATION", 150, "150 sec")]
+    [InlineData("SETTING_DURATION", 45, "30 sec")]
     public void Each_stored_setting_is_read_back_and_an_unknown_one_lands_on_the_first_option(string key, int stored, string shown)
     {
         Preferences.SetInt(key, stored);
@@ -219,7 +222,7 @@ public class WalletAndSettingsTests : MenuFixture
         Assert.Equal(90, Preferences.GetInt("SETTING_DURATION", 0));
         Assert.Equal(90, Utils.duration);
         panel.durationSelector.Next();
-        Assert.Equal(30, Preferences.GetInt("SETTING_DURATION", 0));
+        Assert.Equal(120, Preferences.GetInt("SETTING_DURATION", 0));
         panel.sideSelector!.SetSelected(0);
         Assert.Equal(0, Preferences.GetInt("SETTING_SIDE", -1));
         Assert.Equal(MatchCreateRequest.UserTeam.None, MatchSettingsPanel.SIDE);

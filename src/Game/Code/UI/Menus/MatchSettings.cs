@@ -14,15 +14,15 @@ public static class MatchLengths
     public const int Step = 30;
     public const int Shortest = 30;
 
-    /// <summary>The clock counts to 90 at most, so no longer match is offered.</summary>
-    public const int Longest = 90;
+    /// <summary>The clock runs on to the match length when it is above 90, so every length here ends.</summary>
+    public const int Longest = 180;
 
     public const int Default = 60;
 
     /// <summary>The lengths in the order the settings offer them.</summary>
-    public static readonly int[] Offered = { 30, 60, 90 };
+    public static readonly int[] Offered = { 30, 60, 90, 120, 150, 180 };
 
-    /// <summary>A stored length brought into the offered range (an older, longer value would never end).</summary>
+    /// <summary>A stored length brought into the offered range.</summary>
     public static int Clamp(int length) => Math.Clamp(length, Shortest, Longest);
 
     public static string Text(int length) => string.Format(CultureInfo.InvariantCulture, "{0} sec", length);
