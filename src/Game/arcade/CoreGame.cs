@@ -483,6 +483,7 @@ public sealed class CoreGame : Behaviour
                 nextButton?.SetActive(false);
                 congratsMessage?.SetActive(true);
                 champnipon = true;
+                SelectTeamManager.CupWon();
             }
         }
         else if (score_local < score_visiting)

@@ -372,7 +372,7 @@ public sealed class SimpleMatchLogic : Behaviour
             int coins = Preferences.GetInt(CoinsKey, 0) + WinCoins;
             Preferences.SetInt(CoinsKey, coins);
             Log.Info(coins.ToString(CultureInfo.InvariantCulture));
-            SelectTeamManager.myIndex += 1;
+            SelectTeamManager.AdvanceStage();
         }
         else
         {

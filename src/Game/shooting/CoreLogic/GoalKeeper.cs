@@ -280,6 +280,11 @@ public sealed class GoalKeeper : Behaviour, IAnimatorIKReceiver
     /// <summary>Hands the target of the sliding keeper of the target levels to it; nothing without one.</summary>
     public void CalculateJump()
     {
+        var slide = GetComponent<MyKeeperJump>();
+        if (slide != null)
+        {
+            slide.target = _ballTarget;
+        }
     }
 
     /// <summary>The kit texture "Uniform/UniformFootball_" + country; a missing one leaves none.</summary>
