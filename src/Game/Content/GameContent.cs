@@ -18,7 +18,7 @@ public static class GameContent
     public const string ApplicationFolder = "vandrel-football";
 
     /// <summary>The scenes in build order.</summary>
-    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Arcade.ArcadeScene.Name, Shooting.ShootingScene.Name, Shooting.PenaltyScene.Name };
+    public static IReadOnlyList<string> SceneOrder { get; } = new[] { StartingScene.Name, MainMenuScene.Name, DefaultSceneContent.Name, Vandrel.Content.Services.SplashScenes.SplashName, Vandrel.Content.Arcade.ArcadeScene.Name, Shooting.ShootingScene.Name, Shooting.HurdlesScene.Name, Shooting.PenaltyScene.Name };
 
     private static bool soundFallbackRegistered;
 
@@ -66,6 +66,9 @@ public static class GameContent
 
         // Build index 5 in the agreed order (shooting practice); lower until the scenes before it exist.
         Shooting.ShootingScene.Register();
+
+        // Build index 6 in the agreed order (target levels).
+        Shooting.HurdlesScene.Register();
 
         // Build index 7 in the agreed order (penalty shoot-out); lower until the scenes before it exist.
         Shooting.PenaltyScene.Register();

@@ -137,7 +137,7 @@ internal static class ArcadeHud
         return canvas.SceneObject;
     }
 
-    private static RectTransform Canvas(Transform root, string name, int order)
+    internal static RectTransform Canvas(Transform root, string name, int order)
     {
         var so = new SceneObject(name, root);
         var rect = so.AddComponent<RectTransform>();
@@ -148,7 +148,7 @@ internal static class ArcadeHud
         return rect;
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2 pivot, Color colour)
+    internal static RectTransform Box(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Vector2 pivot, Color colour)
     {
         var so = new SceneObject(name, parent.Transform);
         var rect = so.AddComponent<RectTransform>();
@@ -157,7 +157,7 @@ internal static class ArcadeHud
         return rect;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize, TextAnchor alignment)
+    internal static Text Label(RectTransform parent, string name, string value, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize, TextAnchor alignment)
     {
         var so = new SceneObject(name, parent.Transform);
         so.AddComponent<RectTransform>().Place(anchor, size, offset, anchor);

@@ -61,7 +61,7 @@ public static class ArcadeScene
     private static readonly Vector3 CameraOffset = new(-11f, 11f, 0f);
 
     /// <summary>The shipping scene: the user against the computer.</summary>
-    public static void Build(Scene scene) => Build(scene, computerPlaysUser: false);
+    public static void Build(Scene scene) => ArcadeMenus.Build(Build(scene, computerPlaysUser: false));
 
     /// <summary>Builds the match; with <paramref name="computerPlaysUser"/> a pilot steers the user's side.</summary>
     public static ArcadeMatch Build(Scene scene, bool computerPlaysUser)

@@ -503,7 +503,7 @@ public static class ShootingScene
         return r;
     }
 
-    private static Texture2D Disc(Color colour, string name)
+    internal static Texture2D Disc(Color colour, string name)
     {
         const int n = 32;
         var t = new Texture2D(n, n, name);

@@ -16,7 +16,9 @@ public sealed class FriendlyMatch : Behaviour
 
     protected override void Start()
     {
-        if (SceneManager.ActiveScene.BuildIndex == ResetSceneIndex)
+        // Build index 6 is the target-level scene itself, rebuilt for every shot of a level: the counters are reset
+        // when it is entered (it opens on the level selection), never between the shots of a level.
+        if (SceneManager.ActiveScene.BuildIndex == ResetSceneIndex && !TargetLevel.Chosen)
         {
             Log.Info("all value reset");
             ResetValues();

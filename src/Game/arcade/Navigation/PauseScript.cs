@@ -115,6 +115,7 @@ public sealed class PauseScript : Behaviour
     public async Task MainMenuAsync()
     {
         SceneNavigation.ResetShootingState();
+        SceneNavigation.Leaving(SceneNavigation.MainMenuScene);
         Time.TimeScale = SceneNavigation.PlaySpeed;
         loadingads?.SetActive(true);
         var general = UILoader.Current?.GeneralUILoader;

@@ -31,6 +31,15 @@ public static class SceneNavigation
         My_ballkick.kick = false;
     }
 
+    /// <summary>Going to another scene than the target levels ends the chosen level: the next visit opens on the selection.</summary>
+    public static void Leaving(string scene)
+    {
+        if (scene != TargetLevelScene)
+        {
+            TargetLevel.Chosen = false;
+        }
+    }
+
     /// <summary>The facade's interstitial switch (off when there is no facade or no remote data).</summary>
     public static bool InterstitialOn(AdsController ads, RemoteConfigAdsKey_Network key)
         => ads.AdAvailability() && ads.remoteConfigAdsData != null && ads.remoteConfigAdsData.NetworkAdstatus(key);
@@ -69,6 +78,7 @@ public static class SceneNavigation
     /// <summary>A single-mode scene change; a name not in the build is logged and the cover stays up.</summary>
     public static void Load(string scene)
     {
+        Leaving(scene);
         if (!SceneManager.HasScene(scene))
         {
             Log.Error("[SceneNavigation] There is no scene \"" + scene + "\" in the build.");
@@ -81,6 +91,7 @@ public static class SceneNavigation
     /// <summary>An asynchronous single-mode scene change, resumed every frame until the load is done.</summary>
     public static IEnumerator LoadAsync(string scene)
     {
+        Leaving(scene);
         if (!SceneManager.HasScene(scene))
         {
             Log.Error("[SceneNavigation] There is no scene \"" + scene + "\" in the build.");

@@ -23,6 +23,14 @@ public sealed class PracticeShots : Behaviour
     public float resetAfter = 2f;
     public bool wallEveryOtherTurn = true;
 
+    /// <summary>
+    /// Whether this driver starts the next turn itself. Off where the shoot-out logic counts the shots and rebuilds
+    /// the scene for each: then the driver only sets the kicker at the ball on <see cref="startSpot"/> and follows the kick.
+    /// </summary>
+    public bool ownsTurns = true;
+
+    public Vector2 startSpot = new(0f, -18f);
+
     /// <summary>The line that names the result of the last shot (optional).</summary>
     public Text? resultText;
 
@@ -41,6 +49,11 @@ public sealed class PracticeShots : Behaviour
         GoalKeeper.EventBallHitGK += OnKeeperTouch;
         Shoot.EventOnCollisionEnter += OnBallContact;
         Shoot.share?.enableTouch();
+        if (!ownsTurns)
+        {
+            Turn = 0;
+            NextTurnAt(startSpot.X, startSpot.Y);
+        }
     }
 
     protected override void OnDestroy()
@@ -77,7 +90,7 @@ public sealed class PracticeShots : Behaviour
             CameraManager.share.MoveCameraWhenShoot();
         }
 
-        if (LegacyInput.GetKeyDown(Key.R))
+        if (ownsTurns && LegacyInput.GetKeyDown(Key.R))
         {
             NextTurn();
         }
@@ -110,7 +123,10 @@ public sealed class PracticeShots : Behaviour
         }
 
         CancelInvoke(nameof(NextTurn));
-        Invoke(nameof(NextTurn), resetAfter);
+        if (ownsTurns)
+        {
+            Invoke(nameof(NextTurn), resetAfter);
+        }
     }
 
     private void StartTurn(Vector2? spot)

@@ -25,12 +25,16 @@ public static class TargetLevel
     /// <summary>The layout drawn for a level above the prepared ones, kept for the level's five shots.</summary>
     public static int DrawnLayout;
 
+    /// <summary>A level was chosen since the level scene was entered; without one the scene opens on the level selection.</summary>
+    public static bool Chosen;
+
     static TargetLevel()
     {
         EngineLoop.ResetHooks += static () =>
         {
             Number = 0;
             DrawnLayout = 0;
+            Chosen = false;
         };
     }
 
@@ -63,6 +67,7 @@ public static class TargetLevel
     public static void Choose(int level)
     {
         Number = level;
+        Chosen = true;
         SceneNavigation.ResetShootingState();
     }
 
