@@ -67,6 +67,9 @@ public class SelectTeamManager : Behaviour
     /// <summary>Whether the managers in this scene show the cup stage's opponent (the arcade scene, outside friendlies).</summary>
     public static bool ShowsCup => SceneManager.ActiveScene.Name == ArcadeScene && Preferences.GetString("KindCompetition") != "Friendly";
 
+    /// <summary>Whether this manager shows the cup stage's opponent: the opponent's side, while the cup is shown.</summary>
+    public bool ShowsStage => ShowsCup && localOrVisiting_PlayerSetting == "Visit";
+
     /// <summary>The kit code of a team (France 0 … Germany 5), or -1.</summary>
     public static int KitCode(string team) => team switch
     {
@@ -206,7 +209,7 @@ public class SelectTeamManager : Behaviour
 
     protected override void Update()
     {
-        if (ShowsCup)
+        if (ShowsStage)
         {
             ResetIfWon();
             string team = StageTeam(myIndex);

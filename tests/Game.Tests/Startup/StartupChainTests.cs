@@ -30,7 +30,7 @@ public class StartupChainTests : EngineTest
 
     private static readonly string[] BootLines =
     {
-        "[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes _StartingScene, MainMenu, DefaultScene, Splash, Football_Match, 6.SimpleSoundLogic, 7.SimpleMatchLogic.",
+        "[GameContent] Registered: database, input, tuning, sounds, UI templates, graphics, match engine, scenes _StartingScene, MainMenu, DefaultScene, Splash, Football_Match, 6.SimpleSoundLogic, soccer hurdles, 7.SimpleMatchLogic.",
         "[Scenes] Loaded _StartingScene (Single)",
         "[StartingScene] Player input ready: PlayerInput 0 (UI, Keyboard&Mouse).",
         "[StartingScene] On-screen controls created and kept across scenes.",

@@ -135,6 +135,9 @@ internal static class ArcadeMenus
         var manager = shieldObject.SceneObject.AddComponent<SelectTeamManager>();
         manager.localOrVisiting_PlayerSetting = side;
         manager.shields = shields;
+
+        // The user's side opens on the team stored last.
+        manager.index = Math.Max(Array.IndexOf(SelectTeamManager.Teams, Preferences.GetString(side)), 0);
         var name = ArcadeHud.Label(box, "TeamName", string.Empty, new Vector2(0.5f, 1f), new Vector2(280, 40), new Vector2(0, -50), 28, TextAnchor.MiddleCenter);
         name.Bold = true;
         var view = box.SceneObject.AddComponent<TeamNameView>();

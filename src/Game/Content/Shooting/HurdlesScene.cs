@@ -100,7 +100,7 @@ public static class HurdlesScene
         var group = new SceneObject("PlayHUD", canvas.Transform);
         var rect = group.AddComponent<RectTransform>();
         rect.Stretch();
-        var box = ArcadeHud.Box(rect, "LevelBox", new Vector2(0f, 0f), new Vector2(300, 150), new Vector2(20, 20), new Vector2(0f, 0f), new Color(0.04f, 0.07f, 0.12f, 0.8f));
+        var box = ArcadeHud.Box(rect, "LevelBox", new Vector2(0f, 0f), new Vector2(300, 150), new Vector2(20, 70), new Vector2(0f, 0f), new Color(0.04f, 0.07f, 0.12f, 0.8f));
         level = ArcadeHud.Label(box, "Level", "LEVEL 0", new Vector2(0.5f, 0f), new Vector2(280, 44), new Vector2(0, 8), 34, TextAnchor.MiddleCenter);
         level.Color = ArcadeMenus.Gold;
         level.Bold = true;
