@@ -28,5 +28,6 @@ public static class DemoScenes
         MenusCheckScenes.Register();
         WalletWriter.Register();
         AdsDemoScene.Register();
+        ModesRunScene.Register();
     }
 }
