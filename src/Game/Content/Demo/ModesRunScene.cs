@@ -91,6 +91,7 @@ public sealed class ModesRun : Behaviour
         }
 
         Say("arcade selection, cup stage " + SelectTeamManager.myIndex.ToString(CultureInfo.InvariantCulture));
+        await EngineTask.DelayReal(1f);
         SceneManager.FindFirst<ArcadeFlow>()!.Play();
         if (!await Until(() => SceneManager.FindFirst<ArcadeFlow>() is { Selecting: false }, "the arcade match"))
         {
