@@ -30,8 +30,53 @@ public static class MatchOverlays
         BuildLiveScoreboard(root.Transform);
         BuildBigScoreboard(root.Transform);
         BuildTactics(root.Transform);
+        BuildLiveStatistics(root.Transform);
         BuildEndScreen(root.Transform);
         BuildPausePanel(root.Transform);
+    }
+
+    /// <summary>The kinds the statistics pop-up draws from, with their weights.</summary>
+    public static LiveStatistics.StatisticsOption[] StatisticOptions() =>
+    [
+        new() { SType = LiveStatistics.StatisticsType.TeamPossession, PickRate = 14 },
+        new() { SType = LiveStatistics.StatisticsType.TeamAttempts, PickRate = 10 },
+        new() { SType = LiveStatistics.StatisticsType.TeamPassing, PickRate = 10 },
+        new() { SType = LiveStatistics.StatisticsType.TeamRunDistance, PickRate = 8 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerBestRunDistance, PickRate = 8 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerBestDribblingDistance, PickRate = 6 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerAttemps, PickRate = 8 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerPassing, PickRate = 8 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerRating, PickRate = 8 },
+        new() { SType = LiveStatistics.StatisticsType.PlayerBallWinning, PickRate = 6 },
+        new() { SType = LiveStatistics.StatisticsType.TeamBallWinning, PickRate = 7 },
+        new() { SType = LiveStatistics.StatisticsType.TeamBallLosing, PickRate = 7 },
+    ];
+
+    private static void BuildLiveStatistics(Transform parent)
+    {
+        var size = new Vector2(800, 120);
+        var (pop, content) = PanelObject<LiveStatistics>(parent, "LiveStatistics", new Vector2((1280 - size.X) / 2, 520), size);
+        Box(content, "Back", Vector2.Zero, size).AddComponent<Image>().Color = BarColor;
+        pop.infoText = At(content, "Info", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(250, 8), new Vector2(300, 36));
+        pop.infoText.Bold = true;
+        pop.options = StatisticOptions();
+        for (int side = 0; side < 2; side++)
+        {
+            var team = pop.sides[side];
+            float x = side == 0 ? 10 : size.X - 230;
+            team.stats = At(content, side == 0 ? "HomeValue" : "AwayValue", string.Empty, 30, TextAnchor.MiddleCenter, new Vector2(side == 0 ? 240 : 410, 50), new Vector2(150, 60));
+            team.stats.Color = ScoreColor;
+            team.stats.Bold = true;
+            var face = Box(content, side == 0 ? "HomeFace" : "AwayFace", new Vector2(x, 10), new Vector2(220, 100));
+            face.AddComponent<Image>().Color = new Color(0.15f, 0.22f, 0.35f, 0.9f);
+            team.faceHolder = face;
+            team.generalFace.playerName = At(face.Transform, "Name", string.Empty, 18, TextAnchor.MiddleCenter, new Vector2(0, 8), new Vector2(220, 30));
+            team.generalFace.overallText = At(face.Transform, "Overall", string.Empty, 26, TextAnchor.MiddleCenter, new Vector2(0, 40), new Vector2(110, 50));
+            var position = Box(face.Transform, "Position", new Vector2(110, 40), new Vector2(110, 50));
+            team.generalFace.squadPosition = position.AddComponent<SquadPosition>();
+            team.generalFace.squadPosition.positionText = At(position.Transform, "Text", string.Empty, 22, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(110, 50));
+            face.SetActive(false);
+        }
     }
 
     private static void BuildTactics(Transform parent)
