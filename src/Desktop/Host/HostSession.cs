@@ -17,6 +17,10 @@ public sealed class HostSession
     private double warmAt = -1;
     private double slowestFrame;
 
+    // Frame times after warm-up, for the percentile; the frames past its size are left out of it.
+    private readonly float[] frameTimes = new float[100_000];
+    private int frameTimeCount;
+
     private HostSession(HostOptions options, string scene)
     {
         Options = options;
@@ -118,6 +122,10 @@ public sealed class HostSession
         else if (FramesRun > WarmFrames)
         {
             slowestFrame = Math.Max(slowestFrame, now - lastEnd);
+            if (frameTimeCount < frameTimes.Length)
+            {
+                frameTimes[frameTimeCount++] = (float)(now - lastEnd);
+            }
         }
 
         lastEnd = now;
@@ -153,6 +161,24 @@ public sealed class HostSession
         }
     }
 
+    /// <summary>
+    /// The frame time (seconds) that the given share of the frames after warm-up stays within (nearest rank); 0
+    /// before any such frame.
+    /// </summary>
+    public double FrameTimePercentile(double share)
+    {
+        if (frameTimeCount == 0)
+        {
+            return 0;
+        }
+
+        var sorted = new float[frameTimeCount];
+        Array.Copy(frameTimes, sorted, frameTimeCount);
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(share * frameTimeCount);
+        return sorted[Math.Clamp(rank, 1, frameTimeCount) - 1];
+    }
+
     /// <summary>Frames per second of wall time after the first frame, warm-up included.</summary>
     public double RunFps => FramesRun > 1 && clock.Elapsed.TotalSeconds > 0 ? (FramesRun - 1) / clock.Elapsed.TotalSeconds : 0;
 
@@ -186,7 +212,9 @@ public sealed class HostSession
         {
             Log.Info("[Desktop] Frame rate counted after " + WarmFrames.ToString(CultureInfo.InvariantCulture) + " warm-up frames; from the first frame on: "
                 + RunFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps; slowest frame after warm-up: "
-                + (slowestFrame * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+                + (slowestFrame * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms; 99th percentile: "
+                + (FrameTimePercentile(0.99) * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms over "
+                + frameTimeCount.ToString(CultureInfo.InvariantCulture) + " frames");
         }
 
         if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)

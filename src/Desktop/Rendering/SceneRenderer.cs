@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float shadowStrength = 1f;
     private readonly List<Camera> cameras = new();
     private readonly List<DrawItem> opaque = new();
+    private readonly Vector4[] sidePlanes = new Vector4[4];
     private readonly List<DrawItem> transparent = new();
     private readonly List<TextRenderer> texts = new();
     private readonly List<TrailRenderer> trails = new();
@@ -257,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool orthographic = cam.Orthographic;
 
         FrameProfiler.Mark("before camera");
+        SetSidePlanes(view * proj);
         DrawBackground(cam, view * proj, width, height);
 
         Rlgl.DrawRenderBatchActive();
@@ -308,7 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var centre = model.Translation;
             float reach = Reach(model, p.Shape);
             float ahead = Vector3.Dot(centre - camPos, camFwd);
-            if (ahead < -reach)
+            if (ahead < -reach || OutsideSides(centre, reach))
             {
                 continue;
             }
@@ -747,6 +749,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A bound on how far the primitive reaches from its centre.</summary>
+    /// <summary>
+    /// The four side planes of the view (left, right, bottom, top) from the clip matrix, each with its normal into the
+    /// view and of unit length, so that a point's signed distance is the plane's dot product with it.
+    /// </summary>
+    private void SetSidePlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        sidePlanes[0] = UnitPlane(c4 + c1);
+        sidePlanes[1] = UnitPlane(c4 - c1);
+        sidePlanes[2] = UnitPlane(c4 + c2);
+        sidePlanes[3] = UnitPlane(c4 - c2);
+    }
+
+    private static Vector4 UnitPlane(Vector4 p)
+    {
+        float n = new Vector3(p.X, p.Y, p.Z).Length();
+        return n > 1e-12f ? p / n : Vector4.Zero;
+    }
+
+    /// <summary>A sphere wholly beyond one of the view's side planes cannot show on the screen.</summary>
+    private bool OutsideSides(Vector3 centre, float reach)
+    {
+        for (int i = 0; i < sidePlanes.Length; i++)
+        {
+            var p = sidePlanes[i];
+            if ((p.X * centre.X) + (p.Y * centre.Y) + (p.Z * centre.Z) + p.W < -reach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static float Reach(Matrix4x4 model, PrimitiveShape shape)
     {
         var h = PrimitiveMeshes.HalfExtents(shape);

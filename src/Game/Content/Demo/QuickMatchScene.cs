@@ -63,6 +63,14 @@ public sealed class QuickMatch : Behaviour
 {
     private const float StepTimeout = 40f;
 
+    private readonly Action<Vandrel.MatchEngine.Events.GoalScoredEvent> onGoal = static e =>
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[QuickMatch] Goal by {0} ({1} side) in minute {2}, frame {3}",
+            e.Scorer?.Name, e.Side ? "away" : "home", e.Minute, Time.FrameCount));
+
+    protected override void OnEnable() => Vandrel.Events.EventManager.Subscribe(onGoal);
+
+    protected override void OnDisable() => Vandrel.Events.EventManager.UnSubscribe(onGoal);
+
     protected override void Start() => Run().Forget("[QuickMatch]");
 
     private async Task Run()
