@@ -29,6 +29,8 @@ public sealed class VirtualJoystick : IDisposable
     /// <summary>Deflections shorter than this read as zero; longer ones are rescaled to start at zero.</summary>
     public float DeadZone { get; set; }
     public bool UseKeyboard { get; set; } = true;
+    /// <summary>With the keyboard, whether W, A, S and D steer as well as the arrows (off where those letters are buttons).</summary>
+    public bool UseLetterKeys { get; set; } = true;
     public bool UseGamepad { get; set; } = true;
     public bool UsePointer { get; set; } = true;
     /// <summary>When false the joystick reads zero and releases any drag.</summary>
@@ -82,8 +84,9 @@ public sealed class VirtualJoystick : IDisposable
         if (UseKeyboard)
         {
             var keys = InputSystem.current;
-            float h = (Held(keys, Key.RightArrow, Key.D) ? 1f : 0f) - (Held(keys, Key.LeftArrow, Key.A) ? 1f : 0f);
-            float v = (Held(keys, Key.UpArrow, Key.W) ? 1f : 0f) - (Held(keys, Key.DownArrow, Key.S) ? 1f : 0f);
+            bool letters = UseLetterKeys;
+            float h = (Held(keys, Key.RightArrow, letters ? Key.D : Key.RightArrow) ? 1f : 0f) - (Held(keys, Key.LeftArrow, letters ? Key.A : Key.LeftArrow) ? 1f : 0f);
+            float v = (Held(keys, Key.UpArrow, letters ? Key.W : Key.UpArrow) ? 1f : 0f) - (Held(keys, Key.DownArrow, letters ? Key.S : Key.DownArrow) ? 1f : 0f);
             var k = new Vector2(h, v);
             if (k != Vector2.Zero) k = Vector2.Normalize(k);
             if (k.LengthSquared() > best.LengthSquared()) best = k;

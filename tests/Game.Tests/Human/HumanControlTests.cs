@@ -414,6 +414,21 @@ public class HumanControlTests : OnBallTest
         Assert.False(AbstractInputPassBehaviour.ChoosePass(holder, HomeSide.GamePlayers, Vector3.UnitX, PlayerBase.PassType.ShortPass).IsValid);
     }
 
+    [Theory]
+    [InlineData(Key.D, 0f)]
+    [InlineData(Key.S, 0f)]
+    [InlineData(Key.RightArrow, 1f)]
+    public void The_on_screen_stick_steers_with_the_arrows_only_since_the_letters_are_buttons(Key key, float expectedX)
+    {
+        var pad = new SceneObject("Joystick");
+        pad.AddComponent<Engine.UI.RectTransform>();
+        pad.AddComponent<OnScreenJoystick>();
+        new ScriptedInput().Now().Press(key);
+        EngineLoop.RunFrames(3, FrameDelta);
+        Assert.Equal(expectedX, OnScreenJoystick.Current!.Direction.X, 3);
+        Assert.Equal(0f, OnScreenJoystick.Current.Direction.Y, 3);
+    }
+
     private static Vector3 Along(float degrees)
     {
         float r = degrees * MathF.PI / 180f;

@@ -95,7 +95,8 @@ public sealed class OnScreenJoystick : Behaviour
     protected override void OnEnable()
     {
         var rect = GetComponent<RectTransform>()?.ScreenRect ?? new Rect(0, Screen.Height - 300, 300, 300);
-        joystick = new VirtualJoystick(rect.X, rect.Y, rect.Width, rect.Height);
+        // W, A, S and D are the match's buttons (through pass, cross/tackle, pass, shoot): only the arrows steer.
+        joystick = new VirtualJoystick(rect.X, rect.Y, rect.Width, rect.Height) { UseLetterKeys = false };
         Current = this;
     }
 
