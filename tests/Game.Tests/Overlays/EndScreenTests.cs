@@ -83,6 +83,20 @@ public class EndScreenTests : OverlayFixture
     }
 
     [Fact]
+    public void A_reward_earned_while_the_wallet_is_away_with_the_menus_is_kept_in_the_stored_balance()
+    {
+        EngineObject.Destroy(wallet.SceneObject);
+        EngineLoop.RunFrames(1);
+        Assert.Null(CurrenciesController.Current);
+        var end = Show(1, 1);
+        end.TwoXReward();
+        Assert.Equal(150 + 600, Utils.Currency(Currency.Type.Coins));
+
+        // The menus' wallet loads it when it comes back.
+        Assert.Equal(750, Wallet().Get(Currency.Type.Coins));
+    }
+
+    [Fact]
     public void A_defeat_has_no_doubled_reward()
     {
         int before = wallet.Get(Currency.Type.Coins);

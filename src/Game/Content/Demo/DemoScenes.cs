@@ -17,6 +17,7 @@ public static class DemoScenes
         StadiumDemoScene.Register();
         MatchRunCheckScene.Register();
         QuickMatchScene.Register();
+        MatchEndCheckScene.Register();
         MatchFlowCheckScene.Register();
         ShootingSwipeDemo.Register();
         ShootoutDemo.Register();

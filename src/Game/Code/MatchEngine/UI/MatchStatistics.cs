@@ -198,7 +198,7 @@ public class MatchStatistics : EventPanel<MatchStatisticsEvent>
             earnedCoinsText.Value = Num(rewardedCoins);
         }
 
-        CurrenciesController.Current?.Add(Currency.Type.Coins, rewardedCoins, true);
+        PayCoins(rewardedCoins);
         doubleRewardBtn?.SetActive(!lost);
 
         if (Utils.isTournament)
@@ -280,7 +280,7 @@ public class MatchStatistics : EventPanel<MatchStatisticsEvent>
             earnedCoinsText.Value = Num(rewardedCoins * count);
         }
 
-        CurrenciesController.Current?.Add(Currency.Type.Coins, rewardedCoins, true);
+        PayCoins(rewardedCoins);
         doubleRewardBtn?.SetActive(false);
     }
 
@@ -372,6 +372,22 @@ public class MatchStatistics : EventPanel<MatchStatisticsEvent>
         {
             Log.Exception(e, "[MatchStatistics] Leaving the match failed");
         }
+    }
+
+    /// <summary>
+    /// Coins into the wallet; while the wallet's controller is away with the menus (as it is during a match), straight
+    /// into the stored balance it loads from, so a reward is never lost.
+    /// </summary>
+    public static void PayCoins(int coins)
+    {
+        var wallet = CurrenciesController.Current;
+        if (wallet != null && CurrenciesController.currenciesLink.ContainsKey(Currency.Type.Coins))
+        {
+            wallet.Add(Currency.Type.Coins, coins, true);
+            return;
+        }
+
+        Utils.Currency(Currency.Type.Coins, checked(Utils.Currency(Currency.Type.Coins) + coins));
     }
 
     private void Marks(bool home, bool away)
