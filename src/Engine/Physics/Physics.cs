@@ -55,6 +55,13 @@ public static class Physics
         }
     }
 
+    /// <summary>Whether bodies at rest may fall asleep (the solver skips them until something wakes them).</summary>
+    public static bool AllowSleeping
+    {
+        get => World.AllowSleeping;
+        set => World.AllowSleeping = value;
+    }
+
     public static Vector3 Gravity
     {
         get => World.Gravity;

@@ -35,4 +35,19 @@ public sealed class WholeMatchTests : EngineTest
         Assert.Equal(first.Frames, again.Frames);
         Assert.Equal(first.ReportLines(), again.ReportLines());
     }
+
+    [Fact]
+    public void A_match_whose_throw_in_once_left_the_ball_asleep_in_the_air_plays_to_the_whistle()
+    {
+        // Seeded to a throw-in after which the thrown ball used to hang at head height, asleep with its speed,
+        // so that the final whistle (which waits for the ball in the middle band) never came.
+        EngineLoop.Reset();
+        Rand.InitState(1024);
+        MatchSimulation.RegisterContent();
+        var teams = MatchSimulation.Teams();
+        var home = teams.First(t => t.TeamName == "Hollowbeck Athletic");
+        var away = teams.First(t => t.TeamName == "Cairnwick FC");
+        var match = MatchSimulation.Play(home, away, AILevel.Amateur, 60 * 60 * 6);
+        Assert.True(match.Finished, string.Join("\n", match.ReportLines()));
+    }
 }

@@ -97,6 +97,10 @@ public static class PitchContent
         manager.fieldEndY = FieldEndY;
         manager.MatchFlags = MatchStatus.NotPlaying;
 
+        // No body of a match sleeps: a ball held still by a thrower could fall asleep with the players around it
+        // and stay hanging in the air when it is thrown. A pitch has few bodies, so keeping them awake costs little.
+        Engine.Physics.AllowSleeping = false;
+
         // The match sound reactions, with their collection set before they are enabled (when it is registered).
         if (Assets.Has(Vandrel.Content.Sounds.SoundContent.MatchCollectionKey))
         {
