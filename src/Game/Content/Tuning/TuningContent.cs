@@ -35,6 +35,11 @@ internal static class TuningContent
     {
         Name = nameof(EngineSettings),
 
+        // Speeds: top speed x 0.09 m/s, so a footballer of 80 sprints at about 7 m/s and a weak one still jogs at
+        // 3 to 4 m/s; acceleration x 0.08 is the share of the gap to the wanted speed closed per second.
+        TopSpeedModifier = 0.09f,
+        AccerelationModifier = 0.08f,
+
         // First touch: the roll is drawn from [0.5, 1] x height factor x difficulty and beaten by the ball control
         // skill. A soft ball (impulse 0.5) is trouble only for control below about 45; the hardest (capped at 2)
         // beats everybody now and then. Balls above the waist are up to a third harder.
