@@ -41,9 +41,11 @@ internal static class TuningContent
         AccerelationModifier = 0.08f,
 
         // First touch: the roll is drawn from [0.5, 1] x height factor x difficulty and beaten by the ball control
-        // skill. A soft ball (impulse 0.5) is trouble only for control below about 45; the hardest (capped at 2)
-        // beats everybody now and then. Balls above the waist are up to a third harder.
-        BallControlDifficultyCurveByImpactPulseCurve = P((0f, 25f), (0.5f, 45f), (1f, 70f), (2f, 100f)),
+        // skill; the impulse is the ball's speed along the ground in m/s. A rolling ball is anybody's; a firm pass
+        // (10 m/s) troubles only control below about 55; a struck shot (20 m/s and more, the cap) beats even good
+        // control now and then. Balls above the waist are up to a third harder.
+        BallControlMaxBallImpulse = 20f,
+        BallControlDifficultyCurveByImpactPulseCurve = P((0f, 10f), (3f, 25f), (8f, 45f), (14f, 65f), (20f, 85f)),
         BallControlHeightMultiplierCurve = P((0f, 1f), (0.4f, 1f), (1.2f, 1.15f), (2.2f, 1.35f)),
 
         // Launch angles in degrees, strictly inside (0, 90): short passes skim low and roll, longer ones rise into
