@@ -126,12 +126,12 @@ public sealed class DuelTests : OnBallTest
 
     public static TheoryData<int, float, float, bool> Touches => new()
     {
-        // ball control, impulse, height -> controlled. Shipped curves: impulse 0.5 gives difficulty 45, height 0.1 a factor 1;
-        // the roll lies in [22.5, 45]; the impulse is capped at 2 (difficulty 100, roll in [50, 100]).
-        { 46, 0.5f, 0.1f, true },
-        { 22, 0.5f, 0.1f, false },
-        { 49, 10f, 0.1f, false },
-        { 101, 10f, 0.1f, true },
+        // ball control, impulse, height -> controlled. Shipped curves: impulse 3 gives difficulty 25, height 0.1 a factor 1;
+        // the roll lies in [12.5, 25]; the impulse is capped at 20 (difficulty 85, roll in [42.5, 85]).
+        { 26, 3f, 0.1f, true },
+        { 12, 3f, 0.1f, false },
+        { 42, 30f, 0.1f, false },
+        { 86, 30f, 0.1f, true },
     };
 
     [Theory]

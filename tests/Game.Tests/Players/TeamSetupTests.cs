@@ -116,6 +116,10 @@ public sealed class TeamSetupTests : MatchFlowTest
         // step, clears the home players' lists and lists the home keeper with every away player.
         LoadPitch();
         SetUpSides();
+
+        // Players at a walk, so no home forward comes within the away keeper's reach and only the refresh order
+        // decides who lists him.
+        EngineSettings.Current!.TopSpeedModifier = 0.01f;
         Run(0.8f); // past the next once-a-second refresh
         var homeKeeper = Manager.GameTeam1!.GamePlayers[0];
         var awayKeeper = Manager.GameTeam2!.GamePlayers[0];
