@@ -36,6 +36,7 @@ public static class SimulateHost
                 throw new UsageException("Unknown level '" + options.Level + "'; choose one of: " + string.Join(", ", Enum.GetNames<AILevel>()));
             }
 
+            var idle = new IEngineSystem[4];
             var wall = new Stopwatch();
             long frames = 0;
             long warmFrames = 0;
@@ -51,16 +52,27 @@ public static class SimulateHost
                 var away = Find(teams, options.Away, 1);
 
                 long warmStart = 0;
-                wall.Start();
-                var match = MatchSimulation.Play(home, away, level, MaxFrames, f =>
+                long end;
+                SimulatedMatch match;
+                int skipped = SkipInputStage(idle);
+                try
                 {
-                    if (f == WarmFrames)
+                    wall.Start();
+                    match = MatchSimulation.Play(home, away, level, MaxFrames, f =>
                     {
-                        warmStart = GC.GetAllocatedBytesForCurrentThread();
-                    }
-                });
-                long end = GC.GetAllocatedBytesForCurrentThread();
-                wall.Stop();
+                        if (f == WarmFrames)
+                        {
+                            warmStart = GC.GetAllocatedBytesForCurrentThread();
+                        }
+                    });
+                    end = GC.GetAllocatedBytesForCurrentThread();
+                    wall.Stop();
+                }
+                finally
+                {
+                    Restore(idle, skipped);
+                }
+
                 frames += match.Frames;
                 if (match.Frames > WarmFrames)
                 {
@@ -90,6 +102,41 @@ public static class SimulateHost
         {
             Log.ToConsole = console;
             Log.SetFile(null);
+        }
+    }
+
+    /// <summary>
+    /// Takes the input stage (device sampling and the UI pointer) out of the frame: a simulated match has no device
+    /// and no pointer, and no player of it reads either. Returns how many systems were taken out into
+    /// <paramref name="taken"/>, in frame order.
+    /// </summary>
+    private static int SkipInputStage(IEngineSystem[] taken)
+    {
+        int n = 0;
+        var systems = EngineLoop.Systems;
+        for (int i = 0; i < systems.Count && n < taken.Length; i++)
+        {
+            if (systems[i].Stage == FrameStage.Input)
+            {
+                taken[n++] = systems[i];
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            EngineLoop.RemoveSystem(taken[i]);
+        }
+
+        return n;
+    }
+
+    /// <summary>Puts the taken systems back in their order, so the next reset clears them as usual.</summary>
+    private static void Restore(IEngineSystem[] taken, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            EngineLoop.AddSystem(taken[i]);
+            taken[i] = null!;
         }
     }
 
