@@ -90,8 +90,8 @@ public static class TargetLevel
     }
 }
 
-/// <summary>The level scene's manager: the time at play speed, the level's layout shown, and the level buttons.</summary>
-public sealed class Level_manager : Behaviour
+/// <summary>What the level scene's manager and the selection screen share: their objects per level, the cover and the chosen level.</summary>
+public abstract class LevelChooser : Behaviour
 {
     public SceneObject?[] levels = Array.Empty<SceneObject?>();
     public SceneObject? loading;
@@ -108,6 +108,19 @@ public sealed class Level_manager : Behaviour
         set => TargetLevel.DrawnLayout = value;
     }
 
+    /// <summary>Chooses a level: the analytics event (with the given name before the number), the load, the counters zeroed.</summary>
+    protected void Choose(int level, string eventName)
+    {
+        levelNum = level;
+        ServicesHandler.instance?._SendEvents(eventName + levelNum.ToString(CultureInfo.InvariantCulture));
+        StartRoutine(TargetLevel.LoadLevelScene(loading, SimpleMatchLogic.TargetLevelScene));
+        TargetLevel.Choose(level);
+    }
+}
+
+/// <summary>The level scene's manager: the time at play speed, the level's layout shown, and the level buttons.</summary>
+public sealed class Level_manager : LevelChooser
+{
     protected override void Start()
     {
         Time.TimeScale = SceneNavigation.PlaySpeed;
@@ -115,18 +128,9 @@ public sealed class Level_manager : Behaviour
         TargetLevel.Show(levels, TargetLevel.Layout());
     }
 
-    public void setlevel(int level)
-    {
-        levelNum = level;
-        PlayHurdles();
-        TargetLevel.Choose(level);
-    }
+    public void setlevel(int level) => Choose(level, "LevelSelected ");
 
-    public void PlayHurdles()
-    {
-        ServicesHandler.instance?._SendEvents("LevelSelected " + levelNum.ToString(CultureInfo.InvariantCulture));
-        StartRoutine(LoadYourAsyncScene(SimpleMatchLogic.TargetLevelScene));
-    }
+    public void PlayHurdles() => Choose(levelNum, "LevelSelected ");
 
     public void loadScene(string s) => StartRoutine(LoadYourAsyncScene(s));
 
@@ -134,23 +138,8 @@ public sealed class Level_manager : Behaviour
 }
 
 /// <summary>The level-selection screen: opened levels without their lock, and the level buttons.</summary>
-public sealed class FlickShotSelectionPanel : Behaviour
+public sealed class FlickShotSelectionPanel : LevelChooser
 {
-    public SceneObject?[] levels = Array.Empty<SceneObject?>();
-    public SceneObject? loading;
-
-    public static int levelNum
-    {
-        get => TargetLevel.Number;
-        set => TargetLevel.Number = value;
-    }
-
-    public static int i
-    {
-        get => TargetLevel.DrawnLayout;
-        set => TargetLevel.DrawnLayout = value;
-    }
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -171,16 +160,7 @@ public sealed class FlickShotSelectionPanel : Behaviour
         }
     }
 
-    public void Setlevel(int level)
-    {
-        levelNum = level;
-        PlayHurdles();
-        TargetLevel.Choose(level);
-    }
+    public void Setlevel(int level) => Choose(level, "LevelSelected");
 
-    public void PlayHurdles()
-    {
-        ServicesHandler.instance?._SendEvents("LevelSelected" + levelNum.ToString(CultureInfo.InvariantCulture));
-        StartRoutine(TargetLevel.LoadLevelScene(loading, SimpleMatchLogic.TargetLevelScene));
-    }
+    public void PlayHurdles() => Choose(levelNum, "LevelSelected");
 }
