@@ -132,6 +132,8 @@ public class ScoreboardTests : OverlayFixture
         Raise(Upcoming());
         Raise(new ShowScoreboardEvent());
         Assert.True(live.IsActive);
+        Seconds(0.5f);
+        Assert.Equal(1f, live.canvasGroup!.Alpha);
         Raise(new KickOffEvent());
         Assert.True(big.IsActive);
         Seconds(2.9f);

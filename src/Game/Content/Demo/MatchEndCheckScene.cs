@@ -50,6 +50,8 @@ public sealed class MatchEndCheck : Behaviour
             return;
         }
 
+        // The menus set the stored length on their way; the check's length holds from the first kick-off.
+        Utils.duration = MatchEndCheckScene.Minutes;
         int before = Utils.Currency(Currency.Type.Coins);
         Say("playing; wallet " + before);
         var live = SceneManager.FindFirst<LiveScoreboardPanel>();

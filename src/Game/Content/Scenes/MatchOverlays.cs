@@ -249,6 +249,18 @@ public static class MatchOverlays
         var awayLogo = Box(content, "AwayLogo", new Vector2(396, 4), new Vector2(36, 36)).AddComponent<Image>();
         board.timeCounter = At(content, "Clock", string.Empty, 20, TextAnchor.MiddleCenter, new Vector2(436, 0), new Vector2(84, 44));
         board.timeCounter.Bold = true;
+        foreach (var t in new[] { board.homeTeamName, board.awayTeamName })
+        {
+            t.BestFit = true;
+            t.MinFontSize = 11;
+        }
+
+        foreach (var t in new[] { board.homeScoreText, board.awayScoreText })
+        {
+            t.Bold = true;
+            t.Color = new Color(0.08f, 0.08f, 0.1f);
+        }
+
         board.homeTeamColors = homeLogo;
         board.awayTeamColors = awayLogo;
     }
@@ -272,6 +284,8 @@ public static class MatchOverlays
         }
 
         board.timeCounter = At(content, "Clock", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(280, 146), new Vector2(200, 30));
+        board.homeTeamName.BestFit = true;
+        board.awayTeamName.BestFit = true;
         board.homeScorerHolder = Box(content, "HomeScorers", new Vector2(40, 190), new Vector2(320, 220)).AddComponent<ScorerColumn>().Transform;
         board.awayScorerHolder = Box(content, "AwayScorers", new Vector2(size.X - 360, 190), new Vector2(320, 220)).AddComponent<ScorerColumn>().Transform;
         board.scorerElementAsset = new AssetReference(ScorerRow);
