@@ -387,7 +387,14 @@ public class MatchStatistics : EventPanel<MatchStatisticsEvent>
             return;
         }
 
-        Utils.Currency(Currency.Type.Coins, checked(Utils.Currency(Currency.Type.Coins) + coins));
+        int amount = checked(Utils.Currency(Currency.Type.Coins) + coins);
+        Utils.Currency(Currency.Type.Coins, amount);
+
+        // The balances kept between enables follow, so a counter that shows before the wallet reloads is right too.
+        if (CurrenciesController.currenciesLink.TryGetValue(Currency.Type.Coins, out int i) && i < CurrenciesController.currencies.Length)
+        {
+            CurrenciesController.currencies[i].Amount = amount;
+        }
     }
 
     private void Marks(bool home, bool away)
