@@ -9,7 +9,8 @@ namespace Game.Tests.Arcade;
 /// <summary>The pause menu, the pause toggle and the ways out of the arcade and shooting scenes.</summary>
 public class PauseTests : EngineTest
 {
-    private static PauseScript Pause(out SceneObject menu)
+    /// <summary>A started pause script with its (hidden) menu.</summary>
+    internal static PauseScript Pause(out SceneObject menu)
     {
         var so = new SceneObject("Pause");
         so.SetActive(false);

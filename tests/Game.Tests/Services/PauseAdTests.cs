@@ -12,15 +12,7 @@ public class PauseAdTests : AdsTest
         StartAds();
         Assert.True(RunUntil(() => Ads.interstitial!.isAdReady));
         SetSwitch(RemoteConfigAdsKey_Network.Interstitial, true);
-        var so = new SceneObject("Pause");
-        so.SetActive(false);
-        var pause = so.AddComponent<PauseScript>();
-        menu = new SceneObject("pausemenu");
-        menu.SetActive(false);
-        pause.pausemenu = menu;
-        so.SetActive(true);
-        EngineLoop.RunFrames(1);
-        return pause;
+        return Game.Tests.Arcade.PauseTests.Pause(out menu);
     }
 
     [Fact]
