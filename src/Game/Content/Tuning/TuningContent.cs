@@ -90,7 +90,10 @@ internal static class TuningContent
         PassPowerByAngledPassDistanceCurve = P((0f, 1f), (20f, 1f), (40f, 0.95f), (70f, 0.9f)),
 
         // Lane checks: deep in the own half a lane must be wider to count as safe; near the attacked goal risks are
-        // taken. Blockers close to the passer cover a wider angle than far ones.
+        // taken. Blockers close to the passer cover a wider angle than far ones. Everybody is judged where he will be
+        // half a second on: at sprint speed a longer look puts players metres from where the ball will meet them, and
+        // the search then plays into lanes that are already shut.
+        CanSeePredictPositionVelocityMod = 0.5f,
         CanSeeSecureAngleModifierByBallProgressCurve = P((0f, 1.3f), (0.5f, 1f), (1f, 0.7f)),
         CanSeeThreadDistanceAdditionByBallProgress = P((0f, 2f), (0.5f, 1f), (1f, 0f)),
         CanSeeAngleModByDistanceCurve = P((0f, 1.6f), (5f, 1.2f), (15f, 0.8f), (30f, 0.5f)),
