@@ -210,6 +210,16 @@ public class MatchPausePanel : EventPanel<MatchPauseEvent>
 
     private IEnumerator ShowadMainMenu()
     {
+        yield return LeavingAd();
+        LeaveMatch().Forget("[MatchPausePanel] Leave");
+    }
+
+    /// <summary>
+    /// The ad on the way out of a match: the campaign interstitial behind its cover when ads and its switch allow
+    /// it, else the cross-promotion card (waited for until closed) when its switch is on, else nothing.
+    /// </summary>
+    public static IEnumerator LeavingAd()
+    {
         var ads = AdsController.Instance;
         var remote = ads?.remoteConfigAdsData;
         if (ads != null && remote != null && ads.AdAvailability() && remote.NetworkAdstatus(RemoteConfigAdsKey_Network.Interstitial_Campaign))
@@ -226,7 +236,5 @@ public class MatchPausePanel : EventPanel<MatchPauseEvent>
                 yield return null;
             }
         }
-
-        LeaveMatch().Forget("[MatchPausePanel] Leave");
     }
 }

@@ -312,23 +312,7 @@ public class MatchStatistics : EventPanel<MatchStatisticsEvent>
 
     private IEnumerator ExtraAd(string which)
     {
-        var ads = AdsController.Instance;
-        var remote = ads?.remoteConfigAdsData;
-        if (ads != null && remote != null && ads.AdAvailability() && remote.NetworkAdstatus(RemoteConfigAdsKey_Network.Interstitial_Campaign))
-        {
-            AdsController.Activate(ads._LoadingScreen);
-            yield return new WaitRealSeconds(2f);
-            ads.ShowInterstitialCampaign();
-        }
-        else if (ads != null && remote != null && remote.InterstitialCPAdstatus(RemoteConfigAdsKey_CPInterstitial.CP_Interstitial))
-        {
-            ads.ShowCPInterstitial();
-            while (EngineObject.IsAlive(ads._CPInterstitalAd) && ads._CPInterstitalAd!.ActiveSelf)
-            {
-                yield return null;
-            }
-        }
-
+        yield return MatchPausePanel.LeavingAd();
         if (which == "NextMatch")
         {
             NextMatch();

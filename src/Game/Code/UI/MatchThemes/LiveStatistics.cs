@@ -402,8 +402,8 @@ namespace Vandrel.UI.MatchThemes
 
                 case StatisticsType.PlayerBallWinning:
                 {
-                    int h = BestInt(stats.ballWinning.PlayerBallWinning, homeIds, out int hv);
-                    int a = BestInt(stats.ballWinning.PlayerBallWinning, awayIds, out int av);
+                    int h = Best(stats.ballWinning.PlayerBallWinning, homeIds, out int hv);
+                    int a = Best(stats.ballWinning.PlayerBallWinning, awayIds, out int av);
                     if (hv < 1 || av < 1)
                     {
                         return false;
@@ -525,43 +525,19 @@ namespace Vandrel.UI.MatchThemes
 
         private static string Cm(MatchPlayer? p) => p == null ? string.Empty : Num(p.Player.height) + " cm";
 
-        private static int Best(Dictionary<int, float> values, int[] ids, out float best)
+        // The side's highest value (the first on ties, in the dictionary's order); none without entries.
+        private static int Best<T>(Dictionary<int, T> values, int[] ids, out T best)
+            where T : struct, IComparable<T>
         {
             int who = -1;
-            best = float.MinValue;
+            best = default;
             foreach (var (id, v) in values)
             {
-                if (Array.IndexOf(ids, id) >= 0 && v > best)
+                if (Array.IndexOf(ids, id) >= 0 && (who == -1 || v.CompareTo(best) > 0))
                 {
                     best = v;
                     who = id;
                 }
-            }
-
-            if (who == -1)
-            {
-                best = 0f;
-            }
-
-            return who;
-        }
-
-        private static int BestInt(Dictionary<int, int> values, int[] ids, out int best)
-        {
-            int who = -1;
-            best = int.MinValue;
-            foreach (var (id, v) in values)
-            {
-                if (Array.IndexOf(ids, id) >= 0 && v > best)
-                {
-                    best = v;
-                    who = id;
-                }
-            }
-
-            if (who == -1)
-            {
-                best = 0;
             }
 
             return who;
