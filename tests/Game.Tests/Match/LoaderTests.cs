@@ -109,7 +109,7 @@ public sealed class MatchLoaderTests : EngineTest
         string[] expected =
         [
             "create", "started in SmallStadium, intro playing: True", "kick-off 1", "playing", "intro over", "goal by",
-            "goal cut-scene playing", "kick-off 2", "restart: the away side kicks off", "throw-in", "throw taken by", "corner 2",
+            "goal cut-scene playing, the human on the home side: True", "kick-off 2", "restart: the away side kicks off", "throw-in", "throw taken by", "corner 2",
             "corner taken by", "score 1-0", "final whistle", "dressing room", "back in DefaultScene",
             "create", "started in SmallStadium", "kick-off 3", "playing", "intro over", "score 0-0", "final whistle",
             "dressing room", "back in DefaultScene", "done",

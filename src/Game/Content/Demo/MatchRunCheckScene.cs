@@ -203,6 +203,10 @@ public sealed class MatchRunCheck : Behaviour
 
         int home = manager.homeTeamScore;
         int kicks = kickOffs;
+
+        // The human plays the home side for the goal and its cut-scene, as in a match of his; the away side's kick-off
+        // after it does not wait for him, and the computer takes the side back once the cut-scene plays.
+        manager.GameTeam1?.AddInputListener(0);
         var goal = manager.goalNet2!.Position;
         PutBall(manager, goal + new Vector3(-1.5f, 1f, 0f), new Vector3(14f, 0f, 0f));
         if (!await Until(() => manager.homeTeamScore > home, "the home goal"))
@@ -215,7 +219,8 @@ public sealed class MatchRunCheck : Behaviour
             return false;
         }
 
-        Say("goal cut-scene playing");
+        Say("goal cut-scene playing, the human on the home side: " + (manager.GameTeam1?.InputListeners[0] != null));
+        manager.GameTeam1?.ClearAllInputListeners();
         if (!await Until(() => kickOffs > kicks, "the kick-off after the goal"))
         {
             return false;
