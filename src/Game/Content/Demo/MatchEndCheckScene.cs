@@ -95,19 +95,5 @@ public sealed class MatchEndCheck : Behaviour
         Say("done");
     }
 
-    private static async Task<bool> Until(Func<bool> condition)
-    {
-        float until = Time.UnscaledTime + StepTimeout;
-        while (!condition())
-        {
-            if (Time.UnscaledTime > until)
-            {
-                return false;
-            }
-
-            await EngineTask.NextFrame();
-        }
-
-        return true;
-    }
+    private static Task<bool> Until(Func<bool> condition) => QuickMatch.Until(condition, StepTimeout);
 }

@@ -134,9 +134,12 @@ public sealed class QuickMatch : Behaviour
         Log.Info("[QuickMatch] started in " + SceneManager.ActiveScene?.Name);
     }
 
-    private static async Task<bool> Until(Func<bool> condition)
+    private static Task<bool> Until(Func<bool> condition) => Until(condition, StepTimeout);
+
+    /// <summary>Waits a frame at a time until the condition holds; false after <paramref name="timeout"/> real seconds.</summary>
+    internal static async Task<bool> Until(Func<bool> condition, float timeout)
     {
-        float until = Time.UnscaledTime + StepTimeout;
+        float until = Time.UnscaledTime + timeout;
         while (!condition())
         {
             if (Time.UnscaledTime > until)
