@@ -13,6 +13,12 @@ public sealed class HostSession
     private readonly List<IDesktopSystem> systems = new();
     private readonly Stopwatch clock = new();
     private long allocatedAtWarm = -1;
+
+    // Frames after warm-up that allocated at all, and the most one of them allocated: the average per frame alone
+    // cannot tell a steady allocation from a load now and then.
+    private long allocatedAtLastEnd;
+    private int allocatingFrames;
+    private long largestFrameAllocation;
     private double lastEnd;
     private double warmAt = -1;
     private double slowestFrame;
@@ -101,10 +107,18 @@ public sealed class HostSession
     /// <summary>Called by the host at the end of each frame (after drawing).</summary>
     public void EndFrame()
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (FramesRun == WarmFrames)
         {
-            allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+            allocatedAtWarm = allocated;
         }
+        else if (FramesRun > WarmFrames && allocated > allocatedAtLastEnd)
+        {
+            allocatingFrames++;
+            largestFrameAllocation = Math.Max(largestFrameAllocation, allocated - allocatedAtLastEnd);
+        }
+
+        allocatedAtLastEnd = allocated;
 
         // The clock runs from the end of the first frame, which carries the start-up (scene build, first uploads).
         if (FramesRun == 1)
@@ -221,6 +235,9 @@ public sealed class HostSession
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
             Log.Info("[Desktop] Allocated after warm-up: " + (bytes / (FramesRun - WarmFrames)).ToString(CultureInfo.InvariantCulture) + " bytes per frame");
+            Log.Info("[Desktop] Frames after warm-up that allocated: " + allocatingFrames.ToString(CultureInfo.InvariantCulture) + " of "
+                + (FramesRun - WarmFrames).ToString(CultureInfo.InvariantCulture) + "; the most in one frame: "
+                + largestFrameAllocation.ToString(CultureInfo.InvariantCulture) + " bytes");
         }
 
         Log.SetFile(null);

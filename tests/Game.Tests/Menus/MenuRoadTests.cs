@@ -100,4 +100,41 @@ public class MenuScreensTests : EngineTest
         // The update check's trace lines are logged at error level on purpose; nothing else may be.
         Assert.All(Errors, l => Assert.EndsWith("Version Update", l, StringComparison.Ordinal));
     }
+
+    /// <summary>Bytes the frames allocate once the screen is up and its opening work (loads, previews, fades) is over.</summary>
+    private static long AtRest()
+    {
+        EngineLoop.RunFrames(240);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EngineLoop.RunFrames(240);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Every_menu_screen_at_rest_allocates_nothing_per_frame()
+    {
+        var menu = Boot();
+        var settings = SceneManager.FindFirst<Vandrel.UI.Menus.MatchSettingsPanel>(includeInactive: true)!.SceneObject;
+
+        // The ball shop turns its preview ball and draws it into its picture every frame; the stadium shop circles
+        // its preview; the tournament shows its bracket.
+        var screens = new (string Name, Action Open, Action Close)[]
+        {
+            ("main menu", () => { }, () => { }),
+            ("ball shop", menu.FootballSelection, menu.ExitFootballSelection),
+            ("stadium shop", menu.StadiumSelection, menu.ExitStadiumSelection),
+            ("tournament", menu.ShowTournamentPanel, menu.ExitTournmentSelection),
+            ("settings", () => settings.SetActive(true), () => settings.SetActive(false)),
+        };
+        var allocated = new List<string>();
+        foreach (var (name, open, close) in screens)
+        {
+            open();
+            allocated.Add(name + ": " + AtRest());
+            close();
+            EngineLoop.RunFrames(30);
+        }
+
+        Assert.Equal(screens.Select(s => s.Name + ": 0"), allocated);
+    }
 }

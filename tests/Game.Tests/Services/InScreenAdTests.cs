@@ -55,6 +55,34 @@ public class InScreenAdTests : AdsTest
     }
 
     [Fact]
+    public void Placeholders_on_screen_allocate_only_when_the_full_screen_countdown_changes_its_second()
+    {
+        Settings.AdShowSeconds = 12f;
+        StartAds();
+        var interstitial = Ads.interstitial!;
+        Assert.True(RunUntil(() => interstitial.isAdReady && Ads.banner!.View != null && !Ads.banner.isAdLoading));
+        Ads.ShowBanner();
+        interstitial.ShowAd();
+        EngineLoop.RunFrames(60);
+
+        // Ten seconds with the banner and the counting interstitial up: one line a second is rewritten.
+        int allocating = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EngineLoop.Frame(1f / 60f);
+            if (GC.GetAllocatedBytesForCurrentThread() != before)
+            {
+                allocating++;
+            }
+        }
+
+        Assert.True(Ads.banner!.View!.IsVisible);
+        Assert.NotNull(SceneObject.Find("AdPlaceholder Interstitial"));
+        Assert.InRange(allocating, 9, 11);
+    }
+
+    [Fact]
     public void A_failed_banner_is_logged_and_not_retried()
     {
         Settings.AdFailureRate = 1f;

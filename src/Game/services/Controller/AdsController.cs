@@ -638,7 +638,9 @@ public sealed class AdsController : Behaviour
 
     public IEnumerator TestConnection()
     {
-        yield return new WaitSeconds(pingInterval);
+        // One wait serves every round of the check: it runs for as long as the menus do.
+        var interval = new WaitSeconds(pingInterval);
+        yield return interval;
         while (true)
         {
             if (remoteConfigAdsData != null && remoteConfigAdsData.isInternetWarningUsed && !IsInternetAvailable())
@@ -653,7 +655,7 @@ public sealed class AdsController : Behaviour
                 remote.FetchDataAsync();
             }
 
-            yield return new WaitSeconds(pingInterval);
+            yield return interval;
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class BannerCp : Behaviour
 
     private IEnumerator Rotate()
     {
+        var shown = new WaitRealSeconds(3f);
         while (true)
         {
             var entry = Ads[cpcount];
@@ -63,7 +64,7 @@ public sealed class BannerCp : Behaviour
             Set(_Icon1, entry.Icon1);
             Set(_Icon2, entry.Icon2);
             Set(_Icon3, entry.Icon3);
-            yield return new WaitRealSeconds(3f);
+            yield return shown;
             cpcount++;
             if (cpcount > Ads.Count - 1)
             {
@@ -133,9 +134,10 @@ public sealed class BannerNativeCp : Behaviour
 
     private IEnumerator Change()
     {
+        var shown = new WaitRealSeconds(3f);
         while (true)
         {
-            yield return new WaitRealSeconds(3f);
+            yield return shown;
             Pick();
         }
     }
