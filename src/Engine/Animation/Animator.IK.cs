@@ -59,6 +59,11 @@ public sealed partial class Animator
 
     void IAnimationPassMember.IKStep()
     {
+        if (IsCulled)
+        {
+            return;
+        }
+
         RefreshReceivers();
         for (int i = 0; i < ikReceivers.Length; i++)
         {

@@ -65,7 +65,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
 
     private bool Writable => !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    private PoseBuffer Pose => pose ??= new PoseBuffer(Transform);
+    private PoseBuffer Pose => pose ??= NewPose();
 
     /// <summary>Runs this animator's part of the animation pass (state machine, events, pose, IK) by hand.</summary>
     public void Evaluate(float deltaTime)
@@ -96,7 +96,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         }
 
         var p = Pose;
-        p.BeginFrame();
+        p.BeginFrame(IsCulled);
         for (int i = 0; i < layers.Length; i++)
         {
             var l = layers[i];
@@ -146,6 +146,13 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
     }
 
     protected override void OnEnable() => AnimationSystem.Register(this);
+
+    private PoseBuffer NewPose()
+    {
+        var p = new PoseBuffer(Transform);
+        p.SetKept(kept);
+        return p;
+    }
 
     protected override void OnDisable() => AnimationSystem.Unregister(this);
 

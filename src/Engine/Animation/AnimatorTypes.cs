@@ -11,6 +11,19 @@ public enum IKGoal
     RightFoot,
 }
 
+/// <summary>What an animator does while nothing is drawn (<see cref="RenderSettings.Drawn"/> false).</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>Every bone is posed and the IK pass runs, drawn or not.</summary>
+    AlwaysAnimate,
+
+    /// <summary>
+    /// States, parameters and clip events run as always, but only the bones kept with
+    /// <see cref="Animator.KeepPosed"/> (and the bones above them) are posed, and the IK pass does not run.
+    /// </summary>
+    CullUpdateTransforms,
+}
+
 /// <summary>What a layer is playing: the state's hashes, its normalized time (whole part = finished cycles), length and speed.</summary>
 public readonly struct AnimatorStateInfo
 {

@@ -6,7 +6,9 @@ namespace Engine.Animation;
 /// The pose of the bones an animated object's clips touch. Each frame starts from the bind pose, each layer
 /// mixes its weighted clip samples and lays the result over the layers below, and the result is written to the
 /// bones' local rotations and positions. Bones are bound to a clip's curves once per clip (and again when the
-/// clip's curves change); a frame allocates nothing.
+/// clip's curves change); a frame allocates nothing. A culled frame poses only the kept bones (those above a
+/// transform whose pose logic reads); each bone's pose is worked out on its own, so a kept bone gets the same
+/// pose culled or not.
 /// </summary>
 internal sealed class PoseBuffer
 {
@@ -24,6 +26,9 @@ internal sealed class PoseBuffer
     private float[] accPosW = Array.Empty<float>();
     private bool[] animRot = Array.Empty<bool>();
     private bool[] animPos = Array.Empty<bool>();
+    private bool[] keptBone = Array.Empty<bool>();
+    private IReadOnlyList<Transform> kept = Array.Empty<Transform>();
+    private bool culled;
 
     public PoseBuffer(Transform root)
     {
@@ -31,6 +36,19 @@ internal sealed class PoseBuffer
     }
 
     public int BoneCount => bones.Count;
+
+    /// <summary>The transforms whose bones above (and themselves, when bones) stay posed in a culled frame.</summary>
+    public void SetKept(IReadOnlyList<Transform> transforms)
+    {
+        kept = transforms;
+        for (int i = 0; i < bones.Count; i++)
+        {
+            keptBone[i] = IsKept(bones[i]);
+        }
+    }
+
+    /// <summary>Whether this bone is posed in a culled frame.</summary>
+    public bool IsPosedWhenCulled(Transform bone) => index.TryGetValue(bone, out int i) && keptBone[i];
 
     /// <summary>Forgets every binding and bind pose (the hierarchy changed).</summary>
     public void Clear()
@@ -86,8 +104,10 @@ internal sealed class PoseBuffer
         return t;
     }
 
-    public void BeginFrame()
+    /// <summary>Starts a frame's pose from the bind pose; a culled frame poses only the kept bones.</summary>
+    public void BeginFrame(bool culledFrame = false)
     {
+        culled = culledFrame;
         for (int i = 0; i < bones.Count; i++)
         {
             outRot[i] = restRot[i];
@@ -119,7 +139,7 @@ internal sealed class PoseBuffer
         for (int c = 0; c < b.Bones.Length && c < curves.Count; c++)
         {
             int bone = b.Bones[c];
-            if (bone < 0)
+            if (bone < 0 || (culled && !keptBone[bone]))
             {
                 continue;
             }
@@ -179,7 +199,7 @@ internal sealed class PoseBuffer
         for (int i = 0; i < bones.Count; i++)
         {
             var t = bones[i];
-            if (t.SceneObject.IsDestroyed)
+            if (t.SceneObject.IsDestroyed || (culled && !keptBone[i]))
             {
                 continue;
             }
@@ -252,11 +272,26 @@ internal sealed class PoseBuffer
         Grow(ref accPosW, i + 1);
         Grow(ref animRot, i + 1);
         Grow(ref animPos, i + 1);
+        Grow(ref keptBone, i + 1);
+        keptBone[i] = IsKept(t);
         restRot[i] = t.LocalRotation;
         restPos[i] = t.LocalPosition;
         outRot[i] = t.LocalRotation;
         outPos[i] = t.LocalPosition;
         return i;
+    }
+
+    private bool IsKept(Transform bone)
+    {
+        for (int k = 0; k < kept.Count; k++)
+        {
+            if (kept[k].IsChildOf(bone))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Grow<T>(ref T[] array, int size)

@@ -131,8 +131,15 @@ public static class RenderSettings
 
     public static Color SkyColor { get; set; } = new(0.45f, 0.62f, 0.85f);
 
+    /// <summary>
+    /// False while the host draws nothing at all (a simulation run): animators that cull write only the bones their
+    /// logic reads, and work that only serves the picture may skip itself. True after every engine reset.
+    /// </summary>
+    public static bool Drawn { get; set; } = true;
+
     internal static void Reset()
     {
+        Drawn = true;
         Fog = false;
         FogColor = new(0.6f, 0.7f, 0.8f);
         FogStart = 50f;

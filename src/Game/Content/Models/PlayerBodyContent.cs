@@ -169,6 +169,13 @@ public static class PlayerBodyContent
         var ballPoint = modelObject.AddComponent<PlayerBallPoint>();
         ballPoint.ballPoints = new[] { model.BallPointGK, model.BallPointThrowIn, model.BallPointNormal };
 
+        // When nothing is drawn only the bones carrying the ball points are posed: the ball follows them.
+        model.Animator!.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        foreach (var point in ballPoint.ballPoints)
+        {
+            model.Animator.KeepPosed(point);
+        }
+
         var headLook = modelObject.AddComponent<HeadLook>();
         headLook.animator = model.Animator;
         var ik = modelObject.AddComponent<IKController>();

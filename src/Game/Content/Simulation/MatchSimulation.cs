@@ -143,6 +143,10 @@ public sealed class MatchSimulation
         EventManager.Subscribe(onGoal);
         EventManager.Subscribe(onFinal);
         EventManager.Subscribe(onClock);
+
+        // Nothing is drawn: the footballers' animators pose only the bones the ball follows.
+        bool drawn = RenderSettings.Drawn;
+        RenderSettings.Drawn = false;
         try
         {
             SceneManager.LoadScene(SceneName);
@@ -180,6 +184,7 @@ public sealed class MatchSimulation
         }
         finally
         {
+            RenderSettings.Drawn = drawn;
             EventManager.UnSubscribe(onGoal);
             EventManager.UnSubscribe(onFinal);
             EventManager.UnSubscribe(onClock);

@@ -26,6 +26,12 @@ public class HeadLook : Behaviour, IAnimatorIKReceiver
 
     public void SetTarget(float deltaTime, Vector3 targetWorldPosition, float weight)
     {
+        // A culled model runs no IK pass: the look point would go unused.
+        if (animator is { IsCulled: true })
+        {
+            return;
+        }
+
         var headPosition = HeadBone?.Position ?? Transform.Position;
         var fwd = Transform.Forward;
         var flat = new Vector3(targetWorldPosition.X - headPosition.X, 0f, targetWorldPosition.Z - headPosition.Z);

@@ -69,6 +69,12 @@ public class PlayerUI : Behaviour
 
     protected override void LateUpdate()
     {
+        // The marker only shows.
+        if (!RenderSettings.Drawn)
+        {
+            return;
+        }
+
         if (animator != null)
         {
             Show(nameMark, animator.GetBool(animatorVariableHashes[(int)UIAnimatorVariable.ShowName]));

@@ -104,8 +104,13 @@ public class PlayerAnimator : Behaviour
 
     protected override void LateUpdate()
     {
-        PlaceFootShadow(footLBone, footLShadow, footLMaterial);
-        PlaceFootShadow(footRBone, footRShadow, footRMaterial);
+        // Foot shadows only show; with nothing drawn the feet are not posed either.
+        if (RenderSettings.Drawn)
+        {
+            PlaceFootShadow(footLBone, footLShadow, footLMaterial);
+            PlaceFootShadow(footRBone, footRShadow, footRMaterial);
+        }
+
         if (ballDribbleAnimator != null && SceneObject.ActiveInHierarchy)
         {
             ballDribbleAnimator.SetFloat(dribbleSpeedHash, GetFloat(PlayerAnimatorVariable.MoveSpeed) - 0.5f);
