@@ -143,7 +143,7 @@ public sealed partial class Animator
     private void CheckTransitions(LayerRuntime l)
     {
         var cur = l.Current;
-        var any = l.Layer.StateMachine.AnyStateTransitions;
+        var any = l.Layer.StateMachine.AnyStateTransitionList;
         int anyCount = cur.State != null && cur.Time < cur.State.InterruptibleFrom ? 0 : any.Count;
         for (int i = 0; i < anyCount; i++)
         {
@@ -165,7 +165,7 @@ public sealed partial class Animator
             return;
         }
 
-        var own = cur.State.Transitions;
+        var own = cur.State.TransitionList;
         for (int i = 0; i < own.Count; i++)
         {
             if (Passes(own[i], cur))
@@ -203,10 +203,11 @@ public sealed partial class Animator
             return false;
         }
 
-        var conds = t.Conditions;
+        var conds = t.ConditionList;
+        var slotOf = SlotsOf(t);
         for (int i = 0; i < conds.Count; i++)
         {
-            if (!Holds(conds[i]))
+            if (!Holds(conds[i], slotOf[i]))
             {
                 return false;
             }
@@ -215,9 +216,29 @@ public sealed partial class Animator
         return true;
     }
 
-    private bool Holds(AnimatorCondition c)
+    /// <summary>The parameter slot of each of the transition's conditions (the same for every animator of this controller).</summary>
+    private int[] SlotsOf(AnimatorStateTransition t)
     {
-        if (!slotIndex.TryGetValue(c.ParameterHash, out int i))
+        var conds = t.ConditionList;
+        if (t.ParameterSlotsVersion == builtVersion && t.ParameterSlots.Length == conds.Count)
+        {
+            return t.ParameterSlots;
+        }
+
+        var slotOf = new int[conds.Count];
+        for (int i = 0; i < slotOf.Length; i++)
+        {
+            slotOf[i] = slotIndex.TryGetValue(conds[i].ParameterHash, out int s) ? s : -1;
+        }
+
+        t.ParameterSlots = slotOf;
+        t.ParameterSlotsVersion = builtVersion;
+        return slotOf;
+    }
+
+    private bool Holds(AnimatorCondition c, int i)
+    {
+        if (i < 0)
         {
             return false;
         }

@@ -76,6 +76,16 @@ public sealed class AnimatorStateTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
+    internal List<AnimatorCondition> ConditionList => conditions;
+
+    /// <summary>
+    /// Each condition's parameter as an index into its controller's parameters (-1: none of that name), worked out
+    /// by the first animator that tests it; valid while the controller's version and the condition count stand.
+    /// </summary>
+    internal int[] ParameterSlots = Array.Empty<int>();
+
+    internal int ParameterSlotsVersion = -1;
+
     public bool HasExitTime { get; set; }
 
     public float ExitTime { get; set; } = 0.9f;
@@ -157,6 +167,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
 
+    internal List<AnimatorStateTransition> TransitionList => transitions;
+
     private string? speedParameter;
 
     public AnimatorStateTransition AddTransition(AnimatorState destination)
@@ -183,6 +195,8 @@ public sealed class AnimatorStateMachine
     public IReadOnlyList<AnimatorState> States => states;
 
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => anyState;
+
+    internal List<AnimatorStateTransition> AnyStateTransitionList => anyState;
 
     public AnimatorState? DefaultState { get; set; }
 

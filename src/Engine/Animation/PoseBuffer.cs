@@ -27,6 +27,9 @@ internal sealed class PoseBuffer
     private bool[] animRot = Array.Empty<bool>();
     private bool[] animPos = Array.Empty<bool>();
     private bool[] keptBone = Array.Empty<bool>();
+    private int[] keptIndex = Array.Empty<int>();
+    private int keptCount;
+    private int keptVersion;
     private IReadOnlyList<Transform> kept = Array.Empty<Transform>();
     private bool culled;
 
@@ -45,10 +48,15 @@ internal sealed class PoseBuffer
         {
             keptBone[i] = IsKept(bones[i]);
         }
+
+        IndexKept();
     }
 
-    /// <summary>Whether this bone is posed in a culled frame.</summary>
-    public bool IsPosedWhenCulled(Transform bone) => index.TryGetValue(bone, out int i) && keptBone[i];
+    /// <summary>How many bones the frame poses.</summary>
+    private int PosedCount => culled ? keptCount : bones.Count;
+
+    /// <summary>The bone of the frame's <paramref name="j"/>-th posed slot.</summary>
+    private int PosedBone(int j) => culled ? keptIndex[j] : j;
 
     /// <summary>Forgets every binding and bind pose (the hierarchy changed).</summary>
     public void Clear()
@@ -108,8 +116,10 @@ internal sealed class PoseBuffer
     public void BeginFrame(bool culledFrame = false)
     {
         culled = culledFrame;
-        for (int i = 0; i < bones.Count; i++)
+        int n = PosedCount;
+        for (int j = 0; j < n; j++)
         {
+            int i = PosedBone(j);
             outRot[i] = restRot[i];
             outPos[i] = restPos[i];
         }
@@ -117,8 +127,10 @@ internal sealed class PoseBuffer
 
     public void BeginLayer()
     {
-        for (int i = 0; i < bones.Count; i++)
+        int n = PosedCount;
+        for (int j = 0; j < n; j++)
         {
+            int i = PosedBone(j);
             accRot[i] = default;
             accPos[i] = default;
             accRotW[i] = 0f;
@@ -136,10 +148,13 @@ internal sealed class PoseBuffer
 
         var b = BindingOf(clip);
         var curves = clip.Curves;
-        for (int c = 0; c < b.Bones.Length && c < curves.Count; c++)
+        var posed = culled ? KeptCurvesOf(b) : null;
+        int n = posed?.Length ?? b.Bones.Length;
+        for (int j = 0; j < n; j++)
         {
+            int c = posed != null ? posed[j] : j;
             int bone = b.Bones[c];
-            if (bone < 0 || (culled && !keptBone[bone]))
+            if (bone < 0 || c >= curves.Count)
             {
                 continue;
             }
@@ -173,8 +188,10 @@ internal sealed class PoseBuffer
             return;
         }
 
-        for (int i = 0; i < bones.Count; i++)
+        int n = PosedCount;
+        for (int j = 0; j < n; j++)
         {
+            int i = PosedBone(j);
             float wr = accRotW[i];
             if (wr > 0f)
             {
@@ -196,10 +213,12 @@ internal sealed class PoseBuffer
     /// <summary>Writes the pose to the bones.</summary>
     public void Apply()
     {
-        for (int i = 0; i < bones.Count; i++)
+        int n = PosedCount;
+        for (int j = 0; j < n; j++)
         {
+            int i = PosedBone(j);
             var t = bones[i];
-            if (t.SceneObject.IsDestroyed || (culled && !keptBone[i]))
+            if (t.SceneObject.IsDestroyed)
             {
                 continue;
             }
@@ -274,11 +293,60 @@ internal sealed class PoseBuffer
         Grow(ref animPos, i + 1);
         Grow(ref keptBone, i + 1);
         keptBone[i] = IsKept(t);
+        IndexKept();
         restRot[i] = t.LocalRotation;
         restPos[i] = t.LocalPosition;
         outRot[i] = t.LocalRotation;
         outPos[i] = t.LocalPosition;
         return i;
+    }
+
+    /// <summary>Lists the kept bones in bone order; bindings list their kept curves again on first use.</summary>
+    private void IndexKept()
+    {
+        Grow(ref keptIndex, bones.Count);
+        keptCount = 0;
+        for (int i = 0; i < bones.Count; i++)
+        {
+            if (keptBone[i])
+            {
+                keptIndex[keptCount++] = i;
+            }
+        }
+
+        keptVersion++;
+    }
+
+    /// <summary>The binding's curves on kept bones, in curve order.</summary>
+    private int[] KeptCurvesOf(Binding b)
+    {
+        if (b.KeptVersion == keptVersion)
+        {
+            return b.KeptCurves;
+        }
+
+        int count = 0;
+        for (int c = 0; c < b.Bones.Length; c++)
+        {
+            if (b.Bones[c] >= 0 && keptBone[b.Bones[c]])
+            {
+                count++;
+            }
+        }
+
+        var curves = new int[count];
+        count = 0;
+        for (int c = 0; c < b.Bones.Length; c++)
+        {
+            if (b.Bones[c] >= 0 && keptBone[b.Bones[c]])
+            {
+                curves[count++] = c;
+            }
+        }
+
+        b.KeptCurves = curves;
+        b.KeptVersion = keptVersion;
+        return curves;
     }
 
     private bool IsKept(Transform bone)
@@ -302,5 +370,11 @@ internal sealed class PoseBuffer
         }
     }
 
-    private sealed record Binding(int[] Bones, int Version);
+    private sealed record Binding(int[] Bones, int Version)
+    {
+        public int[] KeptCurves { get; set; } = Array.Empty<int>();
+
+        /// <summary>The kept-bone list <see cref="KeptCurves"/> was made for (0: none yet).</summary>
+        public int KeptVersion { get; set; }
+    }
 }
