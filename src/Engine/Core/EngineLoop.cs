@@ -10,6 +10,11 @@ namespace Engine;
 public static class EngineLoop
 {
     private static readonly List<Behaviour> Behaviours = new();
+
+    // The behaviours with each per-frame callback, in the order they were created (as in Behaviours).
+    private static readonly List<Behaviour> UpdateCallers = new();
+    private static readonly List<Behaviour> LateUpdateCallers = new();
+    private static readonly List<Behaviour> FixedUpdateCallers = new();
     private static readonly List<Behaviour> PendingStart = new();
     private static readonly Dictionary<Type, CallbackMask> Masks = new();
     private static readonly List<IEngineSystem> SystemList = new();
@@ -93,6 +98,9 @@ public static class EngineLoop
         SceneManager.ResetAll();
         ComponentRegistry.Clear();
         Behaviours.Clear();
+        UpdateCallers.Clear();
+        LateUpdateCallers.Clear();
+        FixedUpdateCallers.Clear();
         PendingStart.Clear();
         RoutineScheduler.Clear();
         InvokeScheduler.Clear();
@@ -220,7 +228,31 @@ public static class EngineLoop
 
         b.Mask = MaskOf(b.GetType());
         Behaviours.Add(b);
+        if ((b.Mask & CallbackMask.Update) != 0)
+        {
+            UpdateCallers.Add(b);
+        }
+
+        if ((b.Mask & CallbackMask.LateUpdate) != 0)
+        {
+            LateUpdateCallers.Add(b);
+        }
+
+        if ((b.Mask & CallbackMask.FixedUpdate) != 0)
+        {
+            FixedUpdateCallers.Add(b);
+        }
+
         PendingStart.Add(b);
+    }
+
+    /// <summary>A destroyed component leaves the frame's lists at the end of the frame.</summary>
+    internal static void Untrack(Component c)
+    {
+        if (c is Behaviour)
+        {
+            compactNeeded = true;
+        }
     }
 
     /// <summary>Runs one callback; a failure is logged and never takes the frame loop down.</summary>
@@ -337,17 +369,23 @@ public static class EngineLoop
 
     private static void RunCallbacks(CallbackMask which)
     {
-        int count = Behaviours.Count;
+        var callers = which switch
+        {
+            CallbackMask.Update => UpdateCallers,
+            CallbackMask.LateUpdate => LateUpdateCallers,
+            _ => FixedUpdateCallers,
+        };
+        int count = callers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = Behaviours[i];
+            var b = callers[i];
             if (b.IsDestroyed)
             {
                 compactNeeded = true;
                 continue;
             }
 
-            if ((b.Mask & which) == 0 || !b.Started || !b.IsActiveAndEnabled)
+            if (!b.Started || !b.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -383,6 +421,9 @@ public static class EngineLoop
 
         compactNeeded = false;
         Behaviours.RemoveAll(static b => b.IsDestroyed);
+        UpdateCallers.RemoveAll(static b => b.IsDestroyed);
+        LateUpdateCallers.RemoveAll(static b => b.IsDestroyed);
+        FixedUpdateCallers.RemoveAll(static b => b.IsDestroyed);
     }
 
     private static CallbackMask MaskOf(Type type)

@@ -266,6 +266,7 @@ public sealed class SceneObject : EngineObject
         c.MarkDestroyed();
         components.Remove(c);
         ComponentRegistry.Unregister(c);
+        EngineLoop.Untrack(c);
     }
 
     internal void DestroyNow()
@@ -351,6 +352,7 @@ public sealed class SceneObject : EngineObject
 
             c.MarkDestroyed();
             ComponentRegistry.Unregister(c);
+            EngineLoop.Untrack(c);
         }
 
         ArrayPool<Component>.Shared.Return(list, true);

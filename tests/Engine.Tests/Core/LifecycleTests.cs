@@ -26,6 +26,53 @@ public class LifecycleTests : EngineTest
             journal);
     }
 
+    /// <summary>Has a late update only.</summary>
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+
+        protected override void LateUpdate() => Journal.Add("late.LateUpdate");
+    }
+
+    /// <summary>Has no per-frame callback.</summary>
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Each_callback_reaches_its_behaviours_in_creation_order_and_destroyed_ones_leave_the_loop()
+    {
+        var journal = new List<string>();
+        var so = new SceneObject("a");
+        so.AddComponent<Quiet>();
+        var first = so.AddComponent<Recorder>();
+        first.Journal = journal;
+        first.Label = "first";
+        so.AddComponent<LateOnly>().Journal = journal;
+        var quiet = new SceneObject("quiet").AddComponent<Quiet>();
+        var last = so.AddComponent<Recorder>();
+        last.Journal = journal;
+        last.Label = "last";
+        EngineLoop.Frame(0.02f);
+        journal.Clear();
+        int count = EngineLoop.BehaviourCount;
+
+        EngineLoop.Frame(0.02f);
+        Assert.Equal(
+            new[] { "first.FixedUpdate", "last.FixedUpdate", "first.Update", "last.Update", "first.LateUpdate", "late.LateUpdate", "last.LateUpdate" },
+            journal);
+
+        // Gone by the end of the frame, with or without callbacks of their own.
+        EngineObject.Destroy(quiet.SceneObject);
+        EngineLoop.Frame(0.02f);
+        Assert.Equal(count - 1, EngineLoop.BehaviourCount);
+        EngineObject.Destroy(first);
+        journal.Clear();
+        EngineLoop.Frame(0.02f);
+        Assert.Equal(new[] { "last.FixedUpdate", "last.Update", "late.LateUpdate", "last.LateUpdate" }, journal);
+        Assert.Equal(count - 2, EngineLoop.BehaviourCount);
+    }
+
     [Fact]
     public void A_frame_runs_its_stages_in_order()
     {
