@@ -56,6 +56,7 @@ public static class WindowHost
             var fps = new FpsMeter();
             var state = new WindowState();
             var pacer = new FramePacer(TargetFps);
+            var requests = new List<ScreenshotRequest>();
             UpdateScreen();
             session.Start(hasWindow: true);
             bool first = true;
@@ -92,6 +93,16 @@ public static class WindowHost
                 renderer.RenderScreen(RL.GetScreenWidth(), RL.GetScreenHeight());
                 renderer.RenderScreenCanvases();
                 FrameProfiler.Mark("screen canvases");
+
+                // The game's own screenshots show the frame without the host's overlay.
+                ScreenCapture.TakePending(requests);
+                if (requests.Count > 0)
+                {
+                    session.PauseClock();
+                    TakeScreenshots(requests, renderer);
+                    session.ResumeClock();
+                }
+
                 overlay.Draw(fps.Value);
                 FrameProfiler.Mark("overlay");
                 if (last && options.ScreenshotPath != null)
@@ -152,48 +163,109 @@ public static class WindowHost
 
     /// <summary>
     /// Saves what has been drawn this frame. Raylib's own screenshot call keeps only the file name of its path, so
-    /// this reads the screen into an image and exports that. The window's buffer holds several samples per pixel;
-    /// it is resolved into a plain target first (as the display does), since reading it directly may return one
-    /// sample per pixel and lose the smoothed edges.
+    /// this reads the screen into an image and exports that.
     /// </summary>
-    private static bool SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path) => Export(ReadWindow(), path, "[Desktop] Screenshot saved: ", "[Desktop] Could not save the screenshot to ");
+
+    /// <summary>
+    /// The screenshots the game asked for this frame: at the window's size what it shows, larger ones drawn again
+    /// at their size (the scene cameras and the screen canvases, not the host's overlay). A file that cannot be
+    /// written is logged as an error and the game goes on.
+    /// </summary>
+    private static void TakeScreenshots(List<ScreenshotRequest> requests, SceneRenderer renderer)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        for (int i = 0; i < requests.Count; i++)
         {
-            Directory.CreateDirectory(folder);
+            var r = requests[i];
+            var image = r.SuperSize <= 1 ? ReadWindow() : DrawLarger(renderer, r.SuperSize);
+            Export(image, r.Path, "[ScreenCapture] Screenshot saved: ", "[ScreenCapture] Could not write the screenshot ");
         }
 
+        requests.Clear();
+    }
+
+    /// <summary>
+    /// The window's picture. Its buffer holds several samples per pixel; it is resolved into a plain target first
+    /// (as the display does), since reading it directly may return one sample per pixel and lose the smoothed edges.
+    /// </summary>
+    private static Image ReadWindow()
+    {
         Rlgl.DrawRenderBatchActive();
         int w = RL.GetRenderWidth();
         int h = RL.GetRenderHeight();
         var resolved = RL.LoadRenderTexture(w, h);
-        Image image;
-        if (resolved.Id != 0)
+        if (resolved.Id == 0)
         {
-            GlBlit.WindowInto(resolved.Id, w, h);
-            image = RL.LoadImageFromTexture(resolved.Texture);
-
-            // Textures keep their bottom row first; the alpha left by blending is not part of the picture.
-            RL.ImageFlipVertical(ref image);
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            RL.UnloadRenderTexture(resolved);
-        }
-        else
-        {
-            image = RL.LoadImageFromScreen();
+            return RL.LoadImageFromScreen();
         }
 
-        bool ok = RL.ExportImage(image, full);
-        RL.UnloadImage(image);
+        GlBlit.WindowInto(resolved.Id, w, h);
+        var image = RL.LoadImageFromTexture(resolved.Texture);
+
+        // Textures keep their bottom row first; the alpha left by blending is not part of the picture.
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        RL.UnloadRenderTexture(resolved);
+        return image;
+    }
+
+    /// <summary>The frame drawn again <paramref name="k"/> times as wide and high into a target of that size.</summary>
+    private static Image DrawLarger(SceneRenderer renderer, int k)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = RL.GetScreenWidth() * k;
+        int h = RL.GetScreenHeight() * k;
+        var target = RL.LoadRenderTexture(w, h);
+        if (target.Id == 0)
+        {
+            Log.Warning("[ScreenCapture] No " + w + "x" + h + " target could be made; the screenshot keeps the window's size.");
+            return ReadWindow();
+        }
+
+        RL.BeginTextureMode(target);
+        renderer.RenderScreen(w, h);
+        renderer.RenderScreenCanvases(k);
+        RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(target.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        RL.UnloadRenderTexture(target);
+        return image;
+    }
+
+    /// <summary>Writes the image as a file (its folder made when missing) and releases it; true when it was written.</summary>
+    private static bool Export(Image image, string path, string saved, string failed)
+    {
+        string full = path;
+        bool ok = false;
+        string reason = string.Empty;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            ok = RL.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = " (" + e.Message + ")";
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
         if (ok)
         {
-            Log.Info("[Desktop] Screenshot saved: " + full);
+            Log.Info(saved + full);
         }
         else
         {
-            Log.Error("[Desktop] Could not save the screenshot to " + full);
+            Log.Error(failed + full + reason);
         }
 
         return ok;

@@ -6,12 +6,15 @@ namespace Desktop.Rendering;
 /// The kit shader's pictures, worked out on the CPU: a kit material ("Kit") paints its mask texture in its two
 /// colours (red share → "_FirstColor", green share → "_SecondColor", alpha the coverage); a shirt print (the
 /// number or name a camera rendered into a texture) becomes a white picture whose alpha is the print's brightness,
-/// so it can be laid over the shirt in the kit's text colour. Each picture is made again only when its sources
-/// change, and dropped with them.
+/// so it can be laid over the shirt in the kit's text colour. A team-logo material ("TeamLogo") shows its crest.
+/// Each picture is made again only when its sources change, and dropped with them.
 /// </summary>
 internal sealed class KitTextures
 {
     public const string KitShader = "Kit";
+
+    /// <summary>The team-logo shader: shows its "_MaskTexture", the crest painted in the team's colours already.</summary>
+    public const string LogoShader = "TeamLogo";
     public const string MaskTexture = "_MaskTexture";
     public const string FirstColor = "_FirstColor";
     public const string SecondColor = "_SecondColor";
@@ -31,6 +34,11 @@ internal sealed class KitTextures
     /// <summary>The picture a material's surface shows: a kit's painted mask, else its main texture.</summary>
     public Engine.Texture2D? Surface(Engine.Material m)
     {
+        if (m.Shader == LogoShader)
+        {
+            return m.GetTexture(MaskTexture) is { IsDestroyed: false } crest ? crest : m.MainTexture;
+        }
+
         if (m.Shader != KitShader || m.GetTexture(MaskTexture) is not { IsDestroyed: false } mask)
         {
             return m.MainTexture;

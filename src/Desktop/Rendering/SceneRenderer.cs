@@ -172,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the screen-space canvases over the screen cameras' picture; call after <see cref="RenderScreen"/>.</summary>
-    public void RenderScreenCanvases() => ui.DrawScreen();
+    public void RenderScreenCanvases(float magnify = 1f) => ui.DrawScreen(magnify);
 
     /// <summary>UI graphics drawn in the last frame (screen and world canvases).</summary>
     public int DrawnGraphics => ui.DrawnGraphics;

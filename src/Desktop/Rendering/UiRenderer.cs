@@ -40,8 +40,11 @@ internal sealed unsafe class UiRenderer
 
     public void BeginFrame() => DrawnGraphics = 0;
 
-    /// <summary>Draws the enabled screen-space root canvases, in their draw order, over what is on screen.</summary>
-    public void DrawScreen()
+    /// <summary>
+    /// Draws the enabled screen-space root canvases, in their draw order, over what is on screen; a picture
+    /// <paramref name="magnify"/> times the screen's size draws them that much larger.
+    /// </summary>
+    public void DrawScreen(float magnify = 1f)
     {
         var canvases = Canvas.Active;
         bool any = false;
@@ -59,7 +62,7 @@ internal sealed unsafe class UiRenderer
                 any = true;
             }
 
-            float k = canvas.ScaleFactor;
+            float k = canvas.ScaleFactor * magnify;
             pixelScale = k;
             clipping = true;
             Rlgl.PushMatrix();

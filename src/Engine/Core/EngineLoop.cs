@@ -36,6 +36,7 @@ public static class EngineLoop
             Animation.AnimationSystem.FrameSystem,
             Audio.AudioSystem.FrameSystem,
             RenderingState.FrameSystem,
+            ScreenCapture.FrameSystem,
         ];
         foreach (var system in engineSystems)
         {

@@ -39,6 +39,7 @@ public static class Application
             Platform = DetectPlatform();
             Launcher = SystemProcessLauncher.Instance;
             TargetFrameRate = -1;
+            dataPath = null;
         };
     }
 
@@ -68,6 +69,42 @@ public static class Application
                 Preferences.ForgetDefaultStore();
             }
         }
+    }
+
+    private static string? dataPath;
+
+    /// <summary>
+    /// The project's data folder, where the game writes files of its own (baked pictures and the like): the folder
+    /// of the preference file unless set (tests point it elsewhere). Setting null goes back to that default.
+    /// </summary>
+    public static string DataPath
+    {
+        get => dataPath ?? Preferences.DefaultFolder;
+        set => dataPath = value == null ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="relativePath"/> inside <see cref="DataPath"/>. A path that is rooted, or whose
+    /// ".." parts lead out of the data folder, is refused with an <see cref="ArgumentException"/>: what a data
+    /// file's name says can never put a file elsewhere.
+    /// </summary>
+    public static string DataFile(string relativePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(relativePath);
+        if (Path.IsPathRooted(relativePath) || relativePath.IndexOf('\0') >= 0)
+        {
+            throw new ArgumentException("\"" + relativePath + "\" is not a path inside the data folder.", nameof(relativePath));
+        }
+
+        string root = Path.GetFullPath(DataPath);
+        string full = Path.GetFullPath(Path.Combine(root, relativePath));
+        string rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            throw new ArgumentException("\"" + relativePath + "\" leads out of the data folder " + root + ".", nameof(relativePath));
+        }
+
+        return full;
     }
 
     internal static bool IsPlainFolderName(string? name)

@@ -4,6 +4,11 @@ namespace Engine;
 public class Texture2D : Asset
 {
     public Texture2D(int width, int height, string name = "Texture")
+        : this(width, height, TextureFormat.RGBA32, name)
+    {
+    }
+
+    public Texture2D(int width, int height, TextureFormat format, string name = "Texture")
     {
         if (width <= 0 || height <= 0)
         {
@@ -12,6 +17,7 @@ public class Texture2D : Asset
 
         Width = width;
         Height = height;
+        Format = format;
         Name = name;
         Pixels = new Color32[width * height];
     }
@@ -19,6 +25,9 @@ public class Texture2D : Asset
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Whether the texture keeps its alpha when it is written out (<see cref="ImageConversion.EncodeToPNG"/>).</summary>
+    public TextureFormat Format { get; }
 
     /// <summary>Row-major pixels, row 0 at the bottom.</summary>
     public Color32[] Pixels { get; }

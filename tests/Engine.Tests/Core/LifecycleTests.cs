@@ -142,7 +142,7 @@ public class LifecycleTests : EngineTest
     public void The_engine_registers_its_own_systems_in_frame_order()
     {
         Assert.Equal(
-            new[] { "Rendering (None)", "Input (Input)", "UI (Input)", "Physics (FixedStep)", "Animation (Animation)", "Audio (Audio)" },
+            new[] { "Rendering (None)", "Input (Input)", "UI (Input)", "Physics (FixedStep)", "Animation (Animation)", "Audio (Audio)", "ScreenCapture (Output)" },
             EngineLoop.Systems.Select(s => s.Name + " (" + s.Stage + ")"));
     }
 

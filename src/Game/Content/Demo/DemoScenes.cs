@@ -30,5 +30,6 @@ public static class DemoScenes
         WalletWriter.Register();
         AdsDemoScene.Register();
         ModesRunScene.Register();
+        GraphicsToolScenes.Register();
     }
 }

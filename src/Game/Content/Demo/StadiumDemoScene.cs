@@ -27,6 +27,9 @@ public static class StadiumDemoScene
         SceneManager.Register(Goal, scene => Build(scene, Show.Goal));
     }
 
+    /// <summary>The stadium of "StadiumDemo" with its players, filmed through the "Broadcast" camera (for other check scenes).</summary>
+    public static void BuildBroadcast(Scene scene) => Build(scene, Show.Broadcast);
+
     private enum Show
     {
         Broadcast,

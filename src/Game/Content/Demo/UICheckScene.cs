@@ -153,7 +153,7 @@ public static class UICheckScene
     }
 
     /// <summary>A plain-colour image placed from the top-left corner of its anchor (pivot at the anchor).</summary>
-    private static Image Box(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
+    internal static Image Box(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color color)
     {
         var so = new SceneObject(name, parent);
         so.AddComponent<RectTransform>().Place(anchor, size, offset);
@@ -162,7 +162,7 @@ public static class UICheckScene
         return image;
     }
 
-    private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string value, float fontSize, TextAnchor alignment, Color? color = null)
+    internal static Text Label(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, string value, float fontSize, TextAnchor alignment, Color? color = null)
     {
         var so = new SceneObject(name, parent);
         so.AddComponent<RectTransform>().Place(anchor, size, offset);

@@ -31,6 +31,26 @@ public static class GraphicsContent
         Assets.RegisterAsset(KeyOf(DayTimes.Morning), Morning);
         Assets.RegisterAsset(KeyOf(DayTimes.Afternoon), Afternoon);
         Assets.RegisterAsset(KeyOf(DayTimes.Night), Night);
+        RegisterTeamLogoMaterial();
+    }
+
+    /// <summary>The scoreboard's material in the asset catalogue.</summary>
+    public const string ScoreboardMaterialKey = "Materials/Scoreboard";
+
+    /// <summary>
+    /// The team-logo material asset: logos are drawn through the "TeamLogo" shader, which shows the crest of
+    /// "_MaskTexture" (our crests are painted in the team's colours already); the scoreboard material is a dark
+    /// panel of the same shader.
+    /// </summary>
+    private static void RegisterTeamLogoMaterial()
+    {
+        Resources.Register(Vandrel.UI.Graphics.TeamLogoMaterial.ResourcePath, static () => new Vandrel.UI.Graphics.TeamLogoMaterial
+        {
+            Name = nameof(Vandrel.UI.Graphics.TeamLogoMaterial),
+            mainMaterial = new Material("TeamLogo", "TeamLogo") { Unlit = true },
+            ScoreboardMaterial = new AssetReference(ScoreboardMaterialKey),
+        });
+        Assets.RegisterAsset(ScoreboardMaterialKey, static () => new Material("Scoreboard", "TeamLogo") { Color = new Color(0.08f, 0.09f, 0.12f), Unlit = true });
     }
 
     public static string KeyOf(DayTimes dayTime) => TimeOfDayFolder + dayTime;
