@@ -139,26 +139,79 @@ public sealed class AudioManagerTests : AudioTest
     }
 
     [Theory]
-    [InlineData("2D", true)]
-    [InlineData("3D", false)]
-    [InlineData("source", false)]
-    public void Before_the_collection_has_loaded_nothing_plays(string variant, bool logged)
+    [InlineData("2D")]
+    [InlineData("3D")]
+    [InlineData("source")]
+    public void A_play_asked_while_its_bucket_loads_is_played_once_when_the_collection_has_loaded(string variant)
     {
+        // "Kick" loads last: both plays are asked while the buckets before it are still loading.
         var manager = new AudioManager();
-        manager.LoadCollection(CollectionOf("Kick")).Forget("test load");
+        manager.LoadCollection(CollectionOf("First", "Second", "Kick")).Forget("test load");
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
 
-        Assert.Equal(0f, Play(manager, variant, "Kick"));
-
-        Assert.Equal(logged ? ["Bucket not found Kick"] : Array.Empty<string>(), Capture.At(LogLevel.Warning));
+        Assert.Equal(0f, Play(manager, variant, "Kick", source));
+        EngineLoop.Frame(1f / 60f);
+        Assert.Equal(0f, Play(manager, variant, "Kick", source));
         Assert.Empty(Started);
         Assert.True(manager.isLoading);
+
+        Assert.True(EngineLoop.RunUntil(() => manager.isLoaded, 50));
+
+        Assert.Equal("Kick", Assert.Single(Started).Clip.Name);
+        Assert.Empty(Capture.At(LogLevel.Warning));
+        Assert.Equal(0f, Play(manager, variant, "Kick", source));   // the held play spent the bucket's gap
     }
 
-    private static float Play(AudioManager manager, string variant, string id) => variant switch
+    [Fact]
+    public void While_the_collection_loads_a_bucket_already_there_plays_at_once_and_an_unknown_one_is_logged()
+    {
+        var manager = new AudioManager();
+        manager.LoadCollection(CollectionOf("First", "Second", "Third")).Forget("test load");
+        Assert.True(EngineLoop.RunUntil(() => manager.GetClip("First") != null, 10));
+        Assert.True(manager.isLoading);
+
+        Assert.Equal(1f, manager.Play("First", 1f));
+        Assert.Equal(0f, manager.Play("Nope", 1f));
+
+        Assert.Equal("First", Assert.Single(Started).Clip.Name);
+        Assert.Equal(["bucket Nope is not found in collection.", "Bucket not found Nope"], Capture.At(LogLevel.Warning));
+        Assert.True(EngineLoop.RunUntil(() => manager.isLoaded, 50));
+        Assert.Single(Started);
+    }
+
+    [Theory]
+    [InlineData("unloaded")]
+    [InlineData("load failed")]
+    [InlineData("source destroyed")]
+    public void A_held_play_is_dropped_when_its_load_is_undone_fails_or_its_source_is_gone(string way)
+    {
+        var kick = Bucket("Kick", 0.2f, way == "load failed" ? "Missing/clip" : RegisterClip("Kick"));
+        var manager = new AudioManager();
+        manager.LoadCollection(new AudioCollection("C", [Bucket("First", 0.2f, RegisterClip("First")), kick])).Forget("test load");
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        Assert.Equal(0f, manager.Play("Kick", source, 1f));
+
+        switch (way)
+        {
+            case "unloaded":
+                manager.UnloadCollection();
+                break;
+            case "source destroyed":
+                EngineObject.Destroy(source.SceneObject);
+                break;
+        }
+
+        EngineLoop.RunFrames(10);
+
+        Assert.False(manager.isLoading);
+        Assert.Empty(Started);
+    }
+
+    private static float Play(AudioManager manager, string variant, string id, AudioSource? source = null) => variant switch
     {
         "2D" => manager.Play(id, 1f),
         "3D" => manager.Play(id, Vector3.Zero, 1f),
-        _ => manager.Play(id, new SceneObject("Speaker").AddComponent<AudioSource>(), 1f),
+        _ => manager.Play(id, source ?? new SceneObject("Speaker").AddComponent<AudioSource>(), 1f),
     };
 
     [Fact]

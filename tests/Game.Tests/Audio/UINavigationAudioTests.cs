@@ -64,6 +64,27 @@ public sealed class UINavigationAudioTests : AudioTest
         Assert.Empty(Capture.At(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_hover_while_the_menu_sounds_load_is_heard_when_they_have_loaded_unless_the_menus_went(bool disabledMeanwhile)
+    {
+        // The menu's first snap enters its button in the frame the reactor is switched on.
+        var reactor = CreateReactor<UINavigationAudio>(SoundContent.MenuCollection(), waitUntilLoaded: false);
+        EventManager.Trigger(new UIPointerEnterEvent());
+        EventManager.Trigger(new UIPointerEnterEvent());
+        if (disabledMeanwhile)
+        {
+            reactor.Enabled = false;
+        }
+
+        EngineLoop.RunFrames(30);
+
+        Assert.Equal(!disabledMeanwhile, reactor.IsInitialized);
+        Assert.Equal(disabledMeanwhile ? [] : ["UI/hover"], StartedNames);
+        Assert.Empty(Capture.At(LogLevel.Warning));
+    }
+
     [Fact]
     public void The_menu_and_match_reactors_load_their_own_collections_side_by_side()
     {

@@ -41,11 +41,9 @@ public abstract class AudioMaster<T> : SceneObjectSingleton<T> where T : AudioMa
 
     protected override void OnDisable()
     {
-        if (isInitialized)
-        {
-            audioManager?.UnloadCollection();
-        }
-
+        // Loaded: the buckets are released. Still loading: the plays held for the load's end are dropped, and the
+        // load is undone when it ends.
+        audioManager?.UnloadCollection();
         isInitialized = false;
     }
 

@@ -6,7 +6,9 @@ namespace AudioManager.Public;
 
 /// <summary>
 /// Plays the buckets of one loaded collection by id: one random clip per play, at most once per bucket per gap.
-/// Every play returns the played clip's length in seconds, or 0 when nothing was played.
+/// Every play returns the played clip's length in seconds, or 0 when nothing was played now. A play asked while
+/// the collection is still loading, of a bucket whose clips have not arrived yet, is held and played as soon as the
+/// load ends (the latest one per bucket and way of playing), so that the order in which things start loses no sound.
 /// </summary>
 public class AudioManager
 {
@@ -18,6 +20,19 @@ public class AudioManager
     public AudioCollection? currentCollection;
     public bool isLoading;
     public bool isLoaded;
+
+    // The collection of the load that runs, and the plays held until it ends.
+    private AudioCollection? loadingCollection;
+    private readonly List<HeldPlay> held = new();
+
+    private enum PlayWay : byte
+    {
+        Flat,
+        AtPoint,
+        OnSource,
+    }
+
+    private readonly record struct HeldPlay(AudioBucket Bucket, PlayWay Way, Vector3 Position, AudioSource? Source, float Volume);
 
     static AudioManager()
     {
@@ -66,6 +81,7 @@ public class AudioManager
         }
 
         isLoading = true;
+        loadingCollection = collection;
         AudioBucket? current = null;
         try
         {
@@ -88,17 +104,22 @@ public class AudioManager
             }
 
             isLoading = false;
+            loadingCollection = null;
+            held.Clear();
             return;
         }
 
         currentCollection = collection;
+        loadingCollection = null;
         isLoading = false;
         isLoaded = true;
+        PlayHeld();
     }
 
-    /// <summary>Unloads every bucket of the loaded collection; the manager is empty again.</summary>
+    /// <summary>Unloads every bucket of the loaded collection, and drops the plays held for a load that runs.</summary>
     public void UnloadCollection()
     {
+        held.Clear();
         if (!isLoaded)
         {
             return;
@@ -126,6 +147,16 @@ public class AudioManager
             return 0f;
         }
 
+        if (Hold(bucket, PlayWay.Flat, Vector3.Zero, null, volume))
+        {
+            return 0f;
+        }
+
+        return PlayFlat(bucket, volume);
+    }
+
+    private static float PlayFlat(AudioBucket bucket, float volume)
+    {
         var clip = TakeClip(bucket);
         if (clip is null)
         {
@@ -140,11 +171,16 @@ public class AudioManager
     public float Play(string id, Vector3 position, float volume)
     {
         var bucket = FindBucket(id);
-        if (bucket is null)
+        if (bucket is null || Hold(bucket, PlayWay.AtPoint, position, null, volume))
         {
             return 0f;
         }
 
+        return PlayAtPoint(bucket, position, volume);
+    }
+
+    private static float PlayAtPoint(AudioBucket bucket, Vector3 position, float volume)
+    {
         var clip = TakeClip(bucket);
         if (clip is null)
         {
@@ -165,39 +201,94 @@ public class AudioManager
         }
 
         var bucket = FindBucket(id);
-        if (bucket is null)
+        if (bucket is null || Hold(bucket, PlayWay.OnSource, Vector3.Zero, source, volume))
         {
             return 0f;
         }
 
+        return PlayOn(bucket, source!, volume);
+    }
+
+    private static float PlayOn(AudioBucket bucket, AudioSource source, float volume)
+    {
         var clip = TakeClip(bucket);
         if (clip is null)
         {
             return 0f;
         }
 
-        source!.PlayOneShot(clip, Volume * bucket.Volume * volume);
+        source.PlayOneShot(clip, Volume * bucket.Volume * volume);
         return clip.Length;
     }
 
     /// <summary>A random clip of the bucket, without the gap rule; null when the bucket is missing or has no loaded clips.</summary>
     public AudioClip? GetClip(string id) => FindBucket(id)?.RandomClip();
 
-    // The bucket of the loaded collection; none (silently) while nothing is loaded.
+    // The bucket of the loaded collection, or of the one loading; none (silently) while neither is there.
     private AudioBucket? FindBucket(string id)
     {
-        if (!isLoaded || currentCollection is null)
+        var collection = isLoaded ? currentCollection : isLoading ? loadingCollection : null;
+        if (collection is null)
         {
             return null;
         }
 
-        var bucket = currentCollection.Find(id);
+        var bucket = collection.Find(id);
         if (bucket is null)
         {
             Log.Warning("bucket " + id + " is not found in collection.");
         }
 
         return bucket;
+    }
+
+    // While the collection loads, a play of a bucket whose clips are not there yet is held: a newer play of the
+    // same bucket, the same way, takes the older one's place.
+    private bool Hold(AudioBucket bucket, PlayWay way, Vector3 position, AudioSource? source, float volume)
+    {
+        if (isLoaded || bucket.IsLoaded)
+        {
+            return false;
+        }
+
+        var play = new HeldPlay(bucket, way, position, source, volume);
+        for (int i = 0; i < held.Count; i++)
+        {
+            if (ReferenceEquals(held[i].Bucket, bucket) && held[i].Way == way)
+            {
+                held[i] = play;
+                return true;
+            }
+        }
+
+        held.Add(play);
+        return true;
+    }
+
+    private void PlayHeld()
+    {
+        for (int i = 0; i < held.Count; i++)
+        {
+            var play = held[i];
+            switch (play.Way)
+            {
+                case PlayWay.Flat:
+                    PlayFlat(play.Bucket, play.Volume);
+                    break;
+                case PlayWay.AtPoint:
+                    PlayAtPoint(play.Bucket, play.Position, play.Volume);
+                    break;
+                default:
+                    if (EngineObject.IsAlive(play.Source))
+                    {
+                        PlayOn(play.Bucket, play.Source!, play.Volume);
+                    }
+
+                    break;
+            }
+        }
+
+        held.Clear();
     }
 
     // The gap rule first, then the random pick; a bucket without loaded clips still spends its gap.
