@@ -15,7 +15,8 @@ internal enum FogMode
 
 /// <summary>
 /// Our surface shader: texture times colour (times the vertex colour), one directional light with a hemispheric
-/// ambient term and an optional highlight, then distance fog. Unlit surfaces skip the lighting but still fog.
+/// ambient term and an optional highlight, up to four point lights (per pixel, only in frames that have any), then
+/// distance fog. Unlit surfaces skip the lighting but still fog.
 /// The diffuse and ambient light is worked out per vertex (our surfaces are flat faces and finely sliced rounds,
 /// where it matches the per-pixel result) and the highlight per pixel; the fog is per pixel, as the ground's few
 /// large triangles need.
@@ -77,6 +78,10 @@ uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogParams;     // linear: keep = clamp(x * d + y); exponential: keep = exp(-(x * d)^2)
 uniform float gloss;
+#if defined(POINTS)
+uniform vec4 pointPlace[4];  // position, range
+uniform vec4 pointLight[4];  // colour times intensity; black for an unused slot
+#endif
 
 out vec4 finalColor;
 
@@ -107,7 +112,23 @@ void main()
     vec4 base = tex * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
 #if defined(LIT)
+#if defined(POINTS)
+    // Point lights, per pixel (the ground's large triangles would lose their pools of light per vertex): a
+    // diffuse term fading with the square of the distance's share of the range.
+    vec3 pn = normalize(fragNormal);
+    vec3 points = vec3(0.0);
+    for (int i = 0; i < 4; i++)
+    {
+        vec3 d = pointPlace[i].xyz - fragPosition;
+        float dist = length(d);
+        float fade = clamp(1.0 - dist / max(pointPlace[i].w, 0.001), 0.0, 1.0);
+        points += pointLight[i].rgb * (fade * fade * max(dot(pn, d / max(dist, 0.001)), 0.0));
+    }
+
+    rgb = rgb * (fragLight + points);
+#else
     rgb = rgb * fragLight;
+#endif
 #if defined(GLOSS)
     vec3 n = normalize(fragNormal);
     float ndl = max(dot(n, toLight), 0.0);
@@ -130,7 +151,14 @@ void main()
     private const int Surfaces = 3;
     private const int FogModes = 3;
     private const int Filters = 2;
-    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters];
+
+    /// <summary>Point lights drawn at most; more are left out.</summary>
+    public const int MaxPointLights = 4;
+
+    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters * 2];
+    private readonly Vector4[] pointPlace = new Vector4[MaxPointLights];
+    private readonly Vector4[] pointLight = new Vector4[MaxPointLights];
+    private bool points;
     private readonly bool valid;
     private int frame;
     private FogMode fog;
@@ -144,7 +172,7 @@ void main()
     public LitShader()
     {
         // The plain lit program is the one every scene needs; when it does not compile, nothing else will.
-        valid = Get(1, FogMode.Off, false).Valid;
+        valid = Get(1, FogMode.Off, false, false).Valid;
     }
 
     /// <summary>True when the shader compiled; otherwise raylib fell back to its default one.</summary>
@@ -161,6 +189,19 @@ void main()
         fogColor = fogRgb;
         fog = mode;
         fogParams = fogCoefficients;
+        points = false;
+        Array.Clear(pointLight);
+    }
+
+    /// <summary>
+    /// Point light <paramref name="slot"/> of this frame (0 to <see cref="MaxPointLights"/> - 1): where it stands,
+    /// how far it reaches and its colour times intensity. Call after <see cref="SetFrame"/>.
+    /// </summary>
+    public void SetPointLight(int slot, Vector3 position, float range, Vector3 light)
+    {
+        pointPlace[slot] = new Vector4(position, range);
+        pointLight[slot] = new Vector4(light, 0f);
+        points = true;
     }
 
     /// <summary>
@@ -170,10 +211,20 @@ void main()
     public RShader Use(bool unlit, float gloss, bool anisotropic)
     {
         int surface = unlit ? 0 : gloss > 0f ? 2 : 1;
-        var v = Get(surface, fog, anisotropic);
+        var v = Get(surface, fog, anisotropic, points && surface > 0);
         if (v.Frame != frame)
         {
             v.Frame = frame;
+            if (v.PointPlace >= 0)
+            {
+                fixed (Vector4* place = pointPlace)
+                fixed (Vector4* light = pointLight)
+                {
+                    RL.SetShaderValueV(v.Shader, v.PointPlace, place, UniformType.Vec4, MaxPointLights);
+                    RL.SetShaderValueV(v.Shader, v.PointLight, light, UniformType.Vec4, MaxPointLights);
+                }
+            }
+
             SetVec3(v, v.ToLight, toLight);
             SetVec3(v, v.LightColor, lightColor);
             SetVec3(v, v.Ambient, ambient);
@@ -213,9 +264,9 @@ void main()
         }
     }
 
-    private Variant Get(int surface, FogMode mode, bool anisotropic)
+    private Variant Get(int surface, FogMode mode, bool anisotropic, bool withPoints)
     {
-        int index = ((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0);
+        int index = ((((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0)) * 2) + (withPoints ? 1 : 0);
         if (variants[index] is { } v)
         {
             return v;
@@ -225,6 +276,7 @@ void main()
             + (anisotropic ? "#define ANISO\n" : string.Empty)
             + (surface > 0 ? "#define LIT\n" : string.Empty)
             + (surface == 2 ? "#define GLOSS\n" : string.Empty)
+            + (withPoints ? "#define POINTS\n" : string.Empty)
             + mode switch
             {
                 FogMode.Linear => "#define FOG_LINEAR\n",
@@ -258,7 +310,13 @@ void main()
             FogColor = RL.GetShaderLocation(shader, "fogColor");
             FogParams = RL.GetShaderLocation(shader, "fogParams");
             GlossLoc = RL.GetShaderLocation(shader, "gloss");
+            PointPlace = RL.GetShaderLocation(shader, "pointPlace");
+            PointLight = RL.GetShaderLocation(shader, "pointLight");
         }
+
+        public int PointPlace { get; }
+
+        public int PointLight { get; }
 
         public RShader Shader { get; }
 

@@ -473,6 +473,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         shader.SetFrame(-Vector3.Normalize(dir), color, Rgb(RenderSettings.AmbientLight), camPos, Rgb(RenderSettings.FogColor), mode, fog);
+
+        // The first few point lights that are on.
+        int slot = 0;
+        for (int i = 0; i < lights.Count && slot < LitShader.MaxPointLights; i++)
+        {
+            var l = lights[i];
+            if (l.IsActiveAndEnabled && l.Type == Light.LightType.Point && l.Intensity > 0f && l.Range > 0f)
+            {
+                shader.SetPointLight(slot++, l.Transform.Position, l.Range, Rgb(l.Color) * l.Intensity);
+            }
+        }
     }
 
     private void DrawBackground(Camera cam, Matrix4x4 viewProj, int width, int height)

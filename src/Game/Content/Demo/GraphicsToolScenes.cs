@@ -161,12 +161,12 @@ public static class GraphicsToolScenes
             float x = PitchContent.FieldEndX * ((i & 1) == 0 ? 0.3f : 0.7f);
             float z = PitchContent.FieldEndY * ((i & 2) == 0 ? 0.3f : 0.7f);
             var so = new SceneObject("Point Light " + i, root.Transform);
-            so.Transform.Position = new Vector3(x, 9f, z);
+            so.Transform.Position = new Vector3(x, 7f, z);
             var light = so.AddComponent<Light>();
             light.Type = Light.LightType.Point;
-            light.Color = new Color(1f, 0.82f, 0.55f);
-            light.Intensity = 1.6f;
-            light.Range = 30f;
+            light.Color = new Color(1f, 0.78f, 0.5f);
+            light.Intensity = 2f;
+            light.Range = 22f;
             light.Shadows = false;
             light.Enabled = false;
             lights[i] = light;
@@ -175,7 +175,7 @@ public static class GraphicsToolScenes
         return lights;
     }
 
-    /// <summary>The crests of the first two teams on boards beside the centre circle, and the scoreboard panel between them.</summary>
+    /// <summary>The crests of the first two teams on boards behind the centre circle, under the scoreboard panel.</summary>
     private static void CrestBoards()
     {
         var logos = TeamLogoMaterial.Current;
@@ -196,14 +196,14 @@ public static class GraphicsToolScenes
             }
 
             var board = PrimitiveRenderer.Create("Crest " + teams[i].Name, PrimitiveShape.Quad, Color.White);
-            board.Transform.Position = centre + new Vector3(i == 0 ? -5.5f : 5.5f, 1.6f, 12f);
+            board.Transform.Position = centre + new Vector3(i == 0 ? -3.2f : 3.2f, 1.6f, 12f);
             board.Transform.LocalScale = new Vector3(3f, 3f, 1f);
             board.Material = logos.GetColoredMaterial(logo);
         }
 
         var panel = PrimitiveRenderer.Create("Scoreboard Panel", PrimitiveShape.Quad, Color.White);
-        panel.Transform.Position = centre + new Vector3(0f, 1.2f, 12.05f);
-        panel.Transform.LocalScale = new Vector3(6f, 1.2f, 1f);
+        panel.Transform.Position = centre + new Vector3(0f, 3.9f, 12f);
+        panel.Transform.LocalScale = new Vector3(9.4f, 1.2f, 1f);
         ScoreboardPanel(logos, panel, teams[0].TeamLogo, teams[1].TeamLogo).Forget("[GraphicsBenchmark] Scoreboard material");
     }
 

@@ -47,7 +47,7 @@ public static class GraphicsContent
         Resources.Register(Vandrel.UI.Graphics.TeamLogoMaterial.ResourcePath, static () => new Vandrel.UI.Graphics.TeamLogoMaterial
         {
             Name = nameof(Vandrel.UI.Graphics.TeamLogoMaterial),
-            mainMaterial = new Material("TeamLogo", "TeamLogo") { Unlit = true },
+            mainMaterial = new Material("TeamLogo", "TeamLogo"),
             ScoreboardMaterial = new AssetReference(ScoreboardMaterialKey),
         });
         Assets.RegisterAsset(ScoreboardMaterialKey, static () => new Material("Scoreboard", "TeamLogo") { Color = new Color(0.08f, 0.09f, 0.12f), Unlit = true });
