@@ -76,28 +76,32 @@ public sealed class PhysicsBody
         }
     }
 
-    /// <summary>World position of the body's origin. Writing it teleports the body; it still collides on the next step.</summary>
+    /// <summary>
+    /// World position of the body's origin. Writing it teleports the body; it still collides on the next step.
+    /// The solver and the broad phase take the new pose at the next step or query, however often it is written
+    /// in between.
+    /// </summary>
     public Vector3 Position
     {
-        get => IsRemoved ? _removedPosition : Rigid.Position;
+        get => IsRemoved ? _removedPosition : _posePending ? _pendingPosition : Rigid.Position;
         set
         {
             CheckUsable();
             CheckFinite(value);
             _hasMoveTarget = false;
-            Rigid.Position = value;
+            SetPose(value, _posePending ? _pendingOrientation : Rigid.Orientation);
         }
     }
 
-    /// <summary>World rotation of the body. Writing it turns the body at once.</summary>
+    /// <summary>World rotation of the body. Writing it turns the body at once (taken as <see cref="Position"/> is).</summary>
     public Quaternion Rotation
     {
-        get => IsRemoved ? _removedRotation : PhysicsMath.ToNumerics(Rigid.Orientation);
+        get => IsRemoved ? _removedRotation : PhysicsMath.ToNumerics(_posePending ? _pendingOrientation : Rigid.Orientation);
         set
         {
             CheckUsable();
             _hasRotationTarget = false;
-            Rigid.Orientation = PhysicsMath.ToJ(Quaternion.Normalize(value));
+            SetPose(_posePending ? _pendingPosition : Rigid.Position, PhysicsMath.ToJ(Quaternion.Normalize(value)));
         }
     }
 
@@ -377,6 +381,50 @@ public sealed class PhysicsBody
 
     internal RigidBody Rigid { get; }
 
+    /// <summary>The body waits in its world's list of written poses.</summary>
+    internal bool PoseListed;
+
+    /// <summary>
+    /// Hands a pose written since the last step or query to the solver and the broad phase: one tree update for
+    /// any number of writes. A pose equal to the body's own leaves the tree alone.
+    /// </summary>
+    internal void FlushPose()
+    {
+        if (!_posePending)
+        {
+            return;
+        }
+
+        _posePending = false;
+        if (IsRemoved)
+        {
+            return;
+        }
+
+        bool moved = Rigid.Position != _pendingPosition;
+        bool turned = Rigid.Orientation != _pendingOrientation;
+        if (moved && turned)
+        {
+            // One broad-phase update for both: the orientation goes in quietly, the position write moves the body.
+            Rigid.Data.Orientation = _pendingOrientation;
+            Rigid.Position = _pendingPosition;
+        }
+        else if (moved)
+        {
+            Rigid.Position = _pendingPosition;
+        }
+        else if (turned)
+        {
+            Rigid.Orientation = _pendingOrientation;
+        }
+        else
+        {
+            // What a teleport does besides moving: the body wakes and its cached contact points are dropped.
+            Rigid.ClearContactCache();
+            WakeIfMoving();
+        }
+    }
+
     internal Vector3 PendingAcceleration => _pendingAcceleration;
 
     // State captured just before each step: used for relative velocities and bounce checks.
@@ -526,8 +574,9 @@ public sealed class PhysicsBody
     internal void MarkRemoved()
     {
         // Keep the last pose readable: a removed body reads as resting where it was.
-        _removedPosition = Rigid.Position;
-        _removedRotation = PhysicsMath.ToNumerics(Rigid.Orientation);
+        _removedPosition = Position;
+        _removedRotation = Rotation;
+        _posePending = false;
         IsRemoved = true;
         foreach (var collider in _colliders)
         {
@@ -543,6 +592,7 @@ public sealed class PhysicsBody
     private T Attach<T>(T collider) where T : PhysicsCollider
     {
         CheckUsable();
+        FlushPose();
         collider.InitializeShape();
         _colliders.Add(collider);
         AttachShape(collider);
@@ -552,6 +602,7 @@ public sealed class PhysicsBody
 
     private void AttachShape(PhysicsCollider collider)
     {
+        FlushPose();
         Rigid.AddShape(collider.Shape, MassInertiaUpdateMode.Preserve);
         collider.IsAttached = true;
         World.OnShapeAttached(collider);
@@ -576,6 +627,7 @@ public sealed class PhysicsBody
 
     private void ApplyMotionType()
     {
+        FlushPose();
         switch (_type)
         {
             case PhysicsBodyType.Dynamic:
@@ -634,6 +686,19 @@ public sealed class PhysicsBody
         return axis / sinHalf * (angle / dt);
     }
 
+    private void SetPose(JVector position, JQuaternion orientation)
+    {
+        _posePending = true;
+        if (!PoseListed)
+        {
+            PoseListed = true;
+            World.OnPosePending(this);
+        }
+
+        _pendingPosition = position;
+        _pendingOrientation = orientation;
+    }
+
     private void CheckUsable()
     {
         if (IsRemoved)
@@ -673,6 +738,9 @@ public sealed class PhysicsBody
     private JVector _stepStartPosition;
     private JQuaternion _stepStartOrientation = JQuaternion.Identity;
     private bool _reportedNotFinite;
+    private bool _posePending;
+    private JVector _pendingPosition;
+    private JQuaternion _pendingOrientation;
 
     private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     private Quaternion _rotationTarget = Quaternion.Identity;

@@ -131,6 +131,7 @@ public abstract class PhysicsCollider
             {
                 return (WorldCenter, WorldCenter);
             }
+            Body.FlushPose();
             var box = Shape.WorldBoundingBox;
             return (box.Min, box.Max);
         }
@@ -147,6 +148,7 @@ public abstract class PhysicsCollider
         {
             return false;
         }
+        Body.FlushPose();
         var rigid = Body.Rigid;
         JQuaternion orientation = rigid.Orientation;
         JVector position = rigid.Position;

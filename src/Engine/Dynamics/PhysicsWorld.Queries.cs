@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
     {
         ObjectDisposedException.ThrowIf(Jitter.IsDisposed, this);
         CheckNotStepping();
+        FlushPoses();
     }
 
     private static readonly Comparison<PhysicsRaycastHit> s_hitOrder = (x, y) =>

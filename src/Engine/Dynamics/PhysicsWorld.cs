@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             throw new InvalidOperationException("The physics world is already stepping.");
         }
+        FlushPoses();
         _stepping = true;
         try
         {
@@ -221,6 +222,21 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World Jitter { get; }
 
     internal int NextColliderId() => ++_lastColliderId;
+
+    internal void OnPosePending(PhysicsBody body) => _pendingPoses.Add(body);
+
+    /// <summary>Gives the solver and the broad phase every pose written since the last step or query.</summary>
+    internal void FlushPoses()
+    {
+        var pending = _pendingPoses;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            pending[i].PoseListed = false;
+            pending[i].FlushPose();
+        }
+
+        pending.Clear();
+    }
 
     internal void CheckNotStepping()
     {
@@ -364,6 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _pendingPoses = new();
     private readonly Dictionary<ulong, PhysicsCollider> _shapeToCollider = new();
     private readonly List<PhysicsCollider> _triggers = new();
     private readonly HashSet<long> _ignoredPairs = new();
