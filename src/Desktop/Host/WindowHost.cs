@@ -28,7 +28,11 @@ public static class WindowHost
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+
+        // One sample per pixel: where the GL is a software rasteriser, four samples cost nearly half of every frame
+        // (each sample is depth-tested and stored, and the swap resolves them), and the window could not hold its
+        // rate. Textured detail is smoothed by mipmapping either way; only the edges of shapes are left unsmoothed.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, Vandrel.Content.Scenes.UITemplates.Title);
         if (!RL.IsWindowReady())
         {
@@ -103,7 +107,7 @@ public static class WindowHost
                     session.ResumeClock();
                 }
 
-                overlay.Draw(fps.Value);
+                overlay.Draw(fps.Value, RL.GetScreenHeight());
                 FrameProfiler.Mark("overlay");
                 if (last && options.ScreenshotPath != null)
                 {
@@ -185,8 +189,8 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// The window's picture. Its buffer holds several samples per pixel; it is resolved into a plain target first
-    /// (as the display does), since reading it directly may return one sample per pixel and lose the smoothed edges.
+    /// The window's picture. Its buffer is copied into a plain target first (as the display does), which also
+    /// resolves it should the driver have given it several samples per pixel.
     /// </summary>
     private static Image ReadWindow()
     {

@@ -20,7 +20,7 @@ internal enum FogMode
 /// The diffuse and ambient light is worked out per vertex (our surfaces are flat faces and finely sliced rounds,
 /// where it matches the per-pixel result) and the highlight per pixel; the fog is per pixel, as the ground's few
 /// large triangles need.
-/// Mipmapped textures are filtered anisotropically in the shader (four trilinear taps along the footprint), which
+/// Mipmapped textures may be filtered anisotropically in the shader (four trilinear taps along the footprint), which
 /// keeps thin markings whole at grazing angles, as 4x anisotropic filtering does, at a fraction of the software
 /// rasteriser's cost for the sampler's own anisotropic mode.
 /// Each combination of surface (unlit, lit, lit with a highlight), fog mode and filtering is its own small program,

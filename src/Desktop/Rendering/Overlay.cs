@@ -1,14 +1,19 @@
 using System.Buffers.Text;
 using System.Numerics;
+using System.Text;
 using Engine;
 using RColor = Raylib_cs.Color;
 
 namespace Desktop.Rendering;
 
-/// <summary>The host's own 2D overlay: frames per second and the active scene, top left.</summary>
+/// <summary>
+/// The host's own 2D overlay: frames per second and the active scene on one small line in the bottom left corner,
+/// below what the game's screens put there (the top left holds the match's score board).
+/// </summary>
 internal sealed class Overlay
 {
-    private const float Size = 20f;
+    private const float Size = 16f;
+    private const float Margin = 6f;
     private static readonly RColor Shadow = new(0, 0, 0, 160);
     private static readonly RColor Ink = new(255, 255, 255, 235);
     private readonly Fonts fonts;
@@ -20,7 +25,7 @@ internal sealed class Overlay
 
     public bool Visible { get; set; } = true;
 
-    public void Draw(float fps)
+    public void Draw(float fps, int screenHeight)
     {
         if (!Visible)
         {
@@ -29,17 +34,12 @@ internal sealed class Overlay
 
         var buf = fonts.Buffer;
         Utf8Formatter.TryFormat((int)MathF.Round(fps), buf, out int n);
-        " fps".AsSpan().ToUtf8(buf.AsSpan(n), ref n);
+        " fps   ".AsSpan().ToUtf8(buf.AsSpan(n), ref n);
+        var name = SceneManager.ActiveScene.Name.AsSpan();
+        n += Encoding.UTF8.GetBytes(name[..Math.Min(name.Length, 100)], buf.AsSpan(n, buf.Length - 1 - n));
         buf[n] = 0;
-        DrawBuffer(new Vector2(12, 10));
-
-        fonts.Encode(SceneManager.ActiveScene.Name);
-        DrawBuffer(new Vector2(12, 10 + Size + 4));
-    }
-
-    private void DrawBuffer(Vector2 at)
-    {
-        fonts.DrawEncoded(fonts.Ui, at + new Vector2(1.5f, 1.5f), Size, Shadow);
+        var at = new Vector2(Margin, screenHeight - Size - Margin);
+        fonts.DrawEncoded(fonts.Ui, at + new Vector2(1f, 1f), Size, Shadow);
         fonts.DrawEncoded(fonts.Ui, at, Size, Ink);
     }
 }

@@ -14,7 +14,9 @@ namespace Desktop.Rendering;
 /// primitives near to far with the ground planes last (so hidden pixels fail the depth test before they are shaded),
 /// shadow blobs on the ground in one draw, see-through primitives far to near, then world text. Lit surfaces use
 /// <see cref="LitShader"/> with the first directional light, the ambient light and the fog of <see cref="RenderSettings"/>.
-/// Round primitives only a few pixels across are drawn with their coarse mesh.
+/// Round primitives only a few pixels across are drawn with their coarse mesh. Mipmapped textures are filtered
+/// anisotropically above the lowest quality level; at the lowest (the game's default) they are filtered trilinearly,
+/// which halves the cost of the grass that fills most of the screen and leaves far lines a little softer.
 /// Everything it needs per frame lives in reused lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -54,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RTexture white;
     private RMaterial material;
     private float pixelsPerUnit;
+
+    // Anisotropic filtering of mipmapped textures, from the quality level above the lowest.
+    private bool sharpTextures;
     private ulong[] order = new ulong[256];
 
     public SceneRenderer(Fonts fonts)
@@ -83,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawnPrimitives = 0;
         MeshDrawCalls = 0;
+        sharpTextures = QualitySettings.Level > 0;
         ui.BeginFrame();
         renderers.Clear();
         SceneManager.FindAll(renderers);
@@ -577,7 +583,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), gpu.Mipmaps > 1 && !tex!.PointFilter);
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
         MeshDrawCalls++;
