@@ -21,7 +21,8 @@ public static class InputPointerContent
         var root = new SceneObject("InputPointer");
         root.AddComponent<RectTransform>().Stretch();
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 40;
+        // Under the match UI: its boards, pause panel and end screen cover the arrow.
+        canvas.SortingOrder = 15;
         var arrow = new SceneObject("Arrow", root.Transform);
         var rect = arrow.AddComponent<RectTransform>();
         rect.Place(new Vector2(0f, 0f), new Vector2(34f, 34f), new Vector2(-100f, -100f), new Vector2(0.5f, 0.5f));

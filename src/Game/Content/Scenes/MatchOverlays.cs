@@ -23,6 +23,8 @@ public static class MatchOverlays
     private static readonly Color BarColor = new(0.06f, 0.09f, 0.16f, 0.9f);
     private static readonly Color ScoreColor = new(0.95f, 0.62f, 0.15f);
 
+    private static Color Opaque(Color c) => new(c.R, c.G, c.B, 1f);
+
     public static void Register() => Assets.RegisterTemplate(ScorerRow, BuildScorerRow);
 
     public static void Build(SceneObject root)
@@ -113,7 +115,7 @@ public static class MatchOverlays
         var (pause, content) = PanelObject<MatchPausePanel>(parent, "PausePanel", Vector2.Zero, new Vector2(1280, 720));
         Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
         var box = Box(content, "Box", new Vector2(390, 150), new Vector2(500, 420));
-        box.AddComponent<Image>().Color = BarColor;
+        box.AddComponent<Image>().Color = Opaque(BarColor);
         At(box.Transform, "Heading", "PAUSED", 40, TextAnchor.MiddleCenter, new Vector2(0, 16), new Vector2(500, 60)).Bold = true;
         pause.matchCameraSelector = box.AddComponent<Selector>();
         pause.qualitySelector = content.SceneObject.AddComponent<Selector>();
@@ -139,8 +141,9 @@ public static class MatchOverlays
     {
         var (end, content) = PanelObject<MatchStatistics>(parent, "EndOfMatch", Vector2.Zero, new Vector2(1280, 720));
         Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        // Opaque: the big score board stays up under it from the final whistle on.
         var box = Box(content, "Box", new Vector2(190, 30), new Vector2(900, 660));
-        box.AddComponent<Image>().Color = BarColor;
+        box.AddComponent<Image>().Color = Opaque(BarColor);
         var b = box.Transform;
         end.homeTeam = TeamHeader(b, "HomeTeam", new Vector2(30, 20));
         end.awayTeam = TeamHeader(b, "AwayTeam", new Vector2(900 - 330, 20));
@@ -149,15 +152,20 @@ public static class MatchOverlays
         end.betterLuck = At(b, "BetterLuck", "BETTER LUCK NEXT TIME", 24, TextAnchor.MiddleCenter, new Vector2(250, 130), new Vector2(400, 40)).SceneObject;
         end.congrats.SetActive(false);
         end.betterLuck.SetActive(false);
+        // The result marks are trophies: a gold one for a side that won or drew (a draw pays and counts as a win),
+        // a grey one for the side that lost. No word on them, so a draw does not read "WIN" twice.
+        var trophy = Trophy();
         for (int side = 0; side < 2; side++)
         {
-            float x = side == 0 ? 30 : 900 - 90;
-            var win = Box(b, side == 0 ? "HomeWin" : "AwayWin", new Vector2(x, 130), new Vector2(60, 36));
-            win.AddComponent<Image>().Color = new Color(0.95f, 0.75f, 0.2f);
-            At(win.Transform, "T", "WIN", 16, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(60, 36)).Bold = true;
-            var lose = Box(b, side == 0 ? "HomeLose" : "AwayLose", new Vector2(x, 130), new Vector2(60, 36));
-            lose.AddComponent<Image>().Color = new Color(0.4f, 0.4f, 0.45f);
-            At(lose.Transform, "T", "LOSS", 16, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(60, 36)).Bold = true;
+            float x = side == 0 ? 50 : 900 - 50 - TrophySize;
+            var win = Box(b, side == 0 ? "HomeWin" : "AwayWin", new Vector2(x, 126), new Vector2(TrophySize, TrophySize));
+            var gold = win.AddComponent<Image>();
+            gold.Sprite = trophy;
+            gold.Color = new Color(0.98f, 0.78f, 0.2f);
+            var lose = Box(b, side == 0 ? "HomeLose" : "AwayLose", new Vector2(x, 126), new Vector2(TrophySize, TrophySize));
+            var grey = lose.AddComponent<Image>();
+            grey.Sprite = trophy;
+            grey.Color = new Color(0.42f, 0.44f, 0.5f);
             win.SetActive(false);
             lose.SetActive(false);
             end.wintrophiesImage[side] = win;
@@ -200,6 +208,8 @@ public static class MatchOverlays
         var team = so.AddComponent<MatchStatisticsTeam>();
         team.teamLogoImages[0] = Box(so.Transform, "Logo", Vector2.Zero, new Vector2(90, 90)).AddComponent<Image>();
         team.teamNameTexts[0] = At(so.Transform, "Name", string.Empty, 20, TextAnchor.MiddleLeft, new Vector2(100, 0), new Vector2(200, 30));
+        team.teamNameTexts[0]!.BestFit = true;
+        team.teamNameTexts[0]!.MinFontSize = 12;
         team.overallText = At(so.Transform, "Overall", string.Empty, 16, TextAnchor.MiddleLeft, new Vector2(100, 34), new Vector2(60, 24));
         var fill = Box(so.Transform, "Rating", new Vector2(160, 40), new Vector2(140, 12));
         var image = fill.AddComponent<Image>();
@@ -236,18 +246,26 @@ public static class MatchOverlays
 
     private static void BuildLiveScoreboard(Transform parent)
     {
-        var (board, content) = PanelObject<LiveScoreboardPanel>(parent, "LiveScoreboard", new Vector2(24, 20), new Vector2(520, 44));
-        Box(content, "Bar", Vector2.Zero, new Vector2(520, 44)).AddComponent<Image>().Color = BarColor;
-        var homeLogo = Box(content, "HomeLogo", new Vector2(4, 4), new Vector2(36, 36)).AddComponent<Image>();
-        board.homeTeamName = At(content, "HomeName", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(44, 0), new Vector2(150, 44));
-        var score = Box(content, "Score", new Vector2(200, 4), new Vector2(84, 36));
+        // Logo, name, score, name, logo, clock, side by side; each name has room for the longest in the database.
+        const float width = 640, height = 44, logo = 36, name = 190, scoreWidth = 84;
+        var (board, content) = PanelObject<LiveScoreboardPanel>(parent, "LiveScoreboard", new Vector2(24, 20), new Vector2(width, height));
+        Box(content, "Bar", Vector2.Zero, new Vector2(width, height)).AddComponent<Image>().Color = BarColor;
+        float x = 6;
+        var homeLogo = Box(content, "HomeLogo", new Vector2(x, 4), new Vector2(logo, logo)).AddComponent<Image>();
+        x += logo + 6;
+        board.homeTeamName = At(content, "HomeName", string.Empty, 18, TextAnchor.MiddleRight, new Vector2(x, 0), new Vector2(name, height));
+        x += name + 6;
+        var score = Box(content, "Score", new Vector2(x, 4), new Vector2(scoreWidth, logo));
         score.AddComponent<Image>().Color = ScoreColor;
         board.homeScoreText = At(score.Transform, "Home", string.Empty, 22, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(36, 36));
         At(score.Transform, "Dash", "-", 22, TextAnchor.MiddleCenter, new Vector2(32, 0), new Vector2(20, 36));
         board.awayScoreText = At(score.Transform, "Away", string.Empty, 22, TextAnchor.MiddleCenter, new Vector2(48, 0), new Vector2(36, 36));
-        board.awayTeamName = At(content, "AwayName", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(290, 0), new Vector2(150, 44));
-        var awayLogo = Box(content, "AwayLogo", new Vector2(396, 4), new Vector2(36, 36)).AddComponent<Image>();
-        board.timeCounter = At(content, "Clock", string.Empty, 20, TextAnchor.MiddleCenter, new Vector2(436, 0), new Vector2(84, 44));
+        x += scoreWidth + 6;
+        board.awayTeamName = At(content, "AwayName", string.Empty, 18, TextAnchor.MiddleLeft, new Vector2(x, 0), new Vector2(name, height));
+        x += name + 6;
+        var awayLogo = Box(content, "AwayLogo", new Vector2(x, 4), new Vector2(logo, logo)).AddComponent<Image>();
+        x += logo + 4;
+        board.timeCounter = At(content, "Clock", string.Empty, 20, TextAnchor.MiddleCenter, new Vector2(x, 0), new Vector2(width - x, height));
         board.timeCounter.Bold = true;
         foreach (var t in new[] { board.homeTeamName, board.awayTeamName })
         {
@@ -267,7 +285,8 @@ public static class MatchOverlays
 
     private static void BuildBigScoreboard(Transform parent)
     {
-        var size = new Vector2(760, 420);
+        // Ends above the statistics pop-up, which may show at the same time.
+        var size = new Vector2(760, 396);
         var (board, content) = PanelObject<BigScorePanel>(parent, "BigScoreboard", new Vector2((1280 - size.X) / 2, 120), size);
         Box(content, "Back", Vector2.Zero, size).AddComponent<Image>().Color = BarColor;
         board.homeTeamLogo = Box(content, "HomeLogo", new Vector2(40, 30), new Vector2(110, 110)).AddComponent<Image>();
@@ -286,9 +305,68 @@ public static class MatchOverlays
         board.timeCounter = At(content, "Clock", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(280, 146), new Vector2(200, 30));
         board.homeTeamName.BestFit = true;
         board.awayTeamName.BestFit = true;
-        board.homeScorerHolder = Box(content, "HomeScorers", new Vector2(40, 190), new Vector2(320, 220)).AddComponent<ScorerColumn>().Transform;
-        board.awayScorerHolder = Box(content, "AwayScorers", new Vector2(size.X - 360, 190), new Vector2(320, 220)).AddComponent<ScorerColumn>().Transform;
+        board.homeScorerHolder = Box(content, "HomeScorers", new Vector2(40, 190), new Vector2(320, 196)).AddComponent<ScorerColumn>().Transform;
+        board.awayScorerHolder = Box(content, "AwayScorers", new Vector2(size.X - 360, 190), new Vector2(320, 196)).AddComponent<ScorerColumn>().Transform;
         board.scorerElementAsset = new AssetReference(ScorerRow);
+    }
+
+    private const int TrophySize = 48;
+    private static Sprite? trophy;
+
+    /// <summary>A white cup with two handles, a stem and a base, rimmed dark; the image's colour tints it.</summary>
+    private static Sprite Trophy()
+    {
+        if (trophy != null)
+        {
+            return trophy;
+        }
+
+        const int n = 64;
+        var t = new Texture2D(n, n, "Trophy");
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                Color c = new(0f, 0f, 0f, 0f);
+                if (InTrophy(x, y))
+                {
+                    bool rim = !InTrophy(x - 2, y) || !InTrophy(x + 2, y) || !InTrophy(x, y - 2) || !InTrophy(x, y + 2);
+                    c = rim ? new Color(0.2f, 0.15f, 0.05f, 1f) : Color.White;
+                }
+
+                // Rows run bottom up; the shape is drawn top down.
+                t.Pixels[((n - 1 - y) * n) + x] = c;
+            }
+        }
+
+        t.Apply();
+        trophy = new Sprite(t, "Trophy");
+        return trophy;
+    }
+
+    /// <summary>Whether pixel (x, y), counted from the top left of the 64-pixel square, lies on the cup.</summary>
+    private static bool InTrophy(int x, int y)
+    {
+        float u = x + 0.5f - 32f, v = y + 0.5f;
+        float au = MathF.Abs(u);
+        if (v >= 6f && v <= 34f)
+        {
+            // The bowl: 22 wide at the brim, narrowing to 6 at its foot.
+            float k = (v - 6f) / 28f;
+            if (au <= 6f + (16f * MathF.Sqrt(MathF.Max(0f, 1f - (k * k)))))
+            {
+                return true;
+            }
+        }
+
+        // The handles: rings outside the brim.
+        float d = MathF.Sqrt(((au - 22f) * (au - 22f)) + ((v - 16f) * (v - 16f)));
+        if (au >= 20f && d >= 5f && d <= 9f)
+        {
+            return true;
+        }
+
+        return (v > 34f && v <= 46f && au <= 3.5f) || (v > 46f && v <= 51f && au <= 11f) || (v > 51f && v <= 58f && au <= 15f);
     }
 
     private static SceneObject BuildScorerRow()
