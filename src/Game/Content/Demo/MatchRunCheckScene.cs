@@ -282,7 +282,8 @@ public sealed class MatchRunCheck : Behaviour
         return true;
     }
 
-    private static void PutBall(MatchManager manager, Vector3 at, Vector3 velocity)
+    /// <summary>Sends the ball from <paramref name="at"/> with <paramref name="velocity"/>, out of any holder's hands.</summary>
+    internal static void PutBall(MatchManager manager, Vector3 at, Vector3 velocity)
     {
         var ball = manager.ball!;
         if (ball.HolderPlayer != null)
