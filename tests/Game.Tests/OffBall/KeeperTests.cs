@@ -123,6 +123,32 @@ public sealed class KeeperTests : OffBallTest
         Assert.False(shield.ForceBehaviour);
     }
 
+    [Theory]
+    [InlineData(1)] // he decides every step, as at the top level
+    [InlineData(5)] // he decides one step in five, as at the lowest level
+    public void A_dive_covers_most_of_its_way_in_the_time_a_firm_shot_takes_however_often_he_decides(int every)
+    {
+        var keeper = AddKeeper(Home, jump: 70, reaction: 100);
+        keeper.MatchPlayer!.ActualJump = 70;
+        keeper.MatchPlayer.ActualReaction = 100;
+        Throw(new Vector3(Goal.X + 9f, 0.5f, keeper.Position.Z + 3f), new Vector3(-20f, 0f, 0f));
+        var shield = Shield(keeper);
+        Assert.True(shield.Behave(false));
+        Assert.True(shield.IsOnJump);
+        var start = keeper.Position;
+        var end = shield.jumpTarget;
+
+        float dt = FrameDelta * 1.5f;
+        int steps = (int)(0.5f / dt);
+        for (int i = every; i <= steps; i += every)
+        {
+            Shield(keeper, 10f + (i * dt)).Behave(true);
+        }
+
+        float covered = Vector3.Distance(start, keeper.Position) / Vector3.Distance(start, end);
+        Assert.True(covered > 0.8f, $"covered {covered:P0} of the dive in half a second");
+    }
+
     [Fact]
     public void A_ball_moving_away_from_his_goal_never_makes_him_dive()
     {

@@ -65,7 +65,9 @@ internal static class TuningContent
 
         // Shot decision: the threshold is high inside the box (about 3x the tolerance at the penalty spot), half the
         // tolerance at 22 m and almost nothing past 30 m; tight angles divide it, and the angle counts less close in.
-        AI_ShootToleranceDistanceCurveMod = P((0f, 3f), (8f, 2f), (16f, 1f), (22f, 0.45f), (28f, 0.12f), (35f, 0.02f), (45f, 0f)),
+        // Shots from the edge of the box and from distance are tried now and then too (about two in five shots are
+        // from outside the box), so a side that reaches the last third gets its shot away before it is closed down.
+        AI_ShootToleranceDistanceCurveMod = P((0f, 3f), (8f, 2.2f), (16f, 1.4f), (22f, 1f), (28f, 0.7f), (35f, 0.35f), (42f, 0.1f), (50f, 0f)),
         AI_ShootToleranceDividerAngleCurveMod = P((0f, 1f), (30f, 1.4f), (60f, 3f), (90f, 10f), (120f, 20f)),
         AI_DistanceToAngleCurveMod = P((0f, 0.6f), (10f, 1f), (40f, 1.2f)),
 
@@ -77,6 +79,15 @@ internal static class TuningContent
         PassingAngleCurve = P((0f, 0.2f), (0.5f, 0.6f), (1f, 1f)),
 
         ThroughtPassOptions = CreateThroughtPassOptions(),
+
+        // Scoring of the pass options: one point a metre toward the attacked goal, minus a fifth of a point a metre
+        // of pass length, minus 0.3 a metre off the middle of the width as the side advances, and 20 points off a
+        // lofted ball. A side keeps the ball with short balls on the ground and plays it into the middle near the
+        // box; it goes long only when no ground pass is on (with the lofted bonus of +10 nearly every pass was a
+        // long ball, and two in five of them were lost).
+        PassingOptionDistanceToPriority = -0.2f,
+        PassingMiddlePriority = -0.3f,
+        PassingCrossPriority = -20f,
 
         // Share of the exact ballistic speed: a ground pass is struck under it, lands short and rolls on to the
         // receiver; long passes fly most of the way.

@@ -22,7 +22,7 @@ public class GKShieldBehaviour : BallChasingBehaviour
     public const float MIN_Z_DISTANCE_TO_JUMP = 0.25f;
     public const float MAX_Z_DISTANCE_TO_JUMP = 5f;
     public const float JUMP_EXPIRE_TIME = 2f;
-    public const float JUMPING_SPEED = 2f;
+    public const float JUMPING_SPEED = 5f;
 
     /// <summary>The least jump skill a dive is measured with, so that every dive moves and ends within 8 s (a keeper rated 0 would never finish his).</summary>
     public const int MIN_JUMP_SKILL = 25;
@@ -33,6 +33,9 @@ public class GKShieldBehaviour : BallChasingBehaviour
     public float expireJump;
 
     public Vector3 jumpTarget;
+
+    /// <summary>Match time of the dive's last move: the dive covers the time since then, however many steps his arbitration skipped.</summary>
+    public float lastDiveStep;
 
     /// <summary>Chance in percent to react, by reaction skill.</summary>
     public readonly AnimationCurve REACTION_ROLL_RATE_BY_SKILL = AnimationCurve.FromPoints((0f, 65f), (100f, 100f));
@@ -97,7 +100,9 @@ public class GKShieldBehaviour : BallChasingBehaviour
         {
             float m = POSITIONING_TO_X_MISTAKE.Evaluate(mp?.ActualPositioning ?? 0);
             float e = Rand.Range(-m, m);
-            float k = Math.Clamp(DiveJumpSkill / 100f * deltaTime * 2f, 0f, 1f);
+            float elapsed = Math.Max(deltaTime, time - lastDiveStep);
+            lastDiveStep = time;
+            float k = Math.Clamp(DiveJumpSkill / 100f * elapsed * JUMPING_SPEED, 0f, 1f);
             Player.PlayerController?.SetInstantPosition(Vector3.Lerp(Player.Position, jumpTarget + new Vector3(e, 0f, 0f), k));
             Player.LookTo(deltaTime, Player.GoalDirection);
             return true;
@@ -167,6 +172,7 @@ public class GKShieldBehaviour : BallChasingBehaviour
         }
 
         jumpTarget = at + o;
+        lastDiveStep = time;
         IsOnJump = true;
         ForceBehaviour = true;
         expireJump = time + (JUMP_EXPIRE_TIME / (DiveJumpSkill / 100f));
