@@ -94,6 +94,8 @@ public sealed partial class Animator
             {
                 slots[i].Float = value;
             }
+
+            Wrote(i);
         }
     }
 
@@ -115,6 +117,7 @@ public sealed partial class Animator
         {
             slots[i].Int = value;
             slots[i].Float = value;
+            Wrote(i);
         }
     }
 
@@ -135,6 +138,7 @@ public sealed partial class Animator
         if (i >= 0)
         {
             slots[i].Bool = value;
+            Wrote(i);
         }
     }
 
@@ -155,6 +159,7 @@ public sealed partial class Animator
         if (i >= 0)
         {
             slots[i].Bool = value;
+            Wrote(i);
         }
     }
 

@@ -145,18 +145,30 @@ public sealed partial class Animator
         var cur = l.Current;
         var any = l.Layer.StateMachine.AnyStateTransitionList;
         int anyCount = cur.State != null && cur.Time < cur.State.InterruptibleFrom ? 0 : any.Count;
-        for (int i = 0; i < anyCount; i++)
+        if (anyCount > 0 && !l.AnyStillQuiet(cur.State, anyCount, watchedEpoch, builtVersion))
         {
-            var t = any[i];
-            if (!t.CanTransitionToSelf && t.Destination == cur.State)
+            bool timeless = true;
+            for (int i = 0; i < anyCount; i++)
             {
-                continue;
+                var t = any[i];
+                timeless &= !t.HasExitTime;
+                if (!t.CanTransitionToSelf && t.Destination == cur.State)
+                {
+                    continue;
+                }
+
+                if (Passes(t, cur))
+                {
+                    Take(l, t);
+                    return;
+                }
             }
 
-            if (Passes(t, cur))
+            if (timeless)
             {
-                Take(l, t);
-                return;
+                // None passed, and none can pass until a parameter it tests is written or the state changes.
+                Watch(any, anyCount);
+                l.RememberQuiet(cur.State, anyCount, watchedEpoch, builtVersion);
             }
         }
 
@@ -236,6 +248,36 @@ public sealed partial class Animator
         return slotOf;
     }
 
+    /// <summary>Marks the parameters the transitions test, so that a write to one of them is noticed.</summary>
+    private void Watch(List<AnimatorStateTransition> transitions, int count)
+    {
+        if (watched.Length != slots.Length)
+        {
+            watched = new bool[slots.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var slotOf = SlotsOf(transitions[i]);
+            for (int c = 0; c < slotOf.Length; c++)
+            {
+                if (slotOf[c] >= 0)
+                {
+                    watched[slotOf[c]] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>A parameter slot was written: a transition scan that tested it must run again.</summary>
+    private void Wrote(int slot)
+    {
+        if (slot < watched.Length && watched[slot])
+        {
+            watchedEpoch++;
+        }
+    }
+
     private bool Holds(AnimatorCondition c, int i)
     {
         if (i < 0)
@@ -287,6 +329,7 @@ public sealed partial class Animator
             if (slotIndex.TryGetValue(conds[i].ParameterHash, out int si) && slots[si].Parameter.Type == AnimatorParameterType.Trigger)
             {
                 slots[si].Bool = false;
+                Wrote(si);
             }
         }
 
@@ -426,11 +469,32 @@ public sealed partial class Animator
         public AnimatorLayer Layer { get; }
 
         public float Weight;
+
+        // What the last scan of the transitions from any state found nothing for.
+        private AnimatorState? quietState;
+        private int quietCount;
+        private int quietEpoch = -1;
+        private int quietBuilt;
+        private int quietStructure;
+
         public Playback Current = new();
         public Playback Next = new();
         public bool InTransition;
         public float Progress;
         public float Duration;
         public int TransitionNameHash;
+
+        /// <summary>Whether the transitions from any state are known not to pass: nothing they test changed since a scan found none passing.</summary>
+        public bool AnyStillQuiet(AnimatorState? state, int count, int epoch, int built)
+            => quietEpoch == epoch && quietState == state && quietCount == count && quietBuilt == built && quietStructure == AnimatorStateTransition.StructureVersion;
+
+        public void RememberQuiet(AnimatorState? state, int count, int epoch, int built)
+        {
+            quietState = state;
+            quietCount = count;
+            quietEpoch = epoch;
+            quietBuilt = built;
+            quietStructure = AnimatorStateTransition.StructureVersion;
+        }
     }
 }

@@ -20,6 +20,10 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
 
     private ParamSlot[] slots = Array.Empty<ParamSlot>();
 
+    // The parameters some remembered transition scan tested, and how often one of them was written.
+    private bool[] watched = Array.Empty<bool>();
+    private int watchedEpoch;
+
     private Dictionary<int, int> slotIndex = new();
 
     private LayerRuntime[] layers = Array.Empty<LayerRuntime>();
@@ -169,6 +173,8 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         var old = slots;
         var oldIndex = slotIndex;
         var ctrl = controller;
+        watched = Array.Empty<bool>();
+        watchedEpoch++;
         builtVersion = ctrl?.Version ?? -1;
         if (ctrl == null)
         {

@@ -86,7 +86,15 @@ public sealed class AnimatorStateTransition
 
     internal int ParameterSlotsVersion = -1;
 
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime
+    {
+        get => hasExitTime;
+        set
+        {
+            hasExitTime = value;
+            StructureVersion++;
+        }
+    }
 
     public float ExitTime { get; set; } = 0.9f;
 
@@ -95,11 +103,28 @@ public sealed class AnimatorStateTransition
     public float Offset { get; set; }
 
     /// <summary>For transitions from any state: whether it may restart its destination while that state plays.</summary>
-    public bool CanTransitionToSelf { get; set; } = true;
+    public bool CanTransitionToSelf
+    {
+        get => canTransitionToSelf;
+        set
+        {
+            canTransitionToSelf = value;
+            StructureVersion++;
+        }
+    }
+
+    /// <summary>Grows on every change of any transition that can change what it tests (animators drop what they remembered of a scan).</summary>
+    internal static int StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
+
+    private bool hasExitTime;
+    private bool canTransitionToSelf = true;
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
         conditions.Add(new AnimatorCondition(mode, threshold, parameter));
+        StructureVersion++;
         return this;
     }
 }
@@ -220,6 +245,7 @@ public sealed class AnimatorStateMachine
     {
         var t = new AnimatorStateTransition(destination);
         anyState.Add(t);
+        AnimatorStateTransition.StructureChanged();
         return t;
     }
 

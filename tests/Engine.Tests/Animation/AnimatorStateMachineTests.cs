@@ -33,6 +33,102 @@ public class AnimatorStateMachineTests : EngineTest
         return c;
     }
 
+    /// <summary>
+    /// A change made after many frames in which no transition from any state passed: "Go" leads from any state to
+    /// "Target" (its own self-transition off); the change must be seen on the very next frame.
+    /// </summary>
+    public static TheoryData<string> LateChanges => new()
+    {
+        "the bool is set",
+        "the float crosses its threshold",
+        "a transition is added whose bool already holds",
+        "a condition is added to a transition that had none",
+        "self-transitions are allowed while its destination plays",
+        "another state is played while the bool holds",
+        "the defaults come back and the bool's default holds",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateChanges))]
+    public void A_transition_from_any_state_sees_a_change_made_after_quiet_frames(string change)
+    {
+        var c = new AnimatorController("Late");
+        c.AddParameter("Go", AnimatorParameterType.Bool);
+        c.AddParameter("Push", AnimatorParameterType.Float);
+        var held = c.AddParameter("Held", AnimatorParameterType.Bool);
+        var sm = c.AddLayer("Base Layer").StateMachine;
+        var idle = sm.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
+        var target = sm.AddState("Target", Rig.Swing("TargetClip", 1f, loop: true));
+        var other = sm.AddState("Other", Rig.Swing("OtherClip", 1f, loop: true));
+        var go = sm.AddAnyStateTransition(target);
+        go.AddCondition(AnimatorConditionMode.If, 0f, "Go");
+        go.CanTransitionToSelf = false;
+        go.Duration = 0f;
+        sm.AddAnyStateTransition(other).AddCondition(AnimatorConditionMode.Greater, 5f, "Push");
+        var bare = sm.AddAnyStateTransition(target);
+        bare.CanTransitionToSelf = false;
+        bare.Duration = 0f;
+        var rig = new Rig();
+        rig.Animator.Controller = c;
+        if (change is "self-transitions are allowed while its destination plays" or "another state is played while the bool holds")
+        {
+            rig.Animator.SetBool("Go", true);
+            EngineLoop.RunFrames(2, 1f / 60f);
+            Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Target"));
+        }
+
+        EngineLoop.RunFrames(20, 1f / 60f);
+        string before = rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Target") ? "Target" : "Idle";
+        string expected = "Target";
+        switch (change)
+        {
+            case "the bool is set":
+                rig.Animator.SetBool("Go", true);
+                break;
+            case "the float crosses its threshold":
+                rig.Animator.SetFloat("Push", 6f);
+                expected = "Other";
+                break;
+            case "a transition is added whose bool already holds":
+                rig.Animator.SetBool("Held", true);
+                EngineLoop.RunFrames(5, 1f / 60f);
+                var late = sm.AddAnyStateTransition(target);
+                late.AddCondition(AnimatorConditionMode.If, 0f, "Held");
+                late.Duration = 0f;
+                break;
+            case "a condition is added to a transition that had none":
+                rig.Animator.SetBool("Held", true);
+                EngineLoop.RunFrames(5, 1f / 60f);
+                bare.AddCondition(AnimatorConditionMode.If, 0f, "Held");
+                break;
+            case "self-transitions are allowed while its destination plays":
+                go.CanTransitionToSelf = true;
+                break;
+            case "another state is played while the bool holds":
+                rig.Animator.Play("Idle");
+                break;
+            case "the defaults come back and the bool's default holds":
+                held.DefaultBool = true;
+                var late2 = sm.AddAnyStateTransition(target);
+                late2.AddCondition(AnimatorConditionMode.If, 0f, "Held");
+                late2.Duration = 0f;
+                EngineLoop.Frame(1f / 60f);
+                Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"), "the set value is still false");
+                rig.Animator.Rebind();
+                break;
+        }
+
+        float timeBefore = rig.Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+        EngineLoop.Frame(1f / 60f);
+        var info = rig.Animator.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName(expected) || rig.Animator.GetNextAnimatorStateInfo(0).IsName(expected), change + ": still in " + before);
+        if (change == "self-transitions are allowed while its destination plays")
+        {
+            // Restarted from its start.
+            Assert.True(info.NormalizedTime < timeBefore, "Target was not restarted");
+        }
+    }
+
     [Fact]
     public void String_to_hash_is_fnv1a_over_utf8()
     {
