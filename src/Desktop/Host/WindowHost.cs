@@ -163,6 +163,9 @@ public static class WindowHost
     {
         Screen.Width = Math.Max(1, RL.GetScreenWidth());
         Screen.Height = Math.Max(1, RL.GetScreenHeight());
+
+        // The scene renderer draws every still asked for during the frame, after it.
+        Camera.CapturesDrawn = true;
     }
 
     /// <summary>

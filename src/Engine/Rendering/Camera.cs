@@ -83,6 +83,13 @@ public sealed class Camera : Behaviour
         texture.RenderRequested = true;
     }
 
+    /// <summary>
+    /// Whether a host draws the pending captures after each frame: a window does, a run without one draws nothing.
+    /// The host says so every frame, as it gives <see cref="Screen"/> its size. Work that must not show in a still
+    /// waits for the frame after the request only where one is drawn.
+    /// </summary>
+    public static bool CapturesDrawn { get; set; }
+
     /// <summary>The host drew the pending capture (or gave it up).</summary>
     public void ClearCapture()
     {
@@ -146,5 +153,9 @@ public sealed class Camera : Behaviour
 
     protected override void OnDisable() => All.Remove(this);
 
-    internal static void Reset() => All.Clear();
+    internal static void Reset()
+    {
+        All.Clear();
+        CapturesDrawn = false;
+    }
 }

@@ -74,7 +74,7 @@ public partial class MatchManager
         {
             if (generation == matchGeneration)
             {
-                CornerPlacement(cornerIndex, generation).Forget("[MatchManager] Corner");
+                CornerPlacement(cornerIndex, generation);
             }
         });
     }
@@ -100,25 +100,34 @@ public partial class MatchManager
                 return;
             }
 
-            StartFade(() => WaitForMoment(1f, () =>
-            {
-                if (generation == matchGeneration)
+            StartFade(
+                () => WaitForMoment(1f, () =>
                 {
-                    MatchFlags = MatchStatus.WaitingForKickOff;
-                }
-            }));
-            onCameraTransition?.Invoke();
-            if (foulType == FoulType.GoalKick)
-            {
-                SetOutColliders(false);
-            }
+                    if (generation == matchGeneration)
+                    {
+                        MatchFlags = MatchStatus.WaitingForKickOff;
+                    }
+                }),
+                () =>
+                {
+                    if (generation != matchGeneration)
+                    {
+                        return;
+                    }
 
-            ball?.ResetBall(position);
-            var other = gameTeam == GameTeam1 ? GameTeam2! : GameTeam1!;
-            var restart = position;
-            ReorderTeam(foulType, gameTeam, true, ref restart, excludeKickerPosition);
-            ReorderTeam(foulType, other, false, ref restart, excludeKickerPosition);
-            Statistics?.ResetPositions();
+                    onCameraTransition?.Invoke();
+                    if (foulType == FoulType.GoalKick)
+                    {
+                        SetOutColliders(false);
+                    }
+
+                    ball?.ResetBall(position);
+                    var other = gameTeam == GameTeam1 ? GameTeam2! : GameTeam1!;
+                    var restart = position;
+                    ReorderTeam(foulType, gameTeam, true, ref restart, excludeKickerPosition);
+                    ReorderTeam(foulType, other, false, ref restart, excludeKickerPosition);
+                    Statistics?.ResetPositions();
+                });
         });
     }
 
@@ -234,25 +243,37 @@ public partial class MatchManager
         return best;
     }
 
-    private async Task CornerPlacement(int cornerIndex, int generation)
+    private void CornerPlacement(int cornerIndex, int generation)
     {
         EventManager.Trigger(new RefereeShortWhistleEvent());
         var rig = CameraSystem.Current;
         string? remembered = rig?.CurrentCameraType;
-        StartFade(() => WaitForMoment(1f, () =>
-        {
-            if (generation != matchGeneration)
+        StartFade(
+            () => WaitForMoment(1f, () =>
             {
-                return;
-            }
+                if (generation != matchGeneration)
+                {
+                    return;
+                }
 
-            MatchFlags = MatchStatus.WaitingForKickOff;
-            if (rig != null && EngineObject.IsAlive(rig) && remembered != null)
+                MatchFlags = MatchStatus.WaitingForKickOff;
+                if (rig != null && EngineObject.IsAlive(rig) && remembered != null)
+                {
+                    rig.SwitchCamera(remembered).Forget("[MatchManager] Camera back after the corner");
+                }
+            }),
+            () =>
             {
-                rig.SwitchCamera(remembered).Forget("[MatchManager] Camera back after the corner");
-            }
-        }));
+                if (generation == matchGeneration)
+                {
+                    CornerCut(cornerIndex, rig).Forget("[MatchManager] Corner");
+                }
+            });
+    }
 
+    // Ball and taker on the corner, both sides placed, the corner camera: all behind the cut fade's still.
+    private async Task CornerCut(int cornerIndex, CameraSystem? rig)
+    {
         var spot = cornerSpots[cornerIndex].Position;
         SetOutColliders(false);
         ball?.ResetBall(spot);
@@ -282,16 +303,18 @@ public partial class MatchManager
         }
     }
 
-    // The cut fade hides the jump of ball and players; without one the chained step runs at once.
-    private static void StartFade(Action onCompleted)
+    // The cut fade freezes the view as it is, and the jump of ball and players (the cut) comes once that still has
+    // been drawn; without a fade both run at once.
+    private static void StartFade(Action onCompleted, Action cut)
     {
         var fade = CameraTransition.Current;
         if (fade != null)
         {
-            fade.StartTransition(onCompleted);
+            fade.StartTransition(onCompleted, cut);
         }
         else
         {
+            cut();
             onCompleted();
         }
     }

@@ -39,6 +39,7 @@ public sealed class GoalCelebrationScene : IMatchScene
     private readonly Action<GoalEvent> onGoal;
     private readonly TimelineController.OnGoalTimelineCompletedCallback onTimelineEnd;
     private readonly Action restore;
+    private readonly Action restoreCut;
     private readonly Action afterFade;
     private readonly Action whistle;
     private readonly List<PlayerBase> candidates = new();
@@ -49,6 +50,7 @@ public sealed class GoalCelebrationScene : IMatchScene
         onGoal = OnGoal;
         onTimelineEnd = GoalTimelineEnd;
         restore = RestoreCelebration;
+        restoreCut = RestoreCut;
         whistle = () => ShowInfoboard().Forget("[GoalCelebration] Info board");
         afterFade = () => MatchManager.Current?.WaitForMoment(1f, whistle);
         EventManager.Subscribe(onGoal);
@@ -280,17 +282,30 @@ public sealed class GoalCelebrationScene : IMatchScene
             return;
         }
 
-        CameraSystem.Current?.FocusToBall();
         var fade = CameraTransition.Current;
         if (fade != null)
         {
-            fade.StartTransition(afterFade);
+            fade.StartTransition(afterFade, restoreCut);
         }
         else
         {
+            RestoreCut();
             afterFade();
         }
+    }
 
+    // Back from the celebration to the kick-off: the camera on the ball, ball and sides in their places. The cut fade's
+    // still of the celebration is taken first.
+    private void RestoreCut()
+    {
+        var manager = MatchManager.Current;
+        if (manager == null || !manager.HasMatch)
+        {
+            isCelebrating = false;
+            return;
+        }
+
+        CameraSystem.Current?.FocusToBall();
         manager.MatchFlags &= ~MatchStatus.Special;
         manager.whichTeamStarted = concedeTeam == manager.GameTeam1 ? 1 : 2;
         Zoom(0f);
