@@ -210,5 +210,13 @@ public sealed class BodyGraphicsTests : BodyTest
         Assert.Equal(at, ballMark.Position);
         Assert.True(QuaternionUtil.Approximately(Quaternion.Identity, ballMark.Rotation));
         Assert.Throws<IndexOutOfRangeException>(() => dirt.SetPosition(2, at, turn));
+
+        // Either way the patch lies flat on the turf, facing up (a quad faces its local -z).
+        foreach (var mark in new[] { tackle, ballMark })
+        {
+            var patch = mark.SceneObject.GetComponentInChildren<Renderer>(true)!.Transform;
+            var facing = Vector3.Transform(-Vector3.UnitZ, patch.Rotation);
+            Assert.True(facing.Y > 0.999f, mark.SceneObject.Name + " faces " + facing);
+        }
     }
 }

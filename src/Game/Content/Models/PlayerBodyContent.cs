@@ -294,12 +294,16 @@ public static class PlayerBodyContent
         return so.Transform;
     }
 
-    /// <summary>A worn patch of turf.</summary>
+    /// <summary>
+    /// A worn patch of turf. The mark's own rotation is the turn its caller gives it (none for a ball hit, the
+    /// tackler's for a slide), so the patch that lies flat is a child of it.
+    /// </summary>
     private static Transform Mark(string name, Transform parent, Vector3 scale)
     {
-        var mark = Blob(name, parent, scale, new Color(0.32f, 0.26f, 0.14f, 0.55f), 0.006f);
-        mark.Position = new Vector3(0f, -50f, 0f);
-        return mark;
+        var mark = new SceneObject(name, parent);
+        Blob("Patch", mark.Transform, scale, new Color(0.32f, 0.26f, 0.14f, 0.55f), 0.006f);
+        mark.Transform.Position = new Vector3(0f, -50f, 0f);
+        return mark.Transform;
     }
 
     private static Texture2D? softDisc;
