@@ -152,7 +152,12 @@ public static class PitchContent
     /// <summary>The ground: a collider under the pitch and its surround, and the painted pitch.</summary>
     private static void BuildGround(Transform root)
     {
-        var ground = new SceneObject("Ground", root);
+        // A footballer's body is held on the ground plane by his controller (no gravity, height frozen), so the
+        // turf never carries or brakes him: his capsule and the turf are left out of each other's contacts, which
+        // spares the solver a touching pair per player every step. The ball, the goals and the players still meet.
+        Tags.RegisterLayers();
+        var ground = new SceneObject("Ground", root) { Layer = LayerMask.NameToLayer(Tags.GROUND_LAYER) };
+        Engine.Physics.IgnoreLayerCollision(LayerMask.NameToLayer(Tags.PLAYER_LAYER), ground.Layer);
         ground.Transform.Position = new Vector3(FieldEndX / 2f, -0.5f, FieldEndY / 2f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(FieldEndX + 80f, 1f, FieldEndY + 80f);
