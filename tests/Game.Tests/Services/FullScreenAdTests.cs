@@ -219,6 +219,54 @@ public class FullScreenAdTests : AdsTest
         Assert.EndsWith("(Attempt 3/3)", retries[2]);
     }
 
+    public static TheoryData<string> HeldFormats => new() { "Interstitial", "Rewarded", "Rewarded interstitial" };
+
+    [Theory]
+    [MemberData(nameof(HeldFormats))]
+    public void A_shown_ad_logs_each_event_once_and_the_ad_replaced_after_it_reaches_its_controller_no_more(string format)
+    {
+        var ri = format == "Rewarded interstitial" ? new SceneObject("RI").AddComponent<RewardedInterstitialAdController>() : null;
+        StartAds();
+        Func<FullScreenAd?> held = format switch
+        {
+            "Interstitial" => () => Ads.interstitial!.isAdReady ? Ads.interstitial._interstitialAd : null,
+            "Rewarded" => () => Ads.rewardedAd!.isAdReady ? Ads.rewardedAd._rewardedAd : null,
+            _ => () => ri!.isAdReady ? ri._rewardedInterstitialAd : null,
+        };
+        Action show = format switch
+        {
+            "Interstitial" => () => Ads.interstitial!.ShowAd(),
+            "Rewarded" => () => Ads.rewardedAd!.ShowAd(),
+            _ => () => ri!.ShowAd(),
+        };
+        if (format == "Rewarded")
+        {
+            Ads.RequestRewardBasedVideo();
+        }
+        else if (ri != null)
+        {
+            ri.LoadAd();
+        }
+
+        Assert.True(RunUntil(() => held() != null));
+        var first = held()!;
+        show();
+        Assert.True(RunUntil(() => held() != null && held() != first), string.Join("\n", Capture.Lines));
+
+        foreach (var line in new[] { " ad opened.", " ad impression recorded.", " ad paid 1250 EUR", " ad closed. Reloading..." })
+        {
+            Assert.Equal(1, Count(format + line));
+        }
+
+        // The first ad, shown already, refuses a second show: nobody listens to it any more, so nothing is retried.
+        int loads = CountStarting("Loading ");
+        first.Show();
+        RunSeconds(3f);
+        Assert.Equal(0, CountStarting(format + " ad failed to open: "));
+        Assert.Equal(loads, CountStarting("Loading "));
+        Assert.Same(held(), held());
+    }
+
     [Fact]
     public void The_rewarded_interstitial_loads_cools_down_retries_five_times_and_rewards()
     {

@@ -26,9 +26,29 @@ public sealed class AppOpenAdController : Behaviour
     public Routine? retryRoutine;
     public Routine? openAdDelayRoutine;
     private Routine? showRetryRoutine;
-    private Action<long, string>? _onAdPaid;
-    private Action? _onAdClicked;
+    private readonly AdEventHandlers handlers;
     private bool subscribed;
+
+    public AppOpenAdController()
+    {
+        // The cover stays behind the ad while it is on screen; it comes down when the ad closes or fails to open.
+        handlers = new AdEventHandlers(
+            new AdEventLines("App open ad paid {0} {1}.", "App open ad was clicked.", "App open ad recorded an impression.",
+                "App open ad full screen content opened.", "App open ad full screen content closed.",
+                "App open ad failed to open full screen content with error: "),
+            static () => Facade?._OpenAppLoadingScreen,
+            coverDownWhenOpened: false,
+            afterClosed: () =>
+            {
+                DestroyAd();
+                LoadAd();
+            },
+            afterFailed: () =>
+            {
+                DestroyAd();
+                HandleRetry();
+            });
+    }
 
     private static AdsController? Facade => AdsController.Existing;
 
@@ -83,7 +103,7 @@ public sealed class AppOpenAdController : Behaviour
             _appOpenAd = ad;
             isAdAvailable = true;
             _expireTime = Now + TIMEOUT.TotalSeconds;
-            RegisterEventHandlers(ad);
+            handlers.Attach(ad);
             retryAttempt = 0;
             retryRoutine?.Stop();
             retryRoutine = null;
@@ -218,65 +238,12 @@ public sealed class AppOpenAdController : Behaviour
         LoadAd();
     }
 
-    private void RegisterEventHandlers(FullScreenAd ad)
-    {
-        RemoveHandlers(ad);
-        _onAdPaid = (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value, currency));
-        _onAdClicked = () => Log.Info("App open ad was clicked.");
-        ad.Paid += _onAdPaid;
-        ad.Clicked += _onAdClicked;
-        ad.Impression += OnImpression;
-        ad.FullScreenOpened += OnOpened;
-        ad.FullScreenClosed += OnClosed;
-        ad.FullScreenFailed += OnFailedToOpen;
-    }
-
-    private void RemoveHandlers(FullScreenAd ad)
-    {
-        if (_onAdPaid != null)
-        {
-            ad.Paid -= _onAdPaid;
-        }
-
-        if (_onAdClicked != null)
-        {
-            ad.Clicked -= _onAdClicked;
-        }
-
-        _onAdPaid = null;
-        _onAdClicked = null;
-        ad.Impression -= OnImpression;
-        ad.FullScreenOpened -= OnOpened;
-        ad.FullScreenClosed -= OnClosed;
-        ad.FullScreenFailed -= OnFailedToOpen;
-    }
-
-    private void OnImpression() => Log.Info("App open ad recorded an impression.");
-
-    private void OnOpened() => Log.Info("App open ad full screen content opened.");
-
-    private void OnClosed()
-    {
-        Log.Info("App open ad full screen content closed.");
-        AdsController.Deactivate(Facade?._OpenAppLoadingScreen);
-        DestroyAd();
-        LoadAd();
-    }
-
-    private void OnFailedToOpen(string error)
-    {
-        AdsController.Deactivate(Facade?._OpenAppLoadingScreen);
-        Log.Error("App open ad failed to open full screen content with error: " + error);
-        DestroyAd();
-        HandleRetry();
-    }
-
     public void DestroyAd()
     {
         if (_appOpenAd != null)
         {
             Log.Info("Destroying app open ad.");
-            RemoveHandlers(_appOpenAd);
+            handlers.Detach();
             _appOpenAd.Destroy();
             _appOpenAd = null;
         }
@@ -304,174 +271,9 @@ public sealed class AppOpenAdController : Behaviour
             subscribed = false;
         }
 
-        if (_appOpenAd != null)
-        {
-            RemoveHandlers(_appOpenAd);
-        }
-
+        handlers.Detach();
         retryRoutine?.Stop();
         openAdDelayRoutine?.Stop();
         showRetryRoutine?.Stop();
-    }
-}
-
-/// <summary>The rewarded interstitial, driven only by scene controls bound to its operations.</summary>
-public sealed class RewardedInterstitialAdController : Behaviour
-{
-    public const int maxRetryCount = 5;
-
-    public string _adUnitId = AdNetwork.TestUnit(AdFormat.RewardedInterstitial);
-    public FullScreenAd? _rewardedInterstitialAd;
-    public Action? OnUserEarnedRewardEvent;
-    public bool isAdLoading;
-    public bool isAdReady;
-    public bool isOnCooldown;
-    public int currentRetryCount;
-    public Routine? retryRoutine;
-    public float cooldownTime = 3f;
-
-    private static AdsController? Facade => AdsController.Existing;
-
-    public bool IsAdLoaded()
-    {
-        if (_rewardedInterstitialAd != null && _rewardedInterstitialAd.CanShow() && !isOnCooldown)
-        {
-            return true;
-        }
-
-        if (!isAdLoading)
-        {
-            LoadAd();
-        }
-
-        return false;
-    }
-
-    public void LoadAd()
-    {
-        if (isAdLoading || isAdReady)
-        {
-            return;
-        }
-
-        isAdLoading = true;
-        Log.Info("Loading rewarded interstitial ad...");
-        FullScreenAd.Load(AdFormat.RewardedInterstitial, _adUnitId, (ad, error) =>
-        {
-            isAdLoading = false;
-            if (error != null || ad == null)
-            {
-                Log.Error("Rewarded interstitial ad failed to load: " + error);
-                RetryLoadAd();
-                return;
-            }
-
-            Log.Info("Rewarded interstitial ad loaded successfully.");
-            _rewardedInterstitialAd = ad;
-            isAdReady = true;
-            currentRetryCount = 0;
-            ad.Paid += (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}", value, currency));
-            ad.Impression += () => Log.Info("Rewarded interstitial ad impression recorded.");
-            ad.Clicked += () => Log.Info("Rewarded interstitial ad clicked.");
-            ad.FullScreenOpened += () =>
-            {
-                AdsController.Deactivate(Facade?._RewardedLoading);
-                Log.Info("Rewarded interstitial ad opened.");
-            };
-            ad.FullScreenClosed += () =>
-            {
-                Log.Info("Rewarded interstitial ad closed. Reloading...");
-                AdsController.Deactivate(Facade?._RewardedLoading);
-                isAdReady = false;
-                LoadAd();
-            };
-            ad.FullScreenFailed += e =>
-            {
-                AdsController.Deactivate(Facade?._RewardedLoading);
-                Log.Error("Rewarded interstitial ad failed to open: " + e);
-                isAdReady = false;
-                RetryLoadAd();
-            };
-        });
-    }
-
-    public void RetryLoadAd()
-    {
-        if (currentRetryCount > 4)
-        {
-            Log.Error("Max retry attempts reached.");
-            return;
-        }
-
-        currentRetryCount++;
-        float delay = MathF.Min(MathF.Pow(2, currentRetryCount) + AdBackOff.Jitter(), 64f);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Retrying in {0} seconds (Attempt {1}/{2})", AdBackOff.Seconds(delay), currentRetryCount, maxRetryCount));
-        retryRoutine?.Stop();
-        retryRoutine = StartRoutine(Retry(delay));
-    }
-
-    private IEnumerator Retry(float delay)
-    {
-        yield return new WaitRealSeconds(delay);
-        retryRoutine = null;
-        LoadAd();
-    }
-
-    public void ShowAd()
-    {
-        if (_rewardedInterstitialAd != null && _rewardedInterstitialAd.CanShow() && !isOnCooldown)
-        {
-            Log.Info("Showing rewarded interstitial ad.");
-            _rewardedInterstitialAd.Show(reward =>
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad rewarded: {0} {1}", reward.Amount, reward.Type));
-                OnUserEarnedRewardEvent?.Invoke();
-            });
-            StartCooldown();
-            return;
-        }
-
-        Log.Warning("Rewarded interstitial ad not ready or on cooldown. Reloading...");
-        if (!isAdLoading)
-        {
-            LoadAd();
-        }
-
-        AdsController.Deactivate(Facade?._RewardedLoading);
-    }
-
-    public void StartCooldown()
-    {
-        isOnCooldown = true;
-        StartRoutine(Cooldown());
-    }
-
-    private IEnumerator Cooldown()
-    {
-        yield return new WaitRealSeconds(cooldownTime);
-        isOnCooldown = false;
-    }
-
-    public void DestroyAd()
-    {
-        if (_rewardedInterstitialAd == null)
-        {
-            return;
-        }
-
-        Log.Info("Destroying rewarded interstitial ad.");
-        _rewardedInterstitialAd.Destroy();
-        _rewardedInterstitialAd = null;
-        isAdReady = false;
-        retryRoutine?.Stop();
-        retryRoutine = null;
-    }
-
-    public void LogResponseInfo()
-    {
-        if (_rewardedInterstitialAd != null)
-        {
-            Log.Info(_rewardedInterstitialAd.ResponseInfo);
-        }
     }
 }

@@ -303,8 +303,11 @@ public sealed class NativeOverlayAdController : Behaviour
     public NativeAdOptions Option = new("Any", "TopRight");
     public NativeTemplateStyle Style = new("medium");
     public NativeOverlayAd? _nativeOverlayAd;
-    private Action<long, string>? _onAdPaid;
-    private Action? _onAdClicked;
+
+    private readonly AdEventHandlers handlers = new(
+        new AdEventLines("Native Overlay ad paid {0} {1}.", "Native Overlay ad was clicked.", "Native Overlay ad recorded an impression.",
+            "Native Overlay ad full screen content opened.", "Native Overlay ad full screen content closed."),
+        checkRevenue: true);
 
     public void LoadAd()
     {
@@ -326,7 +329,7 @@ public sealed class NativeOverlayAdController : Behaviour
 
             Log.Info("Native Overlay ad loaded with response : " + ad.ResponseInfo);
             _nativeOverlayAd = ad;
-            RegisterEventHandlers(ad);
+            handlers.Attach(ad);
             RenderAd();
         });
     }
@@ -398,7 +401,7 @@ public sealed class NativeOverlayAdController : Behaviour
             return;
         }
 
-        RemoveHandlers(_nativeOverlayAd);
+        handlers.Detach();
         Log.Info("Destroying Native Overlay ad.");
         _nativeOverlayAd.Destroy();
         _nativeOverlayAd = null;
@@ -411,45 +414,4 @@ public sealed class NativeOverlayAdController : Behaviour
             Log.Info(_nativeOverlayAd.ResponseInfo);
         }
     }
-
-    private void RegisterEventHandlers(NativeOverlayAd ad)
-    {
-        RemoveHandlers(ad);
-        _onAdPaid = (value, currency) =>
-        {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Native Overlay ad paid {0} {1}.", value, currency));
-            BannerControllerBase.CheckRevenue(value, currency);
-        };
-        _onAdClicked = () => Log.Info("Native Overlay ad was clicked.");
-        ad.Paid += _onAdPaid;
-        ad.Clicked += _onAdClicked;
-        ad.Impression += OnImpression;
-        ad.Opened += OnOpened;
-        ad.Closed += OnClosed;
-    }
-
-    private void RemoveHandlers(NativeOverlayAd ad)
-    {
-        if (_onAdPaid != null)
-        {
-            ad.Paid -= _onAdPaid;
-        }
-
-        if (_onAdClicked != null)
-        {
-            ad.Clicked -= _onAdClicked;
-        }
-
-        _onAdPaid = null;
-        _onAdClicked = null;
-        ad.Impression -= OnImpression;
-        ad.Opened -= OnOpened;
-        ad.Closed -= OnClosed;
-    }
-
-    private void OnImpression() => Log.Info("Native Overlay ad recorded an impression.");
-
-    private void OnOpened() => Log.Info("Native Overlay ad full screen content opened.");
-
-    private void OnClosed() => Log.Info("Native Overlay ad full screen content closed.");
 }

@@ -13,27 +13,210 @@ internal static class AdBackOff
     public static string Seconds(double s) => s.ToString("0.##", CultureInfo.InvariantCulture);
 }
 
+/// <summary>The lines one held-ad controller logs around showing and letting go of its ad.</summary>
+internal sealed record HeldAdLines(string Showing, string NotReady, string Destroying, string Loaded, string FailedToLoad, string? NullAd = null);
+
+/// <summary>
+/// What the interstitial, the rewarded and the rewarded interstitial controllers share: one held ad, taken when it
+/// has loaded (a failed load is retried by the controller's own rule); shown when it is ready and not cooling down,
+/// else a load starts and the controller's cover comes down; the cool-down; letting the ad go.
+/// </summary>
+public abstract class HeldFullScreenAdController : Behaviour
+{
+    public bool isAdLoading;
+    public bool isAdReady;
+    public float cooldownTime = 3f;
+    public bool isOnCooldown;
+    public Routine? retryRoutine;
+
+    private protected static AdsController? Facade => AdsController.Existing;
+
+    private protected abstract FullScreenAd? HeldAd { get; set; }
+
+    private protected abstract AdEventHandlers Handlers { get; }
+
+    private protected abstract HeldAdLines Lines { get; }
+
+    /// <summary>The loading cover that comes down when the ad cannot be shown.</summary>
+    private protected abstract SceneObject? Cover { get; }
+
+    /// <summary>What the ad pays when it has been watched; null for an ad without a reward.</summary>
+    private protected virtual Action<AdReward>? Reward => null;
+
+    /// <summary>Whether the held ad may be shown now.</summary>
+    private protected virtual bool CanShowHeld => isAdReady && HeldAd != null && HeldAd.CanShow() && !isOnCooldown;
+
+    /// <summary>Whether the handlers stay on an ad that is let go of (until the next one loads).</summary>
+    private protected virtual bool KeepsHandlersWhenDestroyed => false;
+
+    public abstract void LoadAd();
+
+    public abstract void RetryLoadAd();
+
+    /// <summary>The retry count starts again after a load succeeded.</summary>
+    private protected abstract void ResetRetries();
+
+    /// <summary>True when the ad can be shown now; otherwise a load starts unless one runs.</summary>
+    private protected bool ReadyElseLoad()
+    {
+        if (CanShowHeld)
+        {
+            return true;
+        }
+
+        if (!isAdLoading)
+        {
+            LoadAd();
+        }
+
+        return false;
+    }
+
+    /// <summary>The answer of a load: the ad is held and its handlers attached, or the failure is logged and retried.</summary>
+    private protected void Receive(FullScreenAd? ad, string? error)
+    {
+        isAdLoading = false;
+        if (error != null || ad == null)
+        {
+            Log.Error(error == null && Lines.NullAd != null ? Lines.NullAd : Lines.FailedToLoad + error);
+            RetryLoadAd();
+            return;
+        }
+
+        Log.Info(Lines.Loaded);
+        HeldAd = ad;
+        isAdReady = true;
+        ResetRetries();
+        retryRoutine?.Stop();
+        retryRoutine = null;
+        Handlers.Attach(ad);
+    }
+
+    /// <summary>Loads again once <paramref name="wait"/> is over (a wait of scaled or of real time).</summary>
+    private protected void RetryAfter(object wait)
+    {
+        retryRoutine?.Stop();
+        retryRoutine = StartRoutine(Retry(wait));
+    }
+
+    private IEnumerator Retry(object wait)
+    {
+        yield return wait;
+        retryRoutine = null;
+        LoadAd();
+    }
+
+    public void ShowAd()
+    {
+        if (CanShowHeld)
+        {
+            Log.Info(Lines.Showing);
+            HeldAd!.Show(Reward);
+            StartCooldown();
+            return;
+        }
+
+        Log.Warning(Lines.NotReady);
+        if (!isAdLoading)
+        {
+            LoadAd();
+        }
+
+        AdsController.Deactivate(Cover);
+    }
+
+    public void StartCooldown()
+    {
+        isOnCooldown = true;
+        StartRoutine(Cooldown());
+    }
+
+    private IEnumerator Cooldown()
+    {
+        yield return new WaitRealSeconds(cooldownTime);
+        isOnCooldown = false;
+    }
+
+    public void DestroyAd()
+    {
+        var ad = HeldAd;
+        if (ad == null)
+        {
+            return;
+        }
+
+        if (!KeepsHandlersWhenDestroyed)
+        {
+            Handlers.Detach();
+        }
+
+        Log.Info(Lines.Destroying);
+        ad.Destroy();
+        HeldAd = null;
+        isAdReady = false;
+        retryRoutine?.Stop();
+        retryRoutine = null;
+    }
+
+    public void LogResponseInfo()
+    {
+        if (HeldAd != null)
+        {
+            Log.Info(HeldAd.ResponseInfo);
+        }
+    }
+
+    /// <summary>The handlers of a held ad: after it closed a new one loads, after it failed to open the load is retried.</summary>
+    private protected AdEventHandlers HandlersWith(AdEventLines lines) => new(
+        lines,
+        () => Cover,
+        afterClosed: () =>
+        {
+            isAdReady = false;
+            LoadAd();
+        },
+        afterFailed: () =>
+        {
+            isAdReady = false;
+            RetryLoadAd();
+        });
+}
+
 /// <summary>The interstitial: one held ad, loaded, shown with a cool-down, reloaded after it closed, retried on failure.</summary>
-public sealed class InterstitialAdController : Behaviour
+public sealed class InterstitialAdController : HeldFullScreenAdController
 {
     public const int maxRetryAttempts = 4;
+
+    private static readonly HeldAdLines InterstitialLines = new("Showing interstitial ad.", "Interstitial ad not ready or on cooldown. Reloading...",
+        "Destroying interstitial ad.", "Interstitial ad loaded successfully.", "Interstitial ad failed to load: ", "Unexpected error: Loaded ad is null.");
 
     public string _adUnitId = AdNetwork.TestUnit(AdFormat.Interstitial);
     public string _adUnitIdStatic = AdNetwork.TestUnit(AdFormat.Interstitial);
     public FullScreenAd? _interstitialAd;
-    public bool isAdLoading;
-    public bool isAdReady;
     public float retryDelay = 4f;
-    public float cooldownTime = 3f;
-    public bool isOnCooldown;
     public int retryCount;
-    public Routine? retryRoutine;
-    private Action<long, string>? _onAdPaid;
-    private Action? _onAdClicked;
+    private readonly AdEventHandlers handlers;
 
-    private static AdsController? Facade => AdsController.Existing;
+    public InterstitialAdController()
+    {
+        handlers = HandlersWith(
+            new AdEventLines("Interstitial ad paid {0} {1}", "Interstitial ad clicked.", "Interstitial ad impression recorded.",
+                "Interstitial ad opened.", "Interstitial ad closed. Reloading...", "Interstitial ad failed to open: "));
+    }
 
-    public void LoadAd()
+    private protected override FullScreenAd? HeldAd
+    {
+        get => _interstitialAd;
+        set => _interstitialAd = value;
+    }
+
+    private protected override AdEventHandlers Handlers => handlers;
+
+    private protected override HeldAdLines Lines => InterstitialLines;
+
+    private protected override SceneObject? Cover => Facade?._LoadingScreen;
+
+    public override void LoadAd()
     {
         if (isAdLoading)
         {
@@ -55,34 +238,10 @@ public sealed class InterstitialAdController : Behaviour
         }
 
         Log.Info("Loading interstitial ad...");
-        FullScreenAd.Load(AdFormat.Interstitial, _adUnitId, (ad, error) =>
-        {
-            isAdLoading = false;
-            if (error != null)
-            {
-                Log.Error("Interstitial ad failed to load: " + error);
-                RetryLoadAd();
-                return;
-            }
-
-            if (ad == null)
-            {
-                Log.Error("Unexpected error: Loaded ad is null.");
-                RetryLoadAd();
-                return;
-            }
-
-            Log.Info("Interstitial ad loaded successfully.");
-            _interstitialAd = ad;
-            isAdReady = true;
-            retryCount = 0;
-            retryRoutine?.Stop();
-            retryRoutine = null;
-            RegisterEventHandlers(ad);
-        });
+        FullScreenAd.Load(AdFormat.Interstitial, _adUnitId, Receive);
     }
 
-    public void RetryLoadAd()
+    public override void RetryLoadAd()
     {
         if (retryCount > 3)
         {
@@ -93,165 +252,52 @@ public sealed class InterstitialAdController : Behaviour
         retryCount++;
         retryDelay = MathF.Min(MathF.Pow(2, retryCount) + AdBackOff.Jitter(), 64f);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Retrying interstitial ad load in {0} seconds... Attempt: {1}", AdBackOff.Seconds(retryDelay), retryCount));
-        retryRoutine?.Stop();
-        retryRoutine = StartRoutine(Retry(new WaitSeconds(retryDelay)));
+        RetryAfter(new WaitSeconds(retryDelay));
     }
 
-    private IEnumerator Retry(object wait)
-    {
-        yield return wait;
-        retryRoutine = null;
-        LoadAd();
-    }
-
-    public void ShowAd()
-    {
-        if (isAdReady && _interstitialAd != null && _interstitialAd.CanShow() && !isOnCooldown)
-        {
-            Log.Info("Showing interstitial ad.");
-            _interstitialAd.Show();
-            StartCooldown();
-            return;
-        }
-
-        Log.Warning("Interstitial ad not ready or on cooldown. Reloading...");
-        if (!isAdLoading)
-        {
-            LoadAd();
-        }
-
-        AdsController.Deactivate(Facade?._LoadingScreen);
-    }
-
-    public void StartCooldown()
-    {
-        isOnCooldown = true;
-        StartRoutine(Cooldown());
-    }
-
-    private IEnumerator Cooldown()
-    {
-        yield return new WaitRealSeconds(cooldownTime);
-        isOnCooldown = false;
-    }
-
-    private void RegisterEventHandlers(FullScreenAd ad)
-    {
-        RemoveHandlers(ad);
-        _onAdPaid = (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}", value, currency));
-        _onAdClicked = () => Log.Info("Interstitial ad clicked.");
-        ad.Paid += _onAdPaid;
-        ad.Clicked += _onAdClicked;
-        ad.Impression += OnImpression;
-        ad.FullScreenOpened += OnOpened;
-        ad.FullScreenClosed += OnClosed;
-        ad.FullScreenFailed += OnFailedToOpen;
-    }
-
-    private void RemoveHandlers(FullScreenAd ad)
-    {
-        if (_onAdPaid != null)
-        {
-            ad.Paid -= _onAdPaid;
-        }
-
-        if (_onAdClicked != null)
-        {
-            ad.Clicked -= _onAdClicked;
-        }
-
-        _onAdPaid = null;
-        _onAdClicked = null;
-        ad.Impression -= OnImpression;
-        ad.FullScreenOpened -= OnOpened;
-        ad.FullScreenClosed -= OnClosed;
-        ad.FullScreenFailed -= OnFailedToOpen;
-    }
-
-    private void OnImpression() => Log.Info("Interstitial ad impression recorded.");
-
-    private void OnOpened()
-    {
-        AdsController.Deactivate(Facade?._LoadingScreen);
-        Log.Info("Interstitial ad opened.");
-    }
-
-    private void OnClosed()
-    {
-        Log.Info("Interstitial ad closed. Reloading...");
-        AdsController.Deactivate(Facade?._LoadingScreen);
-        isAdReady = false;
-        LoadAd();
-    }
-
-    private void OnFailedToOpen(string error)
-    {
-        AdsController.Deactivate(Facade?._LoadingScreen);
-        Log.Error("Interstitial ad failed to open: " + error);
-        isAdReady = false;
-        RetryLoadAd();
-    }
-
-    public void DestroyAd()
-    {
-        if (_interstitialAd == null)
-        {
-            return;
-        }
-
-        RemoveHandlers(_interstitialAd);
-        Log.Info("Destroying interstitial ad.");
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-        isAdReady = false;
-        retryRoutine?.Stop();
-        retryRoutine = null;
-    }
-
-    public void LogResponseInfo()
-    {
-        if (_interstitialAd != null)
-        {
-            Log.Info(_interstitialAd.ResponseInfo);
-        }
-    }
+    private protected override void ResetRetries() => retryCount = 0;
 }
 
 /// <summary>The rewarded ad: like the interstitial, and the reward event paid when the user earned it.</summary>
-public sealed class RewardedAdController : Behaviour
+public sealed class RewardedAdController : HeldFullScreenAdController
 {
+    private static readonly HeldAdLines RewardedLines = new("Showing rewarded ad.", "Rewarded ad not ready or on cooldown. Reloading...",
+        "Destroying rewarded ad.", "Rewarded ad loaded successfully.", "Rewarded ad failed to load: ", "Unexpected error: Rewarded ad is null.");
+
     public string _adUnitId = AdNetwork.TestUnit(AdFormat.Rewarded);
     public string _adUnitIdStatic = AdNetwork.TestUnit(AdFormat.Rewarded);
     public FullScreenAd? _rewardedAd;
     public Action? OnUserEarnedRewardEvent;
-    public bool isAdLoading;
-    public bool isAdReady;
-    public float cooldownTime = 3f;
-    public bool isOnCooldown;
     public int maxRetryCount = 4;
     public int currentRetryCount;
-    public Routine? retryRoutine;
-    private Action<long, string>? _onAdPaid;
-    private Action? _onAdClicked;
+    private readonly AdEventHandlers handlers;
+    private readonly Action<AdReward> onReward;
 
-    private static AdsController? Facade => AdsController.Existing;
-
-    public bool IsAdLoaded()
+    public RewardedAdController()
     {
-        if (isAdReady && _rewardedAd != null && _rewardedAd.CanShow() && !isOnCooldown)
-        {
-            return true;
-        }
-
-        if (!isAdLoading)
-        {
-            LoadAd();
-        }
-
-        return false;
+        handlers = HandlersWith(
+            new AdEventLines("Rewarded ad paid {0} {1}", "Rewarded ad clicked.", "Rewarded ad impression recorded.",
+                "Rewarded ad opened.", "Rewarded ad closed. Reloading...", "Rewarded ad failed to open: "));
+        onReward = OnReward;
     }
 
-    public void LoadAd()
+    private protected override FullScreenAd? HeldAd
+    {
+        get => _rewardedAd;
+        set => _rewardedAd = value;
+    }
+
+    private protected override AdEventHandlers Handlers => handlers;
+
+    private protected override HeldAdLines Lines => RewardedLines;
+
+    private protected override SceneObject? Cover => Facade?._RewardedLoading;
+
+    private protected override Action<AdReward> Reward => onReward;
+
+    public bool IsAdLoaded() => ReadyElseLoad();
+
+    public override void LoadAd()
     {
         if (isAdLoading)
         {
@@ -267,34 +313,10 @@ public sealed class RewardedAdController : Behaviour
         }
 
         Log.Info("Loading rewarded ad...");
-        FullScreenAd.Load(AdFormat.Rewarded, _adUnitId, (ad, error) =>
-        {
-            isAdLoading = false;
-            if (error != null)
-            {
-                Log.Error("Rewarded ad failed to load: " + error);
-                RetryLoadAd();
-                return;
-            }
-
-            if (ad == null)
-            {
-                Log.Error("Unexpected error: Rewarded ad is null.");
-                RetryLoadAd();
-                return;
-            }
-
-            Log.Info("Rewarded ad loaded successfully.");
-            _rewardedAd = ad;
-            isAdReady = true;
-            currentRetryCount = 0;
-            retryRoutine?.Stop();
-            retryRoutine = null;
-            RegisterEventHandlers(ad);
-        });
+        FullScreenAd.Load(AdFormat.Rewarded, _adUnitId, Receive);
     }
 
-    public void RetryLoadAd()
+    public override void RetryLoadAd()
     {
         if (currentRetryCount >= maxRetryCount)
         {
@@ -305,128 +327,96 @@ public sealed class RewardedAdController : Behaviour
         currentRetryCount++;
         float delay = MathF.Min(MathF.Pow(2, currentRetryCount) + AdBackOff.Jitter(), 64f);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Retrying rewarded ad load in {0} seconds... Attempt: {1}", AdBackOff.Seconds(delay), currentRetryCount));
-        retryRoutine?.Stop();
-        retryRoutine = StartRoutine(Retry(delay));
+        RetryAfter(new WaitSeconds(delay));
     }
 
-    private IEnumerator Retry(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        retryRoutine = null;
-        LoadAd();
-    }
-
-    public void ShowAd()
-    {
-        if (isAdReady && _rewardedAd != null && _rewardedAd.CanShow() && !isOnCooldown)
-        {
-            Log.Info("Showing rewarded ad.");
-            _rewardedAd.Show(OnReward);
-            StartRoutine(Cooldown());
-            return;
-        }
-
-        Log.Warning("Rewarded ad not ready or on cooldown. Reloading...");
-        if (!isAdLoading)
-        {
-            LoadAd();
-        }
-
-        AdsController.Deactivate(Facade?._RewardedLoading);
-    }
-
-    // The cooldown sets its own flag.
-    private IEnumerator Cooldown()
-    {
-        isOnCooldown = true;
-        yield return new WaitRealSeconds(cooldownTime);
-        isOnCooldown = false;
-    }
+    private protected override void ResetRetries() => currentRetryCount = 0;
 
     private void OnReward(AdReward reward)
     {
         OnUserEarnedRewardEvent?.Invoke();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
     }
+}
 
-    private void RegisterEventHandlers(FullScreenAd ad)
+/// <summary>The rewarded interstitial, driven only by scene controls bound to its operations.</summary>
+public sealed class RewardedInterstitialAdController : HeldFullScreenAdController
+{
+    public const int maxRetryCount = 5;
+
+    private static readonly HeldAdLines RewardedInterstitialLines = new("Showing rewarded interstitial ad.",
+        "Rewarded interstitial ad not ready or on cooldown. Reloading...", "Destroying rewarded interstitial ad.",
+        "Rewarded interstitial ad loaded successfully.", "Rewarded interstitial ad failed to load: ");
+
+    public string _adUnitId = AdNetwork.TestUnit(AdFormat.RewardedInterstitial);
+    public FullScreenAd? _rewardedInterstitialAd;
+    public Action? OnUserEarnedRewardEvent;
+    public int currentRetryCount;
+    private readonly AdEventHandlers handlers;
+    private readonly Action<AdReward> onReward;
+
+    public RewardedInterstitialAdController()
     {
-        RemoveHandlers(ad);
-        _onAdPaid = (value, currency) => Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}", value, currency));
-        _onAdClicked = () => Log.Info("Rewarded ad clicked.");
-        ad.Paid += _onAdPaid;
-        ad.Clicked += _onAdClicked;
-        ad.Impression += OnImpression;
-        ad.FullScreenOpened += OnOpened;
-        ad.FullScreenClosed += OnClosed;
-        ad.FullScreenFailed += OnFailedToOpen;
+        handlers = HandlersWith(
+            new AdEventLines("Rewarded interstitial ad paid {0} {1}", "Rewarded interstitial ad clicked.",
+                "Rewarded interstitial ad impression recorded.", "Rewarded interstitial ad opened.",
+                "Rewarded interstitial ad closed. Reloading...", "Rewarded interstitial ad failed to open: "));
+        onReward = OnReward;
     }
 
-    private void RemoveHandlers(FullScreenAd ad)
+    private protected override FullScreenAd? HeldAd
     {
-        if (_onAdPaid != null)
-        {
-            ad.Paid -= _onAdPaid;
-        }
-
-        if (_onAdClicked != null)
-        {
-            ad.Clicked -= _onAdClicked;
-        }
-
-        _onAdPaid = null;
-        _onAdClicked = null;
-        ad.Impression -= OnImpression;
-        ad.FullScreenOpened -= OnOpened;
-        ad.FullScreenClosed -= OnClosed;
-        ad.FullScreenFailed -= OnFailedToOpen;
+        get => _rewardedInterstitialAd;
+        set => _rewardedInterstitialAd = value;
     }
 
-    private void OnImpression() => Log.Info("Rewarded ad impression recorded.");
+    private protected override AdEventHandlers Handlers => handlers;
 
-    private void OnOpened()
-    {
-        AdsController.Deactivate(Facade?._RewardedLoading);
-        Log.Info("Rewarded ad opened.");
-    }
+    private protected override HeldAdLines Lines => RewardedInterstitialLines;
 
-    private void OnClosed()
-    {
-        Log.Info("Rewarded ad closed. Reloading...");
-        AdsController.Deactivate(Facade?._RewardedLoading);
-        isAdReady = false;
-        LoadAd();
-    }
+    private protected override SceneObject? Cover => Facade?._RewardedLoading;
 
-    private void OnFailedToOpen(string error)
-    {
-        AdsController.Deactivate(Facade?._RewardedLoading);
-        Log.Error("Rewarded ad failed to open: " + error);
-        isAdReady = false;
-        RetryLoadAd();
-    }
+    private protected override Action<AdReward> Reward => onReward;
 
-    public void DestroyAd()
+    // Shown whenever the held ad can still be shown, ready flag or not.
+    private protected override bool CanShowHeld => _rewardedInterstitialAd != null && _rewardedInterstitialAd.CanShow() && !isOnCooldown;
+
+    // A destroyed ad still on screen keeps its handlers until the next one loads: its close brings the next load.
+    private protected override bool KeepsHandlersWhenDestroyed => true;
+
+    public bool IsAdLoaded() => ReadyElseLoad();
+
+    public override void LoadAd()
     {
-        if (_rewardedAd == null)
+        if (isAdLoading || isAdReady)
         {
             return;
         }
 
-        RemoveHandlers(_rewardedAd);
-        Log.Info("Destroying rewarded ad.");
-        _rewardedAd.Destroy();
-        _rewardedAd = null;
-        isAdReady = false;
-        retryRoutine?.Stop();
-        retryRoutine = null;
+        isAdLoading = true;
+        Log.Info("Loading rewarded interstitial ad...");
+        FullScreenAd.Load(AdFormat.RewardedInterstitial, _adUnitId, Receive);
     }
 
-    public void LogResponseInfo()
+    public override void RetryLoadAd()
     {
-        if (_rewardedAd != null)
+        if (currentRetryCount > 4)
         {
-            Log.Info(_rewardedAd.ResponseInfo);
+            Log.Error("Max retry attempts reached.");
+            return;
         }
+
+        currentRetryCount++;
+        float delay = MathF.Min(MathF.Pow(2, currentRetryCount) + AdBackOff.Jitter(), 64f);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Retrying in {0} seconds (Attempt {1}/{2})", AdBackOff.Seconds(delay), currentRetryCount, maxRetryCount));
+        RetryAfter(new WaitRealSeconds(delay));
+    }
+
+    private protected override void ResetRetries() => currentRetryCount = 0;
+
+    private void OnReward(AdReward reward)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad rewarded: {0} {1}", reward.Amount, reward.Type));
+        OnUserEarnedRewardEvent?.Invoke();
     }
 }
