@@ -189,19 +189,13 @@ public sealed class MenuRoadRun : Behaviour
 
     private async Task<bool> Until(Func<bool> condition, string what)
     {
-        float until = Time.UnscaledTime + StepTimeout;
-        while (!condition())
+        if (await QuickMatch.Until(condition, StepTimeout))
         {
-            if (Time.UnscaledTime > until)
-            {
-                Log.Error(LogTag + " Timed out waiting for " + what);
-                return false;
-            }
-
-            await EngineTask.NextFrame();
+            return true;
         }
 
-        return true;
+        Log.Error(LogTag + " Timed out waiting for " + what);
+        return false;
     }
 
     private void Say(string line)
