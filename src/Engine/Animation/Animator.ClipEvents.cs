@@ -61,9 +61,31 @@ public sealed partial class Animator
         _ => null,
     };
 
-    private void Contribute(PoseBuffer p, Playback pb, float weight)
+    /// <summary>Writes the pose of the last pass (every bone, or the kept ones when culled).</summary>
+    private void WritePose(bool culled)
     {
-        var state = pb.State;
+        var shot = Shot;
+        var p = Pose;
+        p.BeginFrame(culled);
+        for (int i = 0; i < shot.LayerCount; i++)
+        {
+            ref var l = ref shot.Layers[i];
+            p.BeginLayer();
+            float transitionW = l.InTransition ? Math.Clamp(l.Progress, 0f, 1f) : 0f;
+            Contribute(p, l.Current, l.CurrentTime, 1f - transitionW, shot);
+            if (l.InTransition)
+            {
+                Contribute(p, l.Next, l.NextTime, transitionW, shot);
+            }
+
+            p.EndLayer(i == 0 ? 1f : l.Weight);
+        }
+
+        p.Apply();
+    }
+
+    private static void Contribute(PoseBuffer p, AnimatorState? state, float time, float weight, IBlendParameters parameters)
+    {
         if (state == null || weight <= 0f)
         {
             return;
@@ -72,10 +94,10 @@ public sealed partial class Animator
         switch (state.Motion)
         {
             case AnimationClip clip:
-                p.Accumulate(clip, SampleTime(clip.Length, pb.Time, state.Loop), weight);
+                p.Accumulate(clip, SampleTime(clip.Length, time, state.Loop), weight);
                 break;
             case BlendTree tree:
-                tree.Accumulate(p, pb.Time, state.Loop, weight, this);
+                tree.Accumulate(p, time, state.Loop, weight, parameters);
                 break;
         }
     }

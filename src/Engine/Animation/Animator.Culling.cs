@@ -4,21 +4,23 @@ namespace Engine.Animation;
 public sealed partial class Animator
 {
     private readonly List<Transform> kept = new();
+    private PassShot? shot;
+    private bool posePending;
 
     /// <summary>What this animator skips while nothing is drawn; by default nothing.</summary>
     public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
 
     /// <summary>
-    /// True while this animator culls: it poses only the kept bones and runs no IK pass (nor its receivers).
-    /// Bones it does not pose keep their last pose until it is drawn again.
+    /// True while this animator culls: it poses only the kept bones, and only when asked (<see cref="PoseKeptBones"/>),
+    /// and runs no IK pass (nor its receivers). Bones it does not pose keep their last pose until it is drawn again.
     /// </summary>
     public bool IsCulled => CullingMode == AnimatorCullingMode.CullUpdateTransforms && !RenderSettings.Drawn;
 
     /// <summary>
-    /// Keeps the pose of <paramref name="t"/> exact while culled: every bone above it (and itself, when it is a bone)
-    /// is still posed each frame, as when drawn. For a transform whose world pose logic reads, such as an attach
-    /// point under a bone. The IK pass never moves these bones' chains in a culled frame, so a kept bone should
-    /// not be one an IK goal moves.
+    /// Keeps the pose of <paramref name="t"/> exact while culled: when <see cref="PoseKeptBones"/> is asked, every bone
+    /// above it (and itself, when it is a bone) gets the pose the last animation pass gave it when drawn. For a
+    /// transform whose world pose logic reads, such as an attach point under a bone; its reader asks first. The IK
+    /// pass never moves these bones' chains in a culled frame, so a kept bone should not be one an IK goal moves.
     /// </summary>
     public void KeepPosed(Transform t)
     {
@@ -28,5 +30,80 @@ public sealed partial class Animator
             kept.Add(t);
             pose?.SetKept(kept);
         }
+    }
+
+    /// <summary>
+    /// While culled, poses the kept bones as the last animation pass left them (its states, times, weights and blend
+    /// parameters, whatever was written since), once per pass; otherwise nothing (they are posed already).
+    /// </summary>
+    public void PoseKeptBones()
+    {
+        if (posePending)
+        {
+            posePending = false;
+            WritePose(true);
+        }
+    }
+
+    private PassShot Shot => shot ??= new PassShot();
+
+    /// <summary>What a layer played at the end of the last pass.</summary>
+    private struct LayerShot
+    {
+        public AnimatorState? Current;
+        public float CurrentTime;
+        public AnimatorState? Next;
+        public float NextTime;
+        public bool InTransition;
+        public float Progress;
+        public float Weight;
+    }
+
+    /// <summary>The last pass's layers and blend parameters: what its pose is made from.</summary>
+    private sealed class PassShot : IBlendParameters
+    {
+        private float[] values = Array.Empty<float>();
+        private Dictionary<int, int> index = new();
+
+        public LayerShot[] Layers = Array.Empty<LayerShot>();
+        public int LayerCount;
+
+        public void Capture(LayerRuntime[] layers, ParamSlot[] slots, Dictionary<int, int> slotIndex)
+        {
+            if (Layers.Length < layers.Length)
+            {
+                Layers = new LayerShot[layers.Length];
+            }
+
+            LayerCount = layers.Length;
+            for (int i = 0; i < layers.Length; i++)
+            {
+                var l = layers[i];
+                Layers[i] = new LayerShot
+                {
+                    Current = l.Current.State,
+                    CurrentTime = l.Current.Time,
+                    Next = l.InTransition ? l.Next.State : null,
+                    NextTime = l.Next.Time,
+                    InTransition = l.InTransition,
+                    Progress = l.Progress,
+                    Weight = l.Weight,
+                };
+            }
+
+            if (values.Length < slots.Length)
+            {
+                values = new float[slots.Length];
+            }
+
+            for (int i = 0; i < slots.Length; i++)
+            {
+                values[i] = slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
+            }
+
+            index = slotIndex;
+        }
+
+        float IBlendParameters.BlendValue(int parameterHash) => index.TryGetValue(parameterHash, out int i) ? values[i] : 0f;
     }
 }

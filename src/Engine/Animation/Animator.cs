@@ -99,23 +99,14 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
             StepLayer(layers[i], deltaTime);
         }
 
-        var p = Pose;
-        p.BeginFrame(IsCulled);
-        for (int i = 0; i < layers.Length; i++)
+        // The pass's outcome is kept, so that a culled animator can pose its kept bones later, when they are read.
+        Shot.Capture(layers, slots, slotIndex);
+        posePending = IsCulled;
+        if (!posePending)
         {
-            var l = layers[i];
-            p.BeginLayer();
-            float transitionW = l.InTransition ? Math.Clamp(l.Progress, 0f, 1f) : 0f;
-            Contribute(p, l.Current, 1f - transitionW);
-            if (l.InTransition)
-            {
-                Contribute(p, l.Next, transitionW);
-            }
-
-            p.EndLayer(i == 0 ? 1f : l.Weight);
+            WritePose(false);
         }
 
-        p.Apply();
         RefreshReceivers();
         for (int i = 0; i < moveReceivers.Length; i++)
         {
@@ -139,6 +130,8 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
     {
         // A copy made by instantiation starts with its own pose, parameters, caches and receivers.
         pose = null;
+        shot = null;
+        posePending = false;
         dispatcher = null;
         reportedMissing = new HashSet<int>();
         boneCache = new Dictionary<string, Transform?>(StringComparer.Ordinal);

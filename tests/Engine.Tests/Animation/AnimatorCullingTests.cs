@@ -5,7 +5,8 @@ namespace Engine.Tests.Animation;
 
 /// <summary>
 /// A culling animator while nothing is drawn: states, blends and clip events go on exactly as for one that always
-/// animates, the bones above a kept transform get the very same pose, the rest and the IK pass wait for drawing.
+/// animates, the bones above a kept transform get the very same pose when asked, the rest and the IK pass wait for
+/// drawing.
 /// </summary>
 public class AnimatorCullingTests : EngineTest
 {
@@ -137,7 +138,18 @@ public class AnimatorCullingTests : EngineTest
             Assert.Equal(a.NormalizedTime, b.NormalizedTime);
             Assert.Equal(reference.Rig.Animator.IsInTransition(0), culled.Rig.Animator.IsInTransition(0));
 
+            // Written after the pass, before the read: the reader still gets the pass's pose.
+            foreach (var animator in new[] { reference.Rig.Animator, culled.Rig.Animator })
+            {
+                animator.SetFloat("Speed", 1f - animator.GetFloat("Speed"));
+                if (frame % 50 == 49)
+                {
+                    animator.Play("Run", 0, 0f);
+                }
+            }
+
             // What hangs under the kept bones stands exactly where it stands when drawn.
+            culled.Rig.Animator.PoseKeptBones();
             Assert.Equal(reference.Point.Position, culled.Point.Position);
             Assert.Equal(reference.Point.Rotation, culled.Point.Rotation);
             Assert.Equal(reference.Rig.Lower.LocalPosition, culled.Rig.Lower.LocalPosition);

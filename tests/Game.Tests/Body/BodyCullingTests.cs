@@ -8,7 +8,8 @@ namespace Game.Tests.Body;
 
 /// <summary>
 /// The shipping body with nothing drawn (a simulated match): its animator poses only the bones the ball points hang
-/// from, so the ball a keeper or a throw-in taker holds, and the contact frame of every kick, are those of a drawn body.
+/// from, when they are read, so the ball a keeper or a throw-in taker holds, and the contact frame of every kick, are
+/// those of a drawn body.
 /// </summary>
 public sealed class BodyCullingTests : BodyTest
 {
@@ -57,17 +58,24 @@ public sealed class BodyCullingTests : BodyTest
                 }
             }
 
+            // Read after this frame's writes, as the match step reads them: both show the last pass's pose.
+            SameBallPoints(a, b, frame);
             EngineLoop.Frame(FrameDelta);
             Assert.Equal(drawn.Contacts, culled.Contacts);
-            foreach (var situation in new[] { PlayerBallPoint.Situation.GK, PlayerBallPoint.Situation.ThrowIn, PlayerBallPoint.Situation.Normal })
-            {
-                Assert.True(a.BallPosition(situation) == b.BallPosition(situation), frame + " " + situation+ " " + a.BallPosition(situation) + " " + b.BallPosition(situation));
-                Assert.Equal(a.BallRotation(situation), b.BallRotation(situation));
-            }
+            SameBallPoints(a, b, frame);
         }
 
         Assert.Equal(1, culled.Contacts);
         Assert.Equal(footBefore, b.footLBone.LocalRotation);
         Assert.NotEqual(footBefore, a.footLBone!.LocalRotation);
+    }
+
+    private static void SameBallPoints(PlayerAnimator a, PlayerAnimator b, int frame)
+    {
+        foreach (var situation in new[] { PlayerBallPoint.Situation.GK, PlayerBallPoint.Situation.ThrowIn, PlayerBallPoint.Situation.Normal })
+        {
+            Assert.True(a.BallPosition(situation) == b.BallPosition(situation), "frame " + frame + ", " + situation + ": " + a.BallPosition(situation) + " / " + b.BallPosition(situation));
+            Assert.Equal(a.BallRotation(situation), b.BallRotation(situation));
+        }
     }
 }

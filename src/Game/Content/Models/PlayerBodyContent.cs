@@ -169,7 +169,8 @@ public static class PlayerBodyContent
         var ballPoint = modelObject.AddComponent<PlayerBallPoint>();
         ballPoint.ballPoints = new[] { model.BallPointGK, model.BallPointThrowIn, model.BallPointNormal };
 
-        // When nothing is drawn only the bones carrying the ball points are posed: the ball follows them.
+        // When nothing is drawn only the bones carrying the ball points are posed, when the ball follows them.
+        ballPoint.animator = model.Animator;
         model.Animator!.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         foreach (var point in ballPoint.ballPoints)
         {
@@ -236,6 +237,7 @@ public static class PlayerBodyContent
         canvas.WorldUnitsPerPixel = 0.01f;
         var animator = so.AddComponent<Animator>();
         animator.Controller = MarkerController();
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
 
         var nameMark = new SceneObject("Name", so.Transform);
         nameMark.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(240f, 36f), new Vector2(0f, 4f));

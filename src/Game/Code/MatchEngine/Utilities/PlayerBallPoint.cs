@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 
 namespace Vandrel.MatchEngine.Utilities;
 
@@ -17,7 +18,18 @@ public class PlayerBallPoint : Behaviour
     /// <summary>The attach points indexed by <see cref="Situation"/>.</summary>
     public Transform[] ballPoints = Array.Empty<Transform>();
 
-    public Vector3 GetPosition(Situation situation) => ballPoints[(int)situation].Position;
+    /// <summary>The model's animator, when the points hang from its bones (posed on demand while nothing is drawn).</summary>
+    public Animator? animator;
 
-    public Quaternion GetRotation(Situation situation) => ballPoints[(int)situation].Rotation;
+    public Vector3 GetPosition(Situation situation)
+    {
+        animator?.PoseKeptBones();
+        return ballPoints[(int)situation].Position;
+    }
+
+    public Quaternion GetRotation(Situation situation)
+    {
+        animator?.PoseKeptBones();
+        return ballPoints[(int)situation].Rotation;
+    }
 }
