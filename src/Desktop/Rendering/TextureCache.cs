@@ -200,6 +200,12 @@ internal sealed unsafe class TextureCache : IDisposable
         return t.Gpu.Texture;
     }
 
+    /// <summary>
+    /// Sends the texture's pixels up. A smooth texture gets its smaller levels made here and sent with it, and a
+    /// changed one is sent as a new texture: levels made by the GL itself made every frame's first draw with such a
+    /// texture wait for the previous frame's drawing to finish (seen with the software rasteriser, a few
+    /// milliseconds a frame for the ball alone). A pixel-exact texture has no smaller levels and is updated in place.
+    /// </summary>
     private static void Upload(Engine.Texture2D texture, Entry e)
     {
         var pixels = texture.Pixels;
@@ -207,8 +213,17 @@ internal sealed unsafe class TextureCache : IDisposable
 
         fixed (Color32* p = pixels)
         {
-            if (e.Gpu.Id == 0)
+            if (e.Gpu.Id != 0 && texture.PointFilter && e.Gpu.Mipmaps == 1)
             {
+                RL.UpdateTexture(e.Gpu, p);
+            }
+            else
+            {
+                if (e.Gpu.Id != 0)
+                {
+                    RL.UnloadTexture(e.Gpu);
+                }
+
                 var image = new Image
                 {
                     Data = p,
@@ -217,23 +232,21 @@ internal sealed unsafe class TextureCache : IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                e.Gpu = RL.LoadTextureFromImage(image);
-                RL.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
-                if (!texture.PointFilter)
+                if (texture.PointFilter)
                 {
-                    RL.GenTextureMipmaps(ref e.Gpu);
+                    e.Gpu = RL.LoadTextureFromImage(image);
+                }
+                else
+                {
+                    var levels = RL.ImageCopy(image);
+                    RL.ImageMipmaps(ref levels);
+                    e.Gpu = RL.LoadTextureFromImage(levels);
+                    RL.UnloadImage(levels);
                 }
 
+                RL.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
                 SetFilter(e.Gpu, texture.PointFilter);
                 e.PointFilter = texture.PointFilter;
-            }
-            else
-            {
-                RL.UpdateTexture(e.Gpu, p);
-                if (e.Gpu.Mipmaps > 1)
-                {
-                    RL.GenTextureMipmaps(ref e.Gpu);
-                }
             }
         }
 
