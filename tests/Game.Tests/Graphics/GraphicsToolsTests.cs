@@ -114,6 +114,17 @@ public sealed class GraphicsToolsTests : EngineTest
         Assert.Equal((pointsOn, expectedPointShadows, true, sunShadows), LightingOf(b));
     }
 
+    [Fact]
+    public void The_panel_starts_with_the_first_lighting_case_and_the_lowest_quality_applied()
+    {
+        QualitySettings.SetQualityLevel(2);
+        var b = MakeBench();
+
+        Assert.Equal(0, QualitySettings.Level);
+        Assert.False(b.Points[0].Enabled);
+        Assert.True(b.Sun.Shadows);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(4)]

@@ -50,8 +50,7 @@ public static class GraphicsToolScenes
         CrestBoards();
 
         var canvas = Canvas("Benchmark Canvas");
-        // Below the window's own two lines of figures.
-        var panel = UICheckScene.Box("Panel", canvas, Vector2.Zero, new Vector2(440f, 250f), new Vector2(20f, 60f), PanelColor);
+        var panel = UICheckScene.Box("Panel", canvas, Vector2.Zero, new Vector2(440f, 250f), new Vector2(20f, 20f), PanelColor);
         UICheckScene.Label("Title", panel.Transform, Vector2.Zero, new Vector2(400f, 36f), new Vector2(20f, 10f), "Graphics benchmark", 26f, TextAnchor.MiddleLeft).Bold = true;
         UICheckScene.Label("Lighting Label", panel.Transform, Vector2.Zero, new Vector2(400f, 24f), new Vector2(20f, 52f), "Lighting", 18f, TextAnchor.MiddleLeft);
         UICheckScene.Label("Quality Label", panel.Transform, Vector2.Zero, new Vector2(400f, 24f), new Vector2(20f, 122f), "Quality", 18f, TextAnchor.MiddleLeft);

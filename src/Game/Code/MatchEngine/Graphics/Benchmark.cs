@@ -48,6 +48,11 @@ public sealed class Benchmark : Behaviour
             benchmarkDropdown.Value = 0;
         }
 
+        // A drop-down already at entry 0 tells nobody, so the first entries are applied here: what the panel shows
+        // is what the scene runs with, whatever quality level the game had.
+        Set(0);
+        SetQ(0);
+
         if (qualityDropdown != null)
         {
             qualityDropdown.OnValueChanged.AddListener(SetQ);
