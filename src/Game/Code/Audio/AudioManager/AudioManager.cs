@@ -63,9 +63,9 @@ public class AudioManager
 
     /// <summary>
     /// Loads every bucket of <paramref name="collection"/> in order, one after the other. Completes at once while
-    /// this manager is loading or loaded. Until the load ends the manager finds no bucket. A clip that fails to load
-    /// is logged here; the buckets loaded so far are released and the manager is empty again, so a later call tries
-    /// again.
+    /// this manager is loading or loaded. Until the load ends, a play of a bucket not loaded yet is held (see the
+    /// class). A clip that fails to load is logged here; the buckets loaded so far are released, the held plays
+    /// dropped and the manager is empty again, so a later call tries again.
     /// </summary>
     public async Task LoadCollection(AudioCollection? collection)
     {
