@@ -82,7 +82,7 @@ public sealed class Benchmark : Behaviour
         switch (value)
         {
             case 0:
-                SwitchPointLightsOff();
+                SetPointLights(false, null);
                 SetDirectional(true);
                 break;
             case 1:
@@ -111,7 +111,8 @@ public sealed class Benchmark : Behaviour
         GraphicsToolFiles.Screenshot(ScreenFile, 2, "[Benchmark]");
     }
 
-    private void SetPointLights(bool on, bool shadows)
+    /// <summary>Switches every point light on or off; <paramref name="shadows"/> null leaves their shadows as they are.</summary>
+    private void SetPointLights(bool on, bool? shadows)
     {
         for (int i = 0; i < pointLights.Length; i++)
         {
@@ -119,18 +120,10 @@ public sealed class Benchmark : Behaviour
             if (EngineObject.IsAlive(light))
             {
                 light!.Enabled = on;
-                light.Shadows = shadows;
-            }
-        }
-    }
-
-    private void SwitchPointLightsOff()
-    {
-        for (int i = 0; i < pointLights.Length; i++)
-        {
-            if (EngineObject.IsAlive(pointLights[i]))
-            {
-                pointLights[i]!.Enabled = false;
+                if (shadows.HasValue)
+                {
+                    light.Shadows = shadows.Value;
+                }
             }
         }
     }
