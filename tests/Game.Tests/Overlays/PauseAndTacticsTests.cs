@@ -54,6 +54,68 @@ public class PauseAndTacticsTests : OverlayFixture
         Assert.Equal(MatchPause.PLAY_TIME_SCALE, Time.TimeScale);
     }
 
+    public static TheoryData<string> PauseKeys => new() { "keyboard", "gamepad" };
+
+    [Theory]
+    [MemberData(nameof(PauseKeys))]
+    public void The_key_that_paused_the_match_resumes_it_from_the_panel_and_pauses_it_again(string device)
+    {
+        InputContent.EnsurePlayerInput();
+        GameInput.SwitchToMatchEngine();
+        var pause = Find<MatchPausePanel>(Overlays());
+        var listener = new Vandrel.MatchEngine.Input.GeneralUserInput(GameInput.MATCH_ENGINE_MAP, 0);
+        Time.TimeScale = MatchPause.PLAY_TIME_SCALE;
+
+        // The pad pauses with start and, as in every menu, goes back with east.
+        void PressPause()
+        {
+            if (device == "keyboard")
+            {
+                new ScriptedInput().Now().Press(Key.Escape).At(Time.FrameCount + 3).Release(Key.Escape);
+            }
+            else
+            {
+                new ScriptedInput().Now().Press(GamepadButton.Start).At(Time.FrameCount + 3).Release(GamepadButton.Start);
+            }
+        }
+
+        void PressBack()
+        {
+            if (device == "keyboard")
+            {
+                PressPause();
+            }
+            else
+            {
+                new ScriptedInput().Now().Press(GamepadButton.East).At(Time.FrameCount + 3).Release(GamepadButton.East);
+            }
+        }
+
+        PressPause();
+        Seconds(0.5f);
+        Assert.True(MatchPause.IsPaused);
+        Assert.True(pause.IsActive);
+        Assert.Equal(GameInput.UI_MAP, GameInput.ActiveMap);
+
+        PressBack();
+        Seconds(0.5f);
+        Assert.False(MatchPause.IsPaused);
+        Assert.False(pause.IsActive);
+        Assert.Equal(MatchPause.PLAY_TIME_SCALE, Time.TimeScale);
+        Assert.Equal(GameInput.MATCH_ENGINE_MAP, GameInput.ActiveMap);
+
+        PressPause();
+        Seconds(0.5f);
+        Assert.True(MatchPause.IsPaused);
+        Assert.True(pause.IsActive);
+
+        // Gone with its match, the listener resumes nothing.
+        listener.Clear();
+        PressBack();
+        Seconds(0.5f);
+        Assert.True(MatchPause.IsPaused);
+    }
+
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(1, 6f)]

@@ -82,7 +82,7 @@ public class InputListener
     }
 
     /// <summary>Withdraws this listener's handlers from the shared lists.</summary>
-    public void Clear()
+    public virtual void Clear()
     {
         if (PlayerInput == null)
         {
