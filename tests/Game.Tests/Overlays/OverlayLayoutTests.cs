@@ -103,9 +103,14 @@ public class OverlayLayoutTests : OverlayFixture
         Assert.True(cover.XMin <= under.XMin && cover.YMin <= under.YMin && cover.XMax >= under.XMax && cover.YMax >= under.YMax, cover + " leaves " + under + " showing");
         Assert.True(end.Transform.GetSiblingIndex() > big.Transform.GetSiblingIndex(), "the end screen draws before the big board");
 
-        // The pointer over the human's player draws under the match UI, so its panels cover it.
+        // The pointer over the human's player draws over the live board and the tactics bar, under what covers play.
         var pointer = InputPointerContent.Build().GetComponent<Canvas>()!;
-        var matchUI = UITemplates.BuildMatchUI().GetComponent<Canvas>()!;
-        Assert.True(pointer.SortingOrder < matchUI.SortingOrder, "the pointer draws over the match UI");
+        var matchUI = UITemplates.BuildMatchUI();
+        Assert.True(pointer.SortingOrder > matchUI.GetComponent<Canvas>()!.SortingOrder, "the pointer hides under the live board");
+        foreach (Panel covering in new Panel[] { Find<MatchStatistics>(matchUI), Find<MatchPausePanel>(matchUI), Find<BigScorePanel>(matchUI) })
+        {
+            var canvas = covering.SceneObject.GetComponent<Canvas>();
+            Assert.True(canvas is { DrawsOnItsOwn: true } && canvas.SortingOrder > pointer.SortingOrder, covering.SceneObject.Name + " draws under the pointer");
+        }
     }
 }

@@ -45,6 +45,12 @@ public sealed class MatchEndCheck : Behaviour
 {
     private const float StepTimeout = 120f;
 
+    // The pause panel and the end screen stay up long enough to be caught on a screenshot of a window run, whose
+    // frame rate varies.
+
+    /// <summary>Seconds the pause panel stays up before the check presses RESUME.</summary>
+    private const float PauseSeconds = 15f;
+
     /// <summary>Seconds the end screen stays up before the check presses NEXT MATCH.</summary>
     private const float EndScreenSeconds = 45f;
 
@@ -80,7 +86,7 @@ public sealed class MatchEndCheck : Behaviour
         await EngineTask.DelayReal(0.5f);
         var pause = SceneManager.FindFirst<MatchPausePanel>();
         Say("paused: time scale " + Time.TimeScale + ", panel shown " + (pause?.IsActive ?? false) + ", input " + GameInput.ActiveMap + " (frame " + Time.FrameCount + ")");
-        await EngineTask.DelayReal(5f);
+        await EngineTask.DelayReal(PauseSeconds);
         pause?.Resume();
         await EngineTask.DelayReal(0.5f);
         Say("resumed: time scale " + Time.TimeScale + ", input " + GameInput.ActiveMap);
@@ -99,7 +105,6 @@ public sealed class MatchEndCheck : Behaviour
             + ", wallet " + before + " -> " + after + " (+" + (after - before) + ", reward " + end.rewardedCoins + "; frame " + Time.FrameCount + ")");
         Say("possession " + end.possessionText[0]?.Value + " / " + end.possessionText[1]?.Value + ", distance "
             + end.totalDistanceText[0]?.Value + " / " + end.totalDistanceText[1]?.Value);
-        // Long enough to be caught on a screenshot of a window run, whose frame rate varies.
         await EngineTask.DelayReal(EndScreenSeconds);
         end.NextMatch();
         if (!await Until(() => MatchManager.Current == null && SceneManager.FindFirst<Vandrel.UI.Menus.MainMenuPanel>() != null))

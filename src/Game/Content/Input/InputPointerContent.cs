@@ -13,6 +13,8 @@ public static class InputPointerContent
 {
     public const int ArrowSize = 64;
 
+    public const int SortingOrder = 40;
+
     public static void Register() =>
         Resources.Register(TeamInputListener.INPUT_POINTER_RESOURCE, () => new Prefab(TeamInputListener.INPUT_POINTER_RESOURCE, Build));
 
@@ -21,8 +23,8 @@ public static class InputPointerContent
         var root = new SceneObject("InputPointer");
         root.AddComponent<RectTransform>().Stretch();
         var canvas = root.AddComponent<Canvas>();
-        // Under the match UI: its boards, pause panel and end screen cover the arrow.
-        canvas.SortingOrder = 15;
+        // Over the match UI's bars; its big board, pause panel and end screen draw over the arrow.
+        canvas.SortingOrder = SortingOrder;
         var arrow = new SceneObject("Arrow", root.Transform);
         var rect = arrow.AddComponent<RectTransform>();
         rect.Place(new Vector2(0f, 0f), new Vector2(34f, 34f), new Vector2(-100f, -100f), new Vector2(0.5f, 0.5f));

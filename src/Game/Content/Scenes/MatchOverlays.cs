@@ -23,7 +23,21 @@ public static class MatchOverlays
     private static readonly Color BarColor = new(0.06f, 0.09f, 0.16f, 0.9f);
     private static readonly Color ScoreColor = new(0.95f, 0.62f, 0.15f);
 
+    /// <summary>
+    /// Where the boards that cover play draw among all canvases: above the pointer over the human's player (40), which
+    /// in turn draws above the rest of the match UI, and under the cut-scenes' bars (50).
+    /// </summary>
+    public const int CoveringOrder = 45;
+
     private static Color Opaque(Color c) => new(c.R, c.G, c.B, 1f);
+
+    /// <summary>Lets a panel draw at <see cref="CoveringOrder"/> instead of with the rest of the match UI.</summary>
+    private static void Covering(Panel panel)
+    {
+        var canvas = panel.SceneObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = CoveringOrder;
+    }
 
     public static void Register() => Assets.RegisterTemplate(ScorerRow, BuildScorerRow);
 
@@ -113,6 +127,7 @@ public static class MatchOverlays
     private static void BuildPausePanel(Transform parent)
     {
         var (pause, content) = PanelObject<MatchPausePanel>(parent, "PausePanel", Vector2.Zero, new Vector2(1280, 720));
+        Covering(pause);
         Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
         var box = Box(content, "Box", new Vector2(390, 150), new Vector2(500, 420));
         box.AddComponent<Image>().Color = Opaque(BarColor);
@@ -140,6 +155,7 @@ public static class MatchOverlays
     private static void BuildEndScreen(Transform parent)
     {
         var (end, content) = PanelObject<MatchStatistics>(parent, "EndOfMatch", Vector2.Zero, new Vector2(1280, 720));
+        Covering(end);
         Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
         // Opaque: the big score board stays up under it from the final whistle on.
         var box = Box(content, "Box", new Vector2(190, 30), new Vector2(900, 660));
@@ -288,6 +304,7 @@ public static class MatchOverlays
         // Ends above the statistics pop-up, which may show at the same time.
         var size = new Vector2(760, 396);
         var (board, content) = PanelObject<BigScorePanel>(parent, "BigScoreboard", new Vector2((1280 - size.X) / 2, 120), size);
+        Covering(board);
         Box(content, "Back", Vector2.Zero, size).AddComponent<Image>().Color = BarColor;
         board.homeTeamLogo = Box(content, "HomeLogo", new Vector2(40, 30), new Vector2(110, 110)).AddComponent<Image>();
         board.awayTeamLogo = Box(content, "AwayLogo", new Vector2(size.X - 150, 30), new Vector2(110, 110)).AddComponent<Image>();
