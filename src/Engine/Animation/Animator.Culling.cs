@@ -6,6 +6,7 @@ public sealed partial class Animator
     private readonly List<Transform> kept = new();
     private PassShot? shot;
     private bool posePending;
+    private int boundVersion = -1;
 
     /// <summary>What this animator skips while nothing is drawn; by default nothing.</summary>
     public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
@@ -46,6 +47,46 @@ public sealed partial class Animator
     }
 
     private PassShot Shot => shot ??= new PassShot();
+
+    /// <summary>
+    /// Binds every clip of the controller at once, the first time it culls: a culled animator poses seldom, and
+    /// binding a clip at its first read would allocate in the middle of play.
+    /// </summary>
+    private void BindAllClips()
+    {
+        if (boundVersion == builtVersion || controller == null)
+        {
+            return;
+        }
+
+        boundVersion = builtVersion;
+        var ls = controller.Layers;
+        for (int i = 0; i < ls.Count; i++)
+        {
+            var states = ls[i].StateMachine.States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                Bind(states[s].Motion);
+            }
+        }
+    }
+
+    private void Bind(Motion? motion)
+    {
+        switch (motion)
+        {
+            case AnimationClip clip:
+                Pose.Bind(clip);
+                break;
+            case BlendTree tree:
+                for (int i = 0; i < tree.ChildCount; i++)
+                {
+                    Bind(tree.GetChild(i));
+                }
+
+                break;
+        }
+    }
 
     /// <summary>What a layer played at the end of the last pass.</summary>
     private struct LayerShot

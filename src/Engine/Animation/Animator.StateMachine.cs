@@ -237,7 +237,7 @@ public sealed partial class Animator
             return t.ParameterSlots;
         }
 
-        var slotOf = new int[conds.Count];
+        var slotOf = conds.Count == 0 ? Array.Empty<int>() : new int[conds.Count];
         for (int i = 0; i < slotOf.Length; i++)
         {
             slotOf[i] = slotIndex.TryGetValue(conds[i].ParameterHash, out int s) ? s : -1;

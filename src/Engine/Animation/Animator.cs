@@ -82,6 +82,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
     public void Rebind()
     {
         pose?.Clear();
+        boundVersion = -1;
         boneCache.Clear();
         BuildRuntime(false);
     }
@@ -102,7 +103,11 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         // The pass's outcome is kept, so that a culled animator can pose its kept bones later, when they are read.
         Shot.Capture(layers, slots, slotIndex);
         posePending = IsCulled;
-        if (!posePending)
+        if (posePending)
+        {
+            BindAllClips();
+        }
+        else
         {
             WritePose(false);
         }
@@ -132,6 +137,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         pose = null;
         shot = null;
         posePending = false;
+        boundVersion = -1;
         dispatcher = null;
         reportedMissing = new HashSet<int>();
         boneCache = new Dictionary<string, Transform?>(StringComparer.Ordinal);

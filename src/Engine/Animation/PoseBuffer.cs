@@ -235,6 +235,9 @@ internal sealed class PoseBuffer
         }
     }
 
+    /// <summary>Binds a clip's curves to the bones ahead of its first use (and lists its kept curves).</summary>
+    public void Bind(AnimationClip clip) => KeptCurvesOf(BindingOf(clip));
+
     private Binding BindingOf(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var b) && b.Version == clip.CurveVersion)

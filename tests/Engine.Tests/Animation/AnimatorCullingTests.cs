@@ -79,20 +79,24 @@ public class AnimatorCullingTests : EngineTest
     }
 
     /// <summary>"Run": a looping blend of a walk and a sprint by "Speed", stepping each cycle; "Kick" on the trigger, with its contact event.</summary>
-    private static AnimatorController Controller()
+    private static AnimatorController Controller(bool events = true)
     {
         var c = new AnimatorController("Culled");
         c.AddParameter("Speed", AnimatorParameterType.Float);
         c.AddParameter("Kick", AnimatorParameterType.Trigger);
         var sm = c.AddLayer("Base Layer").StateMachine;
         var walk = Pose("Walk", 0.8f, true, 20f, -30f, 10f);
-        walk.AddEventAtNormalizedTime(0.25f, "Step");
+        if (events)
+        {
+            walk.AddEventAtNormalizedTime(0.25f, "Step");
+        }
+
         var sprint = Pose("Sprint", 0.5f, true, 60f, -80f, 40f);
         var blend = new BlendTree("Run", "Speed");
         blend.AddChild(walk, 0f);
         blend.AddChild(sprint, 1f);
         var run = sm.AddState("Run", blend);
-        var kick = sm.AddState("Kick", Pose("KickClip", 0.6f, false, 95f, -10f, 70f, hitAt: 0.45f));
+        var kick = sm.AddState("Kick", Pose("KickClip", 0.6f, false, 95f, -10f, 70f, hitAt: events ? 0.45f : -1f));
         run.AddTransition(kick).AddCondition(AnimatorConditionMode.If, 0f, "Kick");
         run.Transitions[0].Duration = 0.15f;
         var back = kick.AddTransition(run);
@@ -174,6 +178,38 @@ public class AnimatorCullingTests : EngineTest
         Assert.Equal(reference.Rig.Hand.Position, culled.Rig.Hand.Position);
         Assert.Equal(reference.Rig.Hand.LocalRotation, culled.Rig.Hand.LocalRotation);
         Assert.Equal(reference.LeftHand.Position, culled.LeftHand.Position);
+    }
+
+    [Fact]
+    public void A_culled_animator_whose_kept_bones_are_first_read_in_a_state_never_posed_allocates_nothing()
+    {
+        var culled = new CullRig("Culled", Controller(events: false), AnimatorCullingMode.CullUpdateTransforms);
+        var animator = culled.Rig.Animator;
+        RenderSettings.Drawn = false;
+
+        // Running, its pose read every frame.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            animator.SetFloat("Speed", frame / 120f);
+            EngineLoop.Frame(Dt);
+            animator.PoseKeptBones();
+        }
+
+        // The kick is first played, and its pose first read, long after the warm-up.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame == 10)
+            {
+                animator.SetTrigger("Kick");
+            }
+
+            animator.Evaluate(Dt);
+            animator.PoseKeptBones();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Quaternion.Identity, culled.Rig.Hand.LocalRotation);
     }
 
     [Fact]
