@@ -127,11 +127,11 @@ public sealed class DuelTests : OnBallTest
     public static TheoryData<int, float, float, bool> Touches => new()
     {
         // ball control, impulse, height -> controlled. Shipped curves: impulse 3 gives difficulty 25, height 0.1 a factor 1;
-        // the roll lies in [12.5, 25]; the impulse is capped at 20 (difficulty 85, roll in [42.5, 85]).
+        // the roll lies in [12.5, 25]; the impulse is capped at 20 (difficulty 70, roll in [35, 70]).
         { 26, 3f, 0.1f, true },
         { 12, 3f, 0.1f, false },
-        { 42, 30f, 0.1f, false },
-        { 86, 30f, 0.1f, true },
+        { 34, 30f, 0.1f, false },
+        { 71, 30f, 0.1f, true },
     };
 
     [Theory]

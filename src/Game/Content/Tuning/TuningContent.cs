@@ -42,10 +42,12 @@ internal static class TuningContent
 
         // First touch: the roll is drawn from [0.5, 1] x height factor x difficulty and beaten by the ball control
         // skill; the impulse is the ball's speed along the ground in m/s. A rolling ball is anybody's; a firm pass
-        // (10 m/s) troubles only control below about 55; a struck shot (20 m/s and more, the cap) beats even good
-        // control now and then. Balls above the waist are up to a third harder.
+        // (10 m/s) troubles only control below about 55; a struck ball (20 m/s and more, the cap) beats even good
+        // control now and then. Balls above the waist are up to a third harder. A keeper's impulse is cubed, so every
+        // shot reaches him at the cap: its difficulty of 70 lets a keeper of 60 hold about half of the low shots he
+        // touches (at 85 he held one in five, and a shot he touches but does not hold goes on into the net).
         BallControlMaxBallImpulse = 20f,
-        BallControlDifficultyCurveByImpactPulseCurve = P((0f, 10f), (3f, 25f), (8f, 45f), (14f, 65f), (20f, 85f)),
+        BallControlDifficultyCurveByImpactPulseCurve = P((0f, 10f), (3f, 25f), (8f, 45f), (14f, 65f), (20f, 70f)),
         BallControlHeightMultiplierCurve = P((0f, 1f), (0.4f, 1f), (1.2f, 1.15f), (2.2f, 1.35f)),
 
         // Launch angles in degrees, strictly inside (0, 90): short passes skim low and roll, longer ones rise into
@@ -118,9 +120,10 @@ internal static class TuningContent
         DirectionErrorSkillModCurve = P((0f, 2f), (0.5f, 1f), (0.8f, 0.55f), (1f, 0.3f)),
 
         // Shots: power x (1 + forward multiplier) gives 20 to 30 m/s along the ground for most shooters. The code
-        // default of the rise per metre (4) would send every shot far over the bar; 0.22 per metre carries a shot from
-        // 20 m to about bar height.
-        ShootingUpAxisDistanceMultiplier = 0.22f,
+        // default of the rise per metre (4) would send every shot far over the bar; 0.16 per metre carries a shot from
+        // 20 m to about head height, under the bar and within the reach of a keeper who gets across (at 0.22 most shots
+        // passed above his body or over the bar).
+        ShootingUpAxisDistanceMultiplier = 0.16f,
         ShootPowerByDistanceCurve = P((0f, 6f), (10f, 7.5f), (25f, 9f), (40f, 10f)),
         ShootPowerBySkillCurve = P((0f, 0.75f), (0.5f, 0.9f), (1f, 1.05f)),
         ShootErrorRemoveByDistance = P((0f, 1f), (6f, 0.6f), (15f, 0.2f), (30f, 0f)),
