@@ -53,6 +53,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Fonts fonts;
     private readonly UiRenderer ui;
     private readonly BlobBatch blobs = new();
+
+    // The batches of solid primitives: the first batchesUsed are open this pass, each with its key.
+    private readonly List<PrimitiveBatch> batchPool = new();
+    private readonly List<BatchKey> batchKeys = new();
+    private int batchesUsed;
     private readonly RTexture white;
     private RMaterial material;
     private float pixelsPerUnit;
@@ -194,6 +199,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         blobs.Dispose();
+        foreach (var batch in batchPool)
+        {
+            batch.Dispose();
+        }
+
         shader.Dispose();
         textures.Dispose();
 
@@ -342,8 +352,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = SortNearFirst();
         for (int i = 0; i < n; i++)
         {
-            DrawPrimitive(opaque[(int)(order[i] & uint.MaxValue)]);
+            var item = opaque[(int)(order[i] & uint.MaxValue)];
+            if (IsFlat(item.Renderer.Shape))
+            {
+                // The flat ones come last, after every solid shape is drawn.
+                DrawBatches();
+                DrawPrimitive(item);
+            }
+            else
+            {
+                AddToBatch(item);
+            }
         }
+
+        DrawBatches();
 
         FrameProfiler.Mark("opaque");
         DrawBlobs(mask);
@@ -586,6 +608,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
+        MeshDrawCalls++;
+    }
+
+    /// <summary>
+    /// Adds a solid primitive to the batch of its surface program and texture, drawing that batch first when it is
+    /// full. Batches are drawn in the order their first primitive came, each in the order its primitives came.
+    /// </summary>
+    private void AddToBatch(in DrawItem item)
+    {
+        var p = item.Renderer;
+        var m = Surface(p);
+        var tex = kits.Surface(m);
+        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        bool unlit = m.Unlit;
+        float gloss = m.GetFloat("_Glossiness");
+        bool anisotropic = sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter;
+        int b = 0;
+        while (b < batchesUsed)
+        {
+            var k = batchKeys[b];
+            if (k.Texture.Id == gpu.Id && k.Unlit == unlit && k.Gloss == gloss && k.Anisotropic == anisotropic)
+            {
+                break;
+            }
+
+            b++;
+        }
+
+        if (b == batchesUsed)
+        {
+            if (batchesUsed == batchPool.Count)
+            {
+                batchPool.Add(new PrimitiveBatch());
+                batchKeys.Add(default);
+            }
+
+            batchKeys[b] = new BatchKey(gpu, unlit, gloss, anisotropic);
+            batchesUsed++;
+        }
+
+        var mesh = meshes.ForSize(p.Shape, item.Pixels);
+        if (!batchPool[b].Fits(mesh))
+        {
+            DrawBatch(b);
+        }
+
+        batchPool[b].Add(mesh, item.Model, ToRaylib(m.Color));
+        DrawnPrimitives++;
+    }
+
+    /// <summary>Draws every batch that holds primitives, in the order they were started, and closes them.</summary>
+    private void DrawBatches()
+    {
+        for (int b = 0; b < batchesUsed; b++)
+        {
+            DrawBatch(b);
+        }
+
+        batchesUsed = 0;
+    }
+
+    private void DrawBatch(int b)
+    {
+        if (batchPool[b].IsEmpty)
+        {
+            return;
+        }
+
+        var k = batchKeys[b];
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
+        material.Shader = shader.Use(k.Unlit, k.Gloss, k.Anisotropic);
+        batchPool[b].Draw(material);
         MeshDrawCalls++;
     }
 
@@ -866,6 +961,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Sort(order, 0, n);
         return n;
     }
+
+    /// <summary>What the primitives of one batch share: their texture and surface program.</summary>
+    private readonly record struct BatchKey(RTexture Texture, bool Unlit, float Gloss, bool Anisotropic);
 
     /// <summary>A shirt print: its coverage picture, its colour and its world matrix.</summary>
     private readonly record struct Decal(Engine.Texture2D Texture, Engine.Color Color, Matrix4x4 Model);
