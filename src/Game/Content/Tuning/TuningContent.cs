@@ -82,12 +82,12 @@ internal static class TuningContent
 
         ThroughtPassOptions = CreateThroughtPassOptions(),
 
-        // Scoring of the pass options: one point a metre toward the attacked goal, minus a fifth of a point a metre
-        // of pass length, minus 0.3 a metre off the middle of the width as the side advances, and 20 points off a
+        // Scoring of the pass options: one point a metre toward the attacked goal, minus 0.35 of a point a metre of
+        // pass length, minus 0.3 a metre off the middle of the width as the side advances, and 20 points off a
         // lofted ball. A side keeps the ball with short balls on the ground and plays it into the middle near the
         // box; it goes long only when no ground pass is on (with the lofted bonus of +10 nearly every pass was a
         // long ball, and two in five of them were lost).
-        PassingOptionDistanceToPriority = -0.2f,
+        PassingOptionDistanceToPriority = -0.35f,
         PassingMiddlePriority = -0.3f,
         PassingCrossPriority = -20f,
 
