@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Tests.Body;
 
-/// <summary>What the turf, the woodwork and the ball meet on the shipping pitch.</summary>
+/// <summary>What the turf, the woodwork, the footballers and the ball meet on the shipping pitch.</summary>
 public sealed class TurfContactTests : BodyTest
 {
     [Fact]
@@ -28,6 +28,24 @@ public sealed class TurfContactTests : BodyTest
         Assert.DoesNotContain("Ground", keeperSeen.Names);
         Assert.Equal(new Vector3(30f, 0f, 20f), runner.Body.Position);
         Assert.Contains("Post Low", keeperSeen.Names);
+    }
+
+    [Theory]
+    [InlineData(15f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(40f, 0.3f)]
+    [InlineData(40f, -0.3f)]
+    public void A_struck_ball_never_passes_through_a_footballer(float speed, float offset)
+    {
+        // Play is off, so the touch is only physics: the ball's own sweep must find the body the controller placed.
+        LoadPitch(Vandrel.MatchEngine.Enums.MatchStatus.NotPlaying);
+        var player = AddBody(Manager.GameTeam1!, new Vector3(40f, 0f, 30f));
+        var seen = player.Body.SceneObject.AddComponent<ContactNames>();
+        Throw(new Vector3(34f, 1f, 30f + offset), new Vector3(speed, 0f, 0f));
+        Run(0.4f);
+
+        Assert.Contains("Ball", seen.Names);
+        Assert.True(Ball.Transform.Position.X < 40f, $"the ball is at {Ball.Transform.Position}");
     }
 
     private sealed class ContactNames : Behaviour
