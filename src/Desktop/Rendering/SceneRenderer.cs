@@ -343,8 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            // Solid shapes nearest first by their nearest reach; flat ones after all of them, in scene order, so
-            // markings laid on a larger ground still win its depth ties as before.
+            // Solid shapes nearest first by their nearest reach; flat ones after all of them (see SortNearFirst).
             float key = IsFlat(p.Shape) ? float.MaxValue : MathF.Max(0f, Vector3.Distance(centre, camPos) - reach);
             opaque.Add(new DrawItem(p, model, key, pixels));
         }
@@ -352,7 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = SortNearFirst();
         for (int i = 0; i < n; i++)
         {
-            var item = opaque[(int)(order[i] & uint.MaxValue)];
+            var item = opaque[(int)(order[i] & FlatIndexMask)];
             if (IsFlat(item.Renderer.Shape))
             {
                 // The flat ones come last, after every solid shape is drawn.
@@ -943,7 +942,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Orders the opaque items near to far into <see cref="order"/> and returns their count. Each entry holds the key's
     /// bits (non-negative floats order like their bits) above the item's index, so equal keys keep the scene order and
-    /// the sort needs no comparer.
+    /// the sort needs no comparer. The flat ones come after all the others, the highest first: a pitch laid over a
+    /// plainer ground is drawn before it, so the hidden ground fails the depth test instead of being shaded and then
+    /// painted over. Flat ones at one height keep the scene order, so markings laid on a ground at its own height
+    /// still win its depth ties.
     /// </summary>
     private int SortNearFirst()
     {
@@ -955,11 +957,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (int i = 0; i < n; i++)
         {
-            order[i] = ((ulong)BitConverter.SingleToUInt32Bits(opaque[i].Key) << 32) | (uint)i;
+            var item = opaque[i];
+            order[i] = item.Key == float.MaxValue
+                ? FlatEntry | ((ulong)~AscendingBits(item.Model.M42) << FlatHeightShift) | (uint)i
+                : ((ulong)BitConverter.SingleToUInt32Bits(item.Key) << 32) | (uint)i;
         }
 
         Array.Sort(order, 0, n);
         return n;
+    }
+
+    // A flat item's entry: a top byte above every finite key's, its height (highest first), its index in 24 bits.
+    private const ulong FlatEntry = 0xFFUL << 56;
+    private const int FlatHeightShift = 24;
+    private const ulong FlatIndexMask = (1UL << FlatHeightShift) - 1;
+
+    /// <summary>The bits of a float, turned so that they order as the numbers do (negative ones too).</summary>
+    private static uint AscendingBits(float f)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
     }
 
     /// <summary>What the primitives of one batch share: their texture and surface program.</summary>
