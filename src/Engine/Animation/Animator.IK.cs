@@ -114,6 +114,13 @@ public sealed partial class Animator
 
     private void RefreshReceivers()
     {
+        int stamp = SceneObject.ComponentsStamp;
+        if (stamp == knownStamp)
+        {
+            return;
+        }
+
+        knownStamp = stamp;
         var comps = SceneObject.Components;
         bool same = comps.Count == ikKnown.Length;
         for (int i = 0; same && i < comps.Count; i++)

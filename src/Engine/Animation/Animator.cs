@@ -35,6 +35,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
     private IAnimatorMoveReceiver[] moveReceivers = Array.Empty<IAnimatorMoveReceiver>();
 
     private Component[] ikKnown = Array.Empty<Component>();
+    private int knownStamp;
     private Vector3 lookAtPosition;
     private float lookAtWeight;
     private float lookAtHeadWeight = 1f;
@@ -143,6 +144,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         boneCache = new Dictionary<string, Transform?>(StringComparer.Ordinal);
         goals = (IKGoalState[])goals.Clone();
         ikKnown = Array.Empty<Component>();
+        knownStamp = 0;
         ikReceivers = Array.Empty<IAnimatorIKReceiver>();
         moveReceivers = Array.Empty<IAnimatorMoveReceiver>();
         BuildRuntime(false);

@@ -47,6 +47,11 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    private static int lastComponentsStamp;
+
+    /// <summary>Changes (to a value no other object has had) whenever a component is added or removed.</summary>
+    internal int ComponentsStamp { get; private set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -233,6 +238,7 @@ public sealed class SceneObject : EngineObject
 
         c.Bind(this);
         components.Add(c);
+        ComponentsStamp = ++lastComponentsStamp;
         ComponentRegistry.Register(c);
         EngineLoop.Track(c);
         if (activeInHierarchy)
@@ -265,6 +271,7 @@ public sealed class SceneObject : EngineObject
 
         c.MarkDestroyed();
         components.Remove(c);
+        ComponentsStamp = ++lastComponentsStamp;
         ComponentRegistry.Unregister(c);
         EngineLoop.Untrack(c);
     }

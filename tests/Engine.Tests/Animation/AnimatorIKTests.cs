@@ -179,6 +179,28 @@ public class AnimatorIKTests : EngineTest
         Assert.True(Vector3.Distance(rig.Hand.Position, goals.Goal) < 0.01f);
     }
 
+    [Fact]
+    public void Receivers_added_or_destroyed_while_it_plays_are_called_from_the_next_frame_on_or_no_more()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = Rig.Single(Rig.Swing("Kick", 1f, loop: true));
+        EngineLoop.RunFrames(5, 1f / 60f);
+        var mover = rig.Root.AddComponent<Mover>();
+        var goals = rig.Root.AddComponent<GoalSetter>();
+        goals.Goal = new Vector3(0f, 1.2f, 0.35f);
+        EngineLoop.RunFrames(3, 1f / 60f);
+        Assert.Equal(3, mover.Calls);
+        Assert.Equal(3, goals.Calls);
+
+        EngineObject.Destroy(mover);
+        var later = rig.Root.AddComponent<GoalSetter>();
+        later.Goal = goals.Goal;
+        EngineLoop.RunFrames(2, 1f / 60f);
+        Assert.Equal(3, mover.Calls);
+        Assert.Equal(5, goals.Calls);
+        Assert.Equal(2, later.Calls);
+    }
+
     private sealed class Mover : Behaviour, IAnimatorMoveReceiver
     {
         public int Calls { get; private set; }
