@@ -67,7 +67,13 @@ public abstract class BaseBehaviour
         MatchStatus matchStatus, TeamBehaviour teamBehaviour, float offsideLine, float ourOffsideLine, Ball? ball, GoalNet? goalNet,
         GoalNet? targetGoalNet, PlayerBase[] teammates, PlayerBase[] opponents)
     {
-        Player = player;
+        // Every behaviour of every player is handed the context each step; the references hardly ever change, and
+        // storing one only when it differs spares the collector's write barrier on each of them.
+        if (!ReferenceEquals(Player, player))
+        {
+            Player = player;
+        }
+
         this.isInputControlled = isInputControlled;
         this.time = time;
         this.deltaTime = deltaTime;
@@ -77,11 +83,30 @@ public abstract class BaseBehaviour
         this.teamBehaviour = teamBehaviour;
         this.offsideLine = offsideLine;
         this.ourOffsideLine = ourOffsideLine;
-        this.ball = ball;
-        this.goalNet = goalNet;
-        this.targetGoalNet = targetGoalNet;
-        this.teammates = teammates;
-        this.opponents = opponents;
+        if (!ReferenceEquals(this.ball, ball))
+        {
+            this.ball = ball;
+        }
+
+        if (!ReferenceEquals(this.goalNet, goalNet))
+        {
+            this.goalNet = goalNet;
+        }
+
+        if (!ReferenceEquals(this.targetGoalNet, targetGoalNet))
+        {
+            this.targetGoalNet = targetGoalNet;
+        }
+
+        if (!ReferenceEquals(this.teammates, teammates))
+        {
+            this.teammates = teammates;
+        }
+
+        if (!ReferenceEquals(this.opponents, opponents))
+        {
+            this.opponents = opponents;
+        }
     }
 
     /// <summary>
