@@ -89,6 +89,9 @@ public abstract partial class PlayerBase
 
     private BaseBehaviour[]? m_behaviours;
 
+    /// <summary>His chasing distance as last worked out, with what it was worked out from.</summary>
+    internal BallChasingBehaviour.ChasingDistanceMemo chasingDistanceMemo;
+
     /// <summary>What the player is doing (inspection only).</summary>
     public Acts CurrentAct;
 

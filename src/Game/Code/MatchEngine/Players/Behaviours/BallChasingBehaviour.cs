@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Vandrel.MatchEngine.Balls;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.Players.PlayerController;
 using Vandrel.MatchEngine.Tactics;
@@ -62,17 +63,70 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         }
 
         var settings = Tuning;
-        Vector3 q = ball.BallPosition(target, 0f);
-        Vector3 b = ball.Transform.Position;
-        b.Y = 0f;
+        Vector3 ballAt = ball.Transform.Position;
         Vector3 p = target.Position;
+        ref var memo = ref target.chasingDistanceMemo;
+        bool reusable = !ball.IsOnCrossMode;
+        Vector3 velocity = default;
+        float height = 0f;
+        if (reusable)
+        {
+            velocity = ball.Velocity;
+            var collider = target.PlayerController?.BodyCollider;
+            height = collider != null && EngineObject.IsAlive(collider) ? collider.Height : 0f;
+            if (memo.Matches(Time.FrameCount, ball, settings, ballAt, velocity, p, height))
+            {
+                return WithKeeperAddition(memo.Distance, target, settings);
+            }
+        }
+
+        Vector3 q = ball.BallPosition(target, 0f);
+        Vector3 b = ballAt;
+        b.Y = 0f;
         float d = Vector3.Distance(q, b) + Vector3.Distance(q, p) + settings.BallChasingChaserToBallDistanceAdditionCurve.Evaluate(Vector3.Distance(b, p));
+        if (reusable)
+        {
+            memo = new ChasingDistanceMemo(Time.FrameCount, ball, settings, ballAt, velocity, p, height, d);
+        }
+
+        return WithKeeperAddition(d, target, settings);
+    }
+
+    private static float WithKeeperAddition(float d, PlayerBase target, EngineSettings settings)
+    {
         if (target.MatchPlayer?.Position == Vandrel.Data.Positions.GK)
         {
             d += settings.BallChasingDistanceGKAddition;
         }
 
         return d;
+    }
+
+    /// <summary>
+    /// A player's last chasing distance (without the keeper's addition) and everything it was worked out from: while
+    /// the ball and he stand as they did in the same frame, the side's rankings read it instead of predicting again.
+    /// </summary>
+    internal readonly struct ChasingDistanceMemo(int frame, Ball ball, EngineSettings settings, Vector3 ballPosition, Vector3 ballVelocity,
+        Vector3 playerPosition, float playerHeight, float distance)
+    {
+        public readonly float Distance = distance;
+        private readonly int frame = frame;
+        private readonly Ball? ball = ball;
+        private readonly EngineSettings? settings = settings;
+        private readonly Vector3 ballPosition = ballPosition;
+        private readonly Vector3 ballVelocity = ballVelocity;
+        private readonly Vector3 playerPosition = playerPosition;
+        private readonly float playerHeight = playerHeight;
+
+        public bool Matches(int frame, Ball ball, EngineSettings settings, Vector3 ballPosition, Vector3 ballVelocity, Vector3 playerPosition, float playerHeight)
+            => this.ball != null && this.frame == frame && ReferenceEquals(this.ball, ball) && ReferenceEquals(this.settings, settings)
+                && Same(this.ballPosition, ballPosition) && Same(this.ballVelocity, ballVelocity) && Same(this.playerPosition, playerPosition)
+                && BitConverter.SingleToInt32Bits(this.playerHeight) == BitConverter.SingleToInt32Bits(playerHeight);
+
+        // Bit-for-bit equality, so a reused distance is always the one a new prediction would give.
+        private static bool Same(Vector3 a, Vector3 b) => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
     }
 
     /// <summary>Whether this player is one of his side's chasers now, and how much slack he has on the nearest opponent chaser.</summary>
