@@ -260,9 +260,11 @@ public class GameTeam : Behaviour
             }
 
             var list = player.Behaviours;
-            for (int b = 0; b < list.Count; b++)
+            var array = list as Players.Behaviours.BaseBehaviour[];
+            int behaviourCount = array != null ? array.Length : list.Count;
+            for (int b = 0; b < behaviourCount; b++)
             {
-                list[b].SetBehaviour(player, c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ourOffsideLine,
+                (array != null ? array[b] : list[b]).SetBehaviour(player, c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ourOffsideLine,
                     ball, goalNet, targetGoalNet, players, opponents);
             }
 

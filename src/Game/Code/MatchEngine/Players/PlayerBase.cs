@@ -723,10 +723,12 @@ public abstract partial class PlayerBase
 
         bool debug = body?.IsDebuggerEnabled == true;
         var list = Behaviours;
+        var array = list as BaseBehaviour[];
+        int count = array != null ? array.Length : list.Count;
         bool anyForced = false;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            if (list[i].ForceBehaviour)
+            if ((array != null ? array[i] : list[i]).ForceBehaviour)
             {
                 anyForced = true;
                 break;
@@ -773,9 +775,9 @@ public abstract partial class PlayerBase
             return;
         }
 
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var b = list[i];
+            var b = array != null ? array[i] : list[i];
             bool wasActive = b == ActiveBehaviour;
             if (b.Behave(wasActive))
             {
