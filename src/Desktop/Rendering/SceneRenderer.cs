@@ -590,12 +590,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return alpha;
     }
 
+    /// <summary>The GPU texture a surface shows (white without one), and whether it is filtered anisotropically.</summary>
+    private RTexture SurfaceTexture(Engine.Material m, out bool anisotropic)
+    {
+        var tex = kits.Surface(m);
+        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        anisotropic = sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter;
+        return gpu;
+    }
+
     private void DrawPrimitive(in DrawItem item)
     {
         var p = item.Renderer;
         var m = Surface(p);
-        var tex = kits.Surface(m);
-        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        var gpu = SurfaceTexture(m, out bool anisotropic);
         var color = m.Color;
         if (m.Shader == ShadowShader)
         {
@@ -604,7 +612,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter);
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), anisotropic);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
         MeshDrawCalls++;
@@ -618,11 +626,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var p = item.Renderer;
         var m = Surface(p);
-        var tex = kits.Surface(m);
-        var gpu = tex != null ? textures.Get(tex, out _) : white;
+        var gpu = SurfaceTexture(m, out bool anisotropic);
         bool unlit = m.Unlit;
         float gloss = m.GetFloat("_Glossiness");
-        bool anisotropic = sharpTextures && gpu.Mipmaps > 1 && !tex!.PointFilter;
         int b = 0;
         while (b < batchesUsed)
         {
