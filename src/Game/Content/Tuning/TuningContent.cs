@@ -144,6 +144,11 @@ internal static class TuningContent
         // A far chaser counts a little farther still, so the nearest players go.
         BallChasingChaserToBallDistanceAdditionCurve = P((0f, 0f), (10f, 2f), (30f, 10f)),
 
+        // A keeper counts 5 m farther from a loose ball than he is, so his defenders go for it unless he is clearly
+        // nearer. With the code's 15 m a dead ball on his own goal line 0.8 m beside him stayed the defenders' ball,
+        // they never got to it past him, and the match waited there for good.
+        BallChasingDistanceGKAddition = 5f,
+
         // Turning: standing players turn freely; at sprint speed a full about-turn takes about four times as long.
         AgileToDirectionAngleDifferencyHardness = P((0f, 0f), (45f, 0.5f), (90f, 1f), (180f, 2f)),
         AgileToDirectionMoveSpeedHardness = P((0f, 0f), (2f, 0.3f), (5f, 1f), (8f, 1.6f)),
