@@ -259,13 +259,18 @@ public class GameTeam : Behaviour
                 player.Stop(deltaTime * 0.25f);
             }
 
+            player.BehaviourStep.Set(c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ourOffsideLine,
+                ball, goalNet, targetGoalNet, players, opponents);
             var list = player.Behaviours;
             var array = list as Players.Behaviours.BaseBehaviour[];
             int behaviourCount = array != null ? array.Length : list.Count;
             for (int b = 0; b < behaviourCount; b++)
             {
-                (array != null ? array[b] : list[b]).SetBehaviour(player, c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ourOffsideLine,
-                    ball, goalNet, targetGoalNet, players, opponents);
+                var behaviour = array != null ? array[b] : list[b];
+                if (!behaviour.IsBoundTo(player))
+                {
+                    behaviour.Bind(player);
+                }
             }
 
             player.Behave(c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ball, goalNet, targetGoalNet, players, opponents);

@@ -89,6 +89,9 @@ public abstract partial class PlayerBase
 
     private BaseBehaviour[]? m_behaviours;
 
+    /// <summary>The step's match context his behaviours read.</summary>
+    public readonly BaseBehaviour.StepContext BehaviourStep = new();
+
     /// <summary>His chasing distance as last worked out, with what it was worked out from.</summary>
     internal BallChasingBehaviour.ChasingDistanceMemo chasingDistanceMemo;
 

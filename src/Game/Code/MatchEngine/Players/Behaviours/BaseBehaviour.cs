@@ -7,48 +7,113 @@ using Vandrel.MatchEngine.Tactics;
 namespace Vandrel.MatchEngine.Players.Behaviours;
 
 /// <summary>
-/// One decision unit of a footballer. The side's step hands every behaviour of a player the step's match context
-/// (<see cref="SetBehaviour"/>), then the player's arbitration asks them in list order whether they apply.
+/// One decision unit of a footballer. The side's step hands a player's behaviours the step's match context
+/// (<see cref="SetBehaviour"/>, or once for all of them through his <see cref="PlayerBase.BehaviourStep"/>), then the player's arbitration asks them in list order whether they apply.
 /// </summary>
 public abstract class BaseBehaviour
 {
+    /// <summary>
+    /// The step's match context of one player, shared by all his behaviours: the side's step writes it once per player
+    /// and step instead of into each behaviour. A behaviour not yet bound to a player keeps one of its own.
+    /// </summary>
+    public sealed class StepContext
+    {
+        public bool isInputControlled;
+        public float time;
+        public float deltaTime;
+        public int fieldEndX;
+        public int fieldEndY;
+        public MatchStatus matchStatus;
+        public TeamBehaviour teamBehaviour;
+        public float offsideLine;
+        public float ourOffsideLine;
+        public Ball? ball;
+        public GoalNet? goalNet;
+        public GoalNet? targetGoalNet;
+        public PlayerBase[] teammates = [];
+        public PlayerBase[] opponents = [];
+
+        /// <summary>Stores the step's match context; a reference is stored only when it changes, sparing the collector's write barrier.</summary>
+        public void Set(bool isInputControlled, float time, float deltaTime, int fieldEndX, int fieldEndY, MatchStatus matchStatus,
+            TeamBehaviour teamBehaviour, float offsideLine, float ourOffsideLine, Ball? ball, GoalNet? goalNet, GoalNet? targetGoalNet,
+            PlayerBase[] teammates, PlayerBase[] opponents)
+        {
+            this.isInputControlled = isInputControlled;
+            this.time = time;
+            this.deltaTime = deltaTime;
+            this.fieldEndX = fieldEndX;
+            this.fieldEndY = fieldEndY;
+            this.matchStatus = matchStatus;
+            this.teamBehaviour = teamBehaviour;
+            this.offsideLine = offsideLine;
+            this.ourOffsideLine = ourOffsideLine;
+            if (!ReferenceEquals(this.ball, ball))
+            {
+                this.ball = ball;
+            }
+
+            if (!ReferenceEquals(this.goalNet, goalNet))
+            {
+                this.goalNet = goalNet;
+            }
+
+            if (!ReferenceEquals(this.targetGoalNet, targetGoalNet))
+            {
+                this.targetGoalNet = targetGoalNet;
+            }
+
+            if (!ReferenceEquals(this.teammates, teammates))
+            {
+                this.teammates = teammates;
+            }
+
+            if (!ReferenceEquals(this.opponents, opponents))
+            {
+                this.opponents = opponents;
+            }
+        }
+    }
+
+    private StepContext step = new();
+
     /// <summary>The human controls this player in this step.</summary>
-    public bool isInputControlled;
+    public bool isInputControlled { get => step.isInputControlled; set => step.isInputControlled = value; }
 
     /// <summary>Match time of the step (scaled seconds).</summary>
-    public float time;
+    public float time { get => step.time; set => step.time = value; }
 
     /// <summary>Length of the step (scaled seconds).</summary>
-    public float deltaTime;
+    public float deltaTime { get => step.deltaTime; set => step.deltaTime = value; }
 
-    public int fieldEndX;
-    public int fieldEndY;
+    public int fieldEndX { get => step.fieldEndX; set => step.fieldEndX = value; }
+
+    public int fieldEndY { get => step.fieldEndY; set => step.fieldEndY = value; }
 
     /// <summary>The match flags of the step.</summary>
-    public MatchStatus matchStatus;
+    public MatchStatus matchStatus { get => step.matchStatus; set => step.matchStatus = value; }
 
     /// <summary>What the side is doing now.</summary>
-    public TeamBehaviour teamBehaviour;
+    public TeamBehaviour teamBehaviour { get => step.teamBehaviour; set => step.teamBehaviour = value; }
 
     /// <summary>The offside line this side's attackers must respect (the opponents' defensive line).</summary>
-    public float offsideLine;
+    public float offsideLine { get => step.offsideLine; set => step.offsideLine = value; }
 
     /// <summary>The offside line of this side's own defence.</summary>
-    public float ourOffsideLine;
+    public float ourOffsideLine { get => step.ourOffsideLine; set => step.ourOffsideLine = value; }
 
-    public Ball? ball;
+    public Ball? ball { get => step.ball; set => step.ball = value; }
 
     /// <summary>The goal this side defends.</summary>
-    public GoalNet? goalNet;
+    public GoalNet? goalNet { get => step.goalNet; set => step.goalNet = value; }
 
     /// <summary>The goal this side attacks.</summary>
-    public GoalNet? targetGoalNet;
+    public GoalNet? targetGoalNet { get => step.targetGoalNet; set => step.targetGoalNet = value; }
 
     /// <summary>This side's players, the player himself included.</summary>
-    public PlayerBase[] teammates = [];
+    public PlayerBase[] teammates { get => step.teammates; set => step.teammates = value; }
 
     /// <summary>The other side's players.</summary>
-    public PlayerBase[] opponents = [];
+    public PlayerBase[] opponents { get => step.opponents; set => step.opponents = value; }
 
     /// <summary>While set, the behaviour runs in every arbitration before and instead of the normal choice.</summary>
     public bool ForceBehaviour;
@@ -62,50 +127,31 @@ public abstract class BaseBehaviour
     /// </summary>
     public abstract bool Behave(bool isAlreadyActive);
 
-    /// <summary>Stores the step's match context.</summary>
+    /// <summary>Binds the behaviour to <paramref name="player"/> and his step context, and stores the step's match context there.</summary>
     public void SetBehaviour(PlayerBase player, bool isInputControlled, float time, float deltaTime, int fieldEndX, int fieldEndY,
         MatchStatus matchStatus, TeamBehaviour teamBehaviour, float offsideLine, float ourOffsideLine, Ball? ball, GoalNet? goalNet,
         GoalNet? targetGoalNet, PlayerBase[] teammates, PlayerBase[] opponents)
     {
-        // Every behaviour of every player is handed the context each step; the references hardly ever change, and
-        // storing one only when it differs spares the collector's write barrier on each of them.
+        Bind(player);
+        step.Set(isInputControlled, time, deltaTime, fieldEndX, fieldEndY, matchStatus, teamBehaviour, offsideLine, ourOffsideLine, ball, goalNet,
+            targetGoalNet, teammates, opponents);
+    }
+
+    /// <summary>True when the behaviour belongs to <paramref name="player"/> and reads his step context.</summary>
+    public bool IsBoundTo(PlayerBase player) => ReferenceEquals(Player, player) && ReferenceEquals(step, player.BehaviourStep);
+
+    /// <summary>The behaviour belongs to <paramref name="player"/> and reads his step context from now on.</summary>
+    public void Bind(PlayerBase player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
         if (!ReferenceEquals(Player, player))
         {
             Player = player;
         }
 
-        this.isInputControlled = isInputControlled;
-        this.time = time;
-        this.deltaTime = deltaTime;
-        this.fieldEndX = fieldEndX;
-        this.fieldEndY = fieldEndY;
-        this.matchStatus = matchStatus;
-        this.teamBehaviour = teamBehaviour;
-        this.offsideLine = offsideLine;
-        this.ourOffsideLine = ourOffsideLine;
-        if (!ReferenceEquals(this.ball, ball))
+        if (!ReferenceEquals(step, player.BehaviourStep))
         {
-            this.ball = ball;
-        }
-
-        if (!ReferenceEquals(this.goalNet, goalNet))
-        {
-            this.goalNet = goalNet;
-        }
-
-        if (!ReferenceEquals(this.targetGoalNet, targetGoalNet))
-        {
-            this.targetGoalNet = targetGoalNet;
-        }
-
-        if (!ReferenceEquals(this.teammates, teammates))
-        {
-            this.teammates = teammates;
-        }
-
-        if (!ReferenceEquals(this.opponents, opponents))
-        {
-            this.opponents = opponents;
+            step = player.BehaviourStep;
         }
     }
 
