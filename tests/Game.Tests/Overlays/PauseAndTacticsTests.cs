@@ -160,6 +160,31 @@ public class PauseAndTacticsTests : OverlayFixture
         Assert.Equal(preset, pause.cameraText!.Value);
     }
 
+    [Theory]
+    [InlineData("Broadcast", "Broadcast")]
+    [InlineData("Tele", "Tele")]
+    [InlineData("Corner", "Stadium")]
+    public void The_pause_panel_names_the_camera_the_match_is_filmed_through(string filming, string label)
+    {
+        Vandrel.Content.Cameras.CameraContent.Register();
+        var rig = Vandrel.Content.Cameras.CameraContent.BuildRig(null);
+        var pause = Find<MatchPausePanel>(Overlays());
+        EngineLoop.RunFrames(2);
+        var switched = rig.SwitchCamera(filming);
+        EngineLoop.RunFrames(2);
+        Assert.True(switched.IsCompletedSuccessfully);
+
+        MatchPause.Pause();
+        EngineLoop.RunFrames(2);
+        Assert.True(pause.IsActive);
+        Assert.Equal(label, pause.cameraText!.Value);
+        Assert.Equal(System.Array.IndexOf(pause.cameraTypes, label), pause.matchCameraSelector!.CurrentSelected);
+
+        // Only the player's own pick is stored, and the rig keeps filming through what it had.
+        Assert.Equal(-1, Preferences.GetInt(MatchPausePanel.SETTING_CAMERA, -1));
+        Assert.Equal(filming, rig.CurrentCameraType);
+    }
+
     [Fact]
     public void A_camera_choice_without_a_rig_changes_neither_label_nor_preference()
     {

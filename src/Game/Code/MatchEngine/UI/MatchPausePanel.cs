@@ -93,6 +93,32 @@ public class MatchPausePanel : EventPanel<MatchPauseEvent>
         matchCameraSelector.OnSelectionUpdate += CameraChanged;
     }
 
+    /// <summary>
+    /// The selector and its label take the preset the rig films through, when it is one of <see cref="cameraTypes"/>:
+    /// a match may have been switched to another view than the stored choice (a quick match films through
+    /// "Broadcast"). The stored choice itself changes only when the player picks one.
+    /// </summary>
+    public void FollowRig()
+    {
+        var rig = CameraSystem.Current;
+        if (!selectorsReady || rig == null || rig.CurrentCameraType == null)
+        {
+            return;
+        }
+
+        int i = Array.IndexOf(cameraTypes, rig.CurrentCameraType);
+        if (i < 0)
+        {
+            return;
+        }
+
+        matchCameraSelector!.SetSelectedSilent(i);
+        if (cameraText != null)
+        {
+            cameraText.Value = cameraTypes[i];
+        }
+    }
+
     public override void OnEventCalled(MatchPauseEvent? e)
     {
         if (e == null)
@@ -101,6 +127,7 @@ public class MatchPausePanel : EventPanel<MatchPauseEvent>
             return;
         }
 
+        FollowRig();
         GameInput.SwitchToUI();
         var controls = SceneManager.FindFirst<InputMobile>();
         if (EngineObject.IsAlive(controls))
