@@ -160,9 +160,10 @@ public static class PenaltyScene
         var turnCaption = ShootingScene.Label(hud, "TurnCaption", new Vector2(0f, 0f), new Vector2(20f, 84f), 20f);
         turnCaption.Value = "Turn";
         turnCaption.Alignment = TextAnchor.UpperLeft;
-        logic.textLevelShootAI = ShootingScene.Label(hud, "ShotLevel", new Vector2(1f, 0f), new Vector2(-20f, 40f), 20f);
+        // Under the pause button in the corner.
+        logic.textLevelShootAI = ShootingScene.Label(hud, "ShotLevel", new Vector2(1f, 0f), new Vector2(-20f, 96f), 20f);
         logic.textLevelShootAI.Alignment = TextAnchor.UpperRight;
-        var levelCaption = ShootingScene.Label(hud, "ShotLevelCaption", new Vector2(1f, 0f), new Vector2(-44f, 40f), 20f);
+        var levelCaption = ShootingScene.Label(hud, "ShotLevelCaption", new Vector2(1f, 0f), new Vector2(-44f, 96f), 20f);
         levelCaption.Value = "Computer's shot level";
         levelCaption.Alignment = TextAnchor.UpperRight;
 
