@@ -287,11 +287,31 @@ public class PlayerAnimator : Behaviour
         var state = animator.GetCurrentAnimatorStateInfo(0);
         bool inTransition = animator.IsInTransition(0);
         int transition = inTransition ? animator.GetAnimatorTransitionInfo(0).NameHash : 0;
+        if (!ReferenceEquals(resolvedFrom, animatorVariableHashes))
+        {
+            Array.Clear(resolvedNames);
+            resolvedFrom = animatorVariableHashes;
+        }
+
         for (int i = 0; i < blockers.Count; i++)
         {
-            if (!animatorVariableHashes.TryGetValue(blockers[i], out int hash))
+            string name = blockers[i];
+            int hash;
+            int index;
+            if (i < resolvedNames.Length && ReferenceEquals(resolvedNames[i], name))
             {
-                throw new KeyNotFoundException("[PlayerAnimator] " + blockers[i] + " is not an animator variable.");
+                hash = resolvedHashes[i];
+                index = resolvedIndexes[i];
+            }
+            else
+            {
+                if (!animatorVariableHashes.TryGetValue(name, out hash))
+                {
+                    throw new KeyNotFoundException("[PlayerAnimator] " + name + " is not an animator variable.");
+                }
+
+                index = animatorVariableHashes.IndexOf(name);
+                RememberBlocker(i, name, hash, index);
             }
 
             // A state is found by its own name's hash (its full path carries the layer's name as well).
@@ -300,13 +320,35 @@ public class PlayerAnimator : Behaviour
                 return true;
             }
 
-            if (inTransition && transition == TransitionHashes[animatorVariableHashes.IndexOf(blockers[i])])
+            if (inTransition && transition == TransitionHashes[index])
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    // The blocker names last looked up, by place in the list, with their hash and variable index: the lists are the
+    // tuning's and stay the same, so each step compares the names by reference instead of looking every one up.
+    private OrderedDictionary<string, int>? resolvedFrom;
+    private string?[] resolvedNames = [];
+    private int[] resolvedHashes = [];
+    private int[] resolvedIndexes = [];
+
+    private void RememberBlocker(int i, string name, int hash, int index)
+    {
+        if (i >= resolvedNames.Length)
+        {
+            int size = Math.Max(i + 1, resolvedNames.Length * 2);
+            Array.Resize(ref resolvedNames, size);
+            Array.Resize(ref resolvedHashes, size);
+            Array.Resize(ref resolvedIndexes, size);
+        }
+
+        resolvedNames[i] = name;
+        resolvedHashes[i] = hash;
+        resolvedIndexes[i] = index;
     }
 
     /// <summary>World position of the ball attach point of the situation.</summary>
