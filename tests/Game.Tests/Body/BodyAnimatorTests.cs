@@ -84,6 +84,22 @@ public sealed class BodyAnimatorTests : BodyTest
     }
 
     [Fact]
+    public void A_blocker_list_asked_again_with_other_names_in_the_same_places_is_looked_up_again()
+    {
+        Kicker(out var animator);
+        animator.SetTrigger(PlayerAnimatorVariable.Tackling);
+        EngineLoop.RunFrames(11, FrameDelta);
+        string[] list = ["Pass_R", "Shoot_R"];
+        Assert.False(animator.IsCurrentClipBlocker(list));
+        list[1] = "Tackling";
+        Assert.True(animator.IsCurrentClipBlocker(list), "the second place now names the slide");
+        Assert.False(animator.IsCurrentClipBlocker(["Shoot_R"]));
+        Assert.True(animator.IsCurrentClipBlocker(["Tackling", "Pass_R", "Shoot_R"]));
+        list[0] = "Slide";
+        Assert.Throws<KeyNotFoundException>(() => animator.IsCurrentClipBlocker(list));
+    }
+
+    [Fact]
     public void While_a_blocking_state_plays_or_is_blended_in_no_kick_starts()
     {
         var p = Kicker(out var animator);
