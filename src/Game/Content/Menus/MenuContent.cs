@@ -477,7 +477,9 @@ public static class MenuContent
         Vandrel.Content.Input.InputContent.EnsurePlayerInput();
         var cursorPanel = new SceneObject("Cursor Panel", root.Transform);
         cursorPanel.AddComponent<RectTransform>().Stretch();
-        var cursor = Box(cursorPanel.Transform, "Cursor", new Vector2(640, 360), new Vector2(26, 26));
+        // A small mark just under the pointed control's middle, where it leaves the control's label readable.
+        var cursor = Box(cursorPanel.Transform, "Cursor", new Vector2(640, 360), new Vector2(14, 14));
+        cursor.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, -1.2f);
         var image = cursor.AddComponent<Image>();
         image.Color = Highlight;
         image.RaycastTarget = false;

@@ -1,0 +1,62 @@
+using Engine;
+using Engine.UI;
+using Vandrel.Content;
+using Vandrel.Content.Demo;
+using Vandrel.UI.Menus;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The keyboard and gamepad cursor of the menus, as the player sees it on the pointed control.</summary>
+public class MenuCursorTests : EngineTest
+{
+    [Fact]
+    public void The_cursor_marks_the_pointed_control_without_covering_its_label()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        MenusCheckScenes.Register();
+        SceneManager.LoadScene(MenusCheckScenes.Menus);
+        MainMenuPanel? menu = null;
+        Assert.True(EngineLoop.RunUntil(() => (menu = SceneManager.FindFirst<MainMenuPanel>())?.IsActive == true, 600));
+        EngineLoop.RunFrames(60);
+        var cursor = SceneObject.Find("Cursor")!.GetComponent<RectTransform>()!;
+
+        // Along the first row of buttons and down to the second.
+        string[] moves = ["", "Right", "Right", "Down"];
+        foreach (var move in moves)
+        {
+            if (move.Length > 0)
+            {
+                var key = move == "Right" ? Engine.Inputs.Key.RightArrow : Engine.Inputs.Key.DownArrow;
+                new Engine.Inputs.ScriptedInput().Now().Press(key).At(Time.FrameCount + 3).Release(key);
+                EngineLoop.RunFrames(60);
+            }
+
+            CoversNoLabel(menu!, cursor.ScreenRect);
+        }
+    }
+
+    private static void CoversNoLabel(MainMenuPanel menu, Engine.Rect mark)
+    {
+        Vandrel.UI.InteractiveUIElement? pointed = null;
+        foreach (var button in menu.SceneObject.GetComponentsInChildren<Vandrel.UI.InteractiveUIElement>())
+        {
+            var rect = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            if (button.SceneObject.ActiveInHierarchy && rect.Contains(mark.Center))
+            {
+                pointed = button;
+            }
+        }
+
+        Assert.True(pointed != null, "the cursor " + mark + " is on no control");
+        foreach (var label in pointed!.SceneObject.GetComponentsInChildren<Text>())
+        {
+            var box = label.RectTransform.ScreenRect;
+            var size = label.LaidOutSize(box.Width, label.ResolvedFontSize);
+            var ink = new Engine.Rect(box.Center.X - (size.X / 2f), box.Center.Y - (size.Y / 2f), size.X, size.Y);
+            Assert.False(ink.Overlaps(mark), "the cursor " + mark + " covers \"" + label.Value + "\" " + ink);
+        }
+    }
+}
