@@ -59,4 +59,48 @@ public class MenuCursorTests : EngineTest
             Assert.False(ink.Overlaps(mark), "the cursor " + mark + " covers \"" + label.Value + "\" " + ink);
         }
     }
+
+    public static TheoryData<string> Screens => new() { "Settings", "balls", "stadiums", "tournament" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_menu_screen_takes_the_cursor_onto_its_first_control_when_it_opens(string screen)
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        MenusCheckScenes.Register();
+        SceneManager.LoadScene(MenusCheckScenes.Menus);
+        MainMenuPanel? menu = null;
+        Assert.True(EngineLoop.RunUntil(() => (menu = SceneManager.FindFirst<MainMenuPanel>())?.IsActive == true, 600));
+        EngineLoop.RunFrames(30);
+
+        SceneObject? shown;
+        switch (screen)
+        {
+            case "balls":
+                menu!.FootballSelection();
+                shown = menu.footballSelectionPanel;
+                break;
+            case "stadiums":
+                menu!.StadiumSelection();
+                shown = menu.stadiumSelectionPanel;
+                break;
+            case "tournament":
+                menu!.ShowTournamentPanel();
+                shown = menu.tournamentSelectionPanel;
+                break;
+            default:
+                shown = SceneManager.FindFirst<MatchSettingsPanel>(includeInactive: true)!.SceneObject;
+                shown.SetActive(true);
+                break;
+        }
+
+        EngineLoop.RunFrames(30);
+        var layer = shown!.GetComponent<Vandrel.UI.GamepadInput.SnapLayer>()!;
+        Assert.Equal(layer.layer, Vandrel.UI.GamepadInput.SnapManager.ActiveLayer);
+        Assert.Equal(layer.layer, Vandrel.UI.GamepadInput.SnapManager.CurrentPointedLayer);
+        Assert.Same(layer.snapAtAppears[0], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed?.gObject);
+    }
 }

@@ -599,14 +599,27 @@ public sealed class LayerWhileActive : Behaviour
 {
     public SnapLayer? snapLayer;
 
-    protected override void OnEnable() => snapLayer?.RegisterLayer();
+    private bool registered;
+
+    // The screen's controls come alive after the screen itself, so the cursor can take the first of them only a
+    // frame later.
+    protected override void Update()
+    {
+        if (!registered && snapLayer != null)
+        {
+            registered = true;
+            snapLayer.RegisterLayer();
+        }
+    }
 
     protected override void OnDisable()
     {
-        if (snapLayer != null && SnapManager.Current != null)
+        if (registered && snapLayer != null && SnapManager.Current != null)
         {
             snapLayer.UnRegisterLayer();
         }
+
+        registered = false;
     }
 }
 
