@@ -103,4 +103,34 @@ public class MenuCursorTests : EngineTest
         Assert.Equal(layer.layer, Vandrel.UI.GamepadInput.SnapManager.CurrentPointedLayer);
         Assert.Same(layer.snapAtAppears[0], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed?.gObject);
     }
+
+    [Fact]
+    public void The_arrows_walk_the_settings_rows_and_a_push_to_the_right_stays_in_its_row()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        EngineLoop.UseMainThreadContext();
+        GameContent.Register();
+        MenusCheckScenes.Register();
+        SceneManager.LoadScene(MenusCheckScenes.Menus);
+        Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<MainMenuPanel>()?.IsActive == true, 600));
+        EngineLoop.RunFrames(30);
+        var settings = SceneManager.FindFirst<MatchSettingsPanel>(includeInactive: true)!;
+        settings.SceneObject.SetActive(true);
+        EngineLoop.RunFrames(30);
+
+        // From CLOSE up to the last row's left arrow, then right to the same row's right arrow.
+        var length = settings.durationSelector!.Transform;
+        string[] moves = ["Up", "Right"];
+        string[] expected = ["<", ">"];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            var key = moves[i] == "Up" ? Engine.Inputs.Key.UpArrow : Engine.Inputs.Key.RightArrow;
+            new Engine.Inputs.ScriptedInput().Now().Press(key).At(Time.FrameCount + 3).Release(key);
+            EngineLoop.RunFrames(40);
+            var pointed = Vandrel.UI.GamepadInput.SnapManager.CurrentPointed?.gObject;
+            Assert.Equal(expected[i], pointed?.Name);
+            Assert.Same(length, pointed!.Transform.Parent);
+        }
+    }
 }

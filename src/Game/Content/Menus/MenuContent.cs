@@ -486,6 +486,9 @@ public static class MenuContent
         var managerObject = new SceneObject("Snap Manager", root.Transform);
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<SnapManager>();
+
+        // A push to the right stays in its row: a control more than 45 degrees off the push is not taken.
+        manager.minSnapAngle = 45f;
         manager.gamepadCursorPanel = cursorPanel;
         manager.gamepadCursor = cursor.GetComponent<RectTransform>();
         managerObject.SetActive(true);
