@@ -83,11 +83,23 @@ public class TargetLevelTests : EngineTest
         EngineLoop.RunFrames(2);
         Assert.True(SceneManager.FindFirst<LevelHud>()!.Selecting);
 
-        SceneManager.FindFirst<FlickShotSelectionPanel>()!.Setlevel(4);
+        // The button the player reads as 5.
+        var panel = SceneManager.FindFirst<FlickShotSelectionPanel>()!;
+        Engine.UI.Button? five = null;
+        foreach (var level in panel.levels)
+        {
+            if (level!.GetComponentInChildren<Engine.UI.Text>()!.Value == "5")
+            {
+                five = level.GetComponent<Engine.UI.Button>();
+            }
+        }
+
+        five!.OnClick.Invoke();
         Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<LevelHud>() is { Selecting: false }, 120));
         EngineLoop.RunFrames(2);
 
         Assert.Equal(4, Level_manager.levelNum);
+        Assert.Equal("LEVEL 5", SceneManager.FindFirst<LevelHud>()!.levelText!.Value);
         var layouts = SceneManager.FindFirst<Level_manager>()!.levels;
         for (int n = 0; n < layouts.Length; n++)
         {

@@ -208,7 +208,9 @@ public static class HurdlesScene
             int level = n;
             int col = n % 4;
             int row = n / 4;
-            var button = ArcadeMenus.Button(canvas, "Level" + n, n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-330 + (col * 220), -170 - (row * 130)), new Vector2(180, 100));
+
+            // The player counts the levels from 1.
+            var button = ArcadeMenus.Button(canvas, "Level" + n, (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-330 + (col * 220), -170 - (row * 130)), new Vector2(180, 100));
             button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(180, 100), new Vector2(-330 + (col * 220), 160 + (row * 130)), new Vector2(0.5f, 0f));
             var lockIcon = ArcadeHud.Box(button.GetComponent<RectTransform>()!, "Lock", new Vector2(1f, 0f), new Vector2(34, 34), new Vector2(-6, 6), new Vector2(1f, 0f), new Color(0.2f, 0.2f, 0.25f, 0.95f));
             lockIcon.SceneObject.GetComponent<Image>()!.RaycastTarget = false;

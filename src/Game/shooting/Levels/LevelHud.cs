@@ -35,7 +35,8 @@ public sealed class LevelHud : Behaviour
 
         if (levelText != null)
         {
-            levelText.Value = "LEVEL " + TargetLevel.Number.ToString(CultureInfo.InvariantCulture);
+            // Counted from 1 on the screen, as on the selection's buttons.
+            levelText.Value = "LEVEL " + (TargetLevel.Number + 1).ToString(CultureInfo.InvariantCulture);
         }
 
         if (shotText != null)
