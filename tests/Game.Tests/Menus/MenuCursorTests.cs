@@ -9,8 +9,8 @@ namespace Game.Tests.Menus;
 /// <summary>The keyboard and gamepad cursor of the menus, as the player sees it on the pointed control.</summary>
 public class MenuCursorTests : EngineTest
 {
-    [Fact]
-    public void The_cursor_marks_the_pointed_control_without_covering_its_label()
+    /// <summary>The menus booted in a 1280 by 720 window, <paramref name="settle"/> frames after the main menu shows.</summary>
+    private static MainMenuPanel Boot(int settle)
     {
         Screen.Width = 1280;
         Screen.Height = 720;
@@ -20,7 +20,14 @@ public class MenuCursorTests : EngineTest
         SceneManager.LoadScene(MenusCheckScenes.Menus);
         MainMenuPanel? menu = null;
         Assert.True(EngineLoop.RunUntil(() => (menu = SceneManager.FindFirst<MainMenuPanel>())?.IsActive == true, 600));
-        EngineLoop.RunFrames(60);
+        EngineLoop.RunFrames(settle);
+        return menu!;
+    }
+
+    [Fact]
+    public void The_cursor_marks_the_pointed_control_without_covering_its_label()
+    {
+        var menu = Boot(60);
         var cursor = SceneObject.Find("Cursor")!.GetComponent<RectTransform>()!;
 
         // Along the first row of buttons and down to the second.
@@ -34,7 +41,7 @@ public class MenuCursorTests : EngineTest
                 EngineLoop.RunFrames(60);
             }
 
-            CoversNoLabel(menu!, cursor.ScreenRect);
+            CoversNoLabel(menu, cursor.ScreenRect);
         }
     }
 
@@ -66,29 +73,21 @@ public class MenuCursorTests : EngineTest
     [MemberData(nameof(Screens))]
     public void A_menu_screen_takes_the_cursor_onto_its_first_control_when_it_opens(string screen)
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        EngineLoop.UseMainThreadContext();
-        GameContent.Register();
-        MenusCheckScenes.Register();
-        SceneManager.LoadScene(MenusCheckScenes.Menus);
-        MainMenuPanel? menu = null;
-        Assert.True(EngineLoop.RunUntil(() => (menu = SceneManager.FindFirst<MainMenuPanel>())?.IsActive == true, 600));
-        EngineLoop.RunFrames(30);
+        var menu = Boot(30);
 
         SceneObject? shown;
         switch (screen)
         {
             case "balls":
-                menu!.FootballSelection();
+                menu.FootballSelection();
                 shown = menu.footballSelectionPanel;
                 break;
             case "stadiums":
-                menu!.StadiumSelection();
+                menu.StadiumSelection();
                 shown = menu.stadiumSelectionPanel;
                 break;
             case "tournament":
-                menu!.ShowTournamentPanel();
+                menu.ShowTournamentPanel();
                 shown = menu.tournamentSelectionPanel;
                 break;
             default:
@@ -107,14 +106,7 @@ public class MenuCursorTests : EngineTest
     [Fact]
     public void The_arrows_walk_the_settings_rows_and_a_push_to_the_right_stays_in_its_row()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        EngineLoop.UseMainThreadContext();
-        GameContent.Register();
-        MenusCheckScenes.Register();
-        SceneManager.LoadScene(MenusCheckScenes.Menus);
-        Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<MainMenuPanel>()?.IsActive == true, 600));
-        EngineLoop.RunFrames(30);
+        Boot(30);
         var settings = SceneManager.FindFirst<MatchSettingsPanel>(includeInactive: true)!;
         settings.SceneObject.SetActive(true);
         EngineLoop.RunFrames(30);

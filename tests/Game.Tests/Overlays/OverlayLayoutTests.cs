@@ -26,15 +26,13 @@ public class OverlayLayoutTests : OverlayFixture
     }
 
     /// <summary>The window's font is about this wide per capital letter or space, as a share of the font size.</summary>
-    private sealed class CapitalMetrics : IFontMetrics
+    internal sealed class CapitalMetrics(float advance = 0.65f) : IFontMetrics
     {
-        private const float Advance = 0.65f;
-
-        public float Width(ReadOnlySpan<char> line, float fontSize) => line.Length * fontSize * Advance;
+        public float Width(ReadOnlySpan<char> line, float fontSize) => line.Length * fontSize * advance;
 
         public float Height(int lines, float fontSize) => Math.Max(lines, 1) * fontSize * 1.2f;
 
-        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize * Advance, fontSize * 1.2f);
+        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize * advance, fontSize * 1.2f);
     }
 
     /// <summary>Each board's name labels with the other things in the same row: logos, score, clock.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Engine.UI;
 using Vandrel.Content;
@@ -12,25 +11,14 @@ public class ShootingHudLayoutTests : EngineTest
 
     public ShootingHudLayoutTests()
     {
-        FontMetrics.Current = new WindowMetrics();
+        // About as wide per letter as the window's font, mixed case.
+        FontMetrics.Current = new Game.Tests.Overlays.OverlayLayoutTests.CapitalMetrics(0.6f);
     }
 
     public override void Dispose()
     {
         FontMetrics.Current = headless;
         base.Dispose();
-    }
-
-    /// <summary>About as wide per letter as the window's font, as a share of the font size.</summary>
-    private sealed class WindowMetrics : IFontMetrics
-    {
-        private const float Advance = 0.6f;
-
-        public float Width(ReadOnlySpan<char> line, float fontSize) => line.Length * fontSize * Advance;
-
-        public float Height(int lines, float fontSize) => Math.Max(lines, 1) * fontSize * 1.2f;
-
-        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize * Advance, fontSize * 1.2f);
     }
 
     public static TheoryData<string> Scenes => new() { "7.SimpleMatchLogic", "6.SimpleSoundLogic", "soccer hurdles" };
