@@ -45,6 +45,23 @@ public class MenuCursorTests : EngineTest
         }
     }
 
+    [Fact]
+    public void Nothing_of_the_main_menu_reads_through_the_box_of_a_screen_over_it()
+    {
+        Boot(10);
+        var screens = SceneManager.FindAll<Vandrel.Content.Menus.LayerWhileActive>(includeInactive: true);
+        Assert.NotEmpty(screens);
+        foreach (var screen in screens)
+        {
+            var box = screen.Transform.Find("Box");
+            var image = box?.SceneObject.GetComponent<Image>();
+            if (image != null)
+            {
+                Assert.True(image.Color.A == 1f, screen.SceneObject.Name + "'s box lets the menu behind it show through (alpha " + image.Color.A + ")");
+            }
+        }
+    }
+
     private static void CoversNoLabel(MainMenuPanel menu, Engine.Rect mark)
     {
         Vandrel.UI.InteractiveUIElement? pointed = null;

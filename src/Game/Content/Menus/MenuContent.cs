@@ -33,7 +33,8 @@ public static class MenuContent
 
     public const int PreviewLayer = 30;
 
-    private static readonly Color PanelColor = new(0.08f, 0.13f, 0.22f, 0.92f);
+    // Opaque: a screen's box stands over the main menu, whose labels would otherwise read through it.
+    private static readonly Color PanelColor = new(0.08f, 0.13f, 0.22f, 1f);
     private static readonly Color ButtonColor = new(0.18f, 0.3f, 0.48f);
     private static readonly Color Highlight = new(0.95f, 0.62f, 0.15f);
     private static readonly Color TextColor = new(0.96f, 0.96f, 0.92f);
