@@ -69,6 +69,31 @@ public class EndScreenTests : OverlayFixture
         Assert.Equal(before + paid, wallet.Get(Currency.Type.Coins));
     }
 
+    [Theory]
+    [InlineData(2, 1, "NEXT MATCH")]
+    [InlineData(0, 1, "MAIN MENU")]
+    public void The_keys_reach_and_press_the_leave_buttons(int home, int away, string first)
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Vandrel.Content.Cameras.CameraContent.Register();
+        Vandrel.Content.Cameras.CameraContent.BuildRig(null);
+        var end = Show(home, away);
+        int quits = 0;
+        var quit = end.quitMatchButton!.GetComponent<Vandrel.UI.InteractiveUIElement>()!;
+        quit.onClick.AddListener(() => quits++);
+        Seconds(0.5f);
+        Assert.Equal(first, Pointed());
+        if (first != "MAIN MENU")
+        {
+            Tap(Engine.Inputs.Key.RightArrow);
+        }
+
+        Assert.Equal("MAIN MENU", Pointed());
+        Tap(Engine.Inputs.Key.Enter);
+        Assert.Equal(1, quits);
+    }
+
     [Fact]
     public void The_doubled_reward_pays_the_reward_once_more_and_only_once()
     {

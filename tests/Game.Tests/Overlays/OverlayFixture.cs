@@ -51,5 +51,16 @@ public abstract class OverlayFixture : Game.Tests.Menus.MenuFixture
 
     protected static void Raise<T>(T e) where T : IBaseEvent => EventManager.Trigger(e);
 
+    /// <summary>A key pressed for three frames, then half a second to let the cursor settle.</summary>
+    protected static void Tap(Engine.Inputs.Key key)
+    {
+        new Engine.Inputs.ScriptedInput().Now().Press(key).At(Time.FrameCount + 3).Release(key);
+        EngineLoop.RunFrames(30);
+    }
+
+    /// <summary>The name of the button the keys' cursor points at.</summary>
+    protected static string Pointed() =>
+        (Vandrel.UI.GamepadInput.SnapManager.CurrentPointed as Vandrel.UI.InteractiveUIElement)?.SceneObject.Name ?? "nothing";
+
     protected static void Seconds(float seconds) => EngineLoop.RunFrames((int)MathF.Ceiling(seconds * 60f) + 1);
 }

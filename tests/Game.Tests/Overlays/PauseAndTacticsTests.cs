@@ -116,6 +116,68 @@ public class PauseAndTacticsTests : OverlayFixture
         Assert.True(MatchPause.IsPaused);
     }
 
+    [Fact]
+    public void The_arrows_and_enter_change_the_camera_and_the_quality_on_the_pause_panel_and_leave_the_match()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Vandrel.Content.Cameras.CameraContent.Register();
+        var rig = Vandrel.Content.Cameras.CameraContent.BuildRig(null);
+        InputContent.EnsurePlayerInput();
+        GameInput.SwitchToMatchEngine();
+        var pause = Find<MatchPausePanel>(Overlays());
+        var listener = new Vandrel.MatchEngine.Input.GeneralUserInput(GameInput.MATCH_ENGINE_MAP, 0);
+        int menus = 0;
+        void Menu(Vandrel.UI.Events.MainMenuEvent e) => menus++;
+        EventManager.Subscribe<Vandrel.UI.Events.MainMenuEvent>(Menu);
+
+        try
+        {
+            Tap(Key.Escape);
+            Seconds(0.5f);
+            Assert.True(pause.IsActive);
+            Assert.Equal("RESUME", Pointed());
+
+            // Up onto the quality row, along it to its right arrow, up to the camera's right arrow.
+            Tap(Key.UpArrow);
+            Assert.Equal("<", Pointed());
+            Tap(Key.RightArrow);
+            Assert.Equal(">", Pointed());
+            Tap(Key.Enter);
+            Assert.Equal(1, QualitySettings.Level);
+            Tap(Key.UpArrow);
+            Tap(Key.Enter);
+            Assert.Equal("Tele", rig.CurrentCameraType);
+            Assert.Equal("Tele", pause.cameraText!.Value);
+            Assert.Equal(2, Preferences.GetInt(MatchPausePanel.SETTING_CAMERA, -1));
+            Assert.True(MatchPause.IsPaused);
+
+            // Down past the quality row to the buttons: resume, then pause again and leave.
+            Tap(Key.DownArrow);
+            Tap(Key.DownArrow);
+            Assert.Equal("RESUME", Pointed());
+            Tap(Key.Enter);
+            Seconds(0.5f);
+            Assert.False(MatchPause.IsPaused);
+            Assert.False(pause.IsActive);
+            Assert.Equal(GameInput.MATCH_ENGINE_MAP, GameInput.ActiveMap);
+
+            Tap(Key.Escape);
+            Seconds(0.5f);
+            Assert.True(pause.IsActive);
+            Tap(Key.DownArrow);
+            Assert.Equal("LEAVE MATCH", Pointed());
+            Tap(Key.Enter);
+            Seconds(0.5f);
+            Assert.Equal(1, menus);
+        }
+        finally
+        {
+            listener.Clear();
+            EventManager.UnSubscribe<Vandrel.UI.Events.MainMenuEvent>(Menu);
+        }
+    }
+
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(1, 6f)]

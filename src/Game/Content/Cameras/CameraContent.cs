@@ -68,6 +68,9 @@ public static class CameraContent
         camera.FarClipPlane = 1000f;
         camera.ClearFlags = CameraClearFlags.Skybox;
         so.AddComponent<MainCamera>();
+
+        // The match's camera is also the interface's, as the menus' camera is (the keys' cursor needs one).
+        so.AddComponent<UICamera>();
         var rig = so.AddComponent<CameraSystem>();
         rig.camera = camera;
         rig.matchCameras = Collection();

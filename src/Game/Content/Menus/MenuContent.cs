@@ -448,7 +448,7 @@ public static class MenuContent
         return row;
     }
 
-    /// <summary>The error box and the navigation cursor with its snap manager (the player input must exist first).</summary>
+    /// <summary>The error box and the navigation cursor with its snap manager.</summary>
     public static void BuildNavigation(SceneObject root)
     {
         var errorHolder = new SceneObject("Error Holder", root.Transform);
@@ -474,7 +474,15 @@ public static class MenuContent
         errorLayer.layer = 9;
         errorLayer.snapAtAppears = [close.SceneObject];
         errorHolder.SetActive(true);
+        BuildSnapCursor(root);
+    }
 
+    /// <summary>
+    /// The navigation cursor with its snap manager under <paramref name="root"/> (the player input is made first, as
+    /// the manager binds its actions when it wakes). Returns the cursor's panel.
+    /// </summary>
+    public static SceneObject BuildSnapCursor(SceneObject root)
+    {
         Vandrel.Content.Input.InputContent.EnsurePlayerInput();
         var cursorPanel = new SceneObject("Cursor Panel", root.Transform);
         cursorPanel.AddComponent<RectTransform>().Stretch();
@@ -493,6 +501,7 @@ public static class MenuContent
         manager.gamepadCursorPanel = cursorPanel;
         manager.gamepadCursor = cursor.GetComponent<RectTransform>();
         managerObject.SetActive(true);
+        return cursorPanel;
     }
 
     /// <summary>A world stage far below the pitch with its own camera drawn into a picture on the screen.</summary>

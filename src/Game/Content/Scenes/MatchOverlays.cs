@@ -6,6 +6,7 @@ using Vandrel.MatchEngine.UI;
 using Vandrel.UI;
 using Vandrel.UI.Animators;
 using Vandrel.UI.Events;
+using Vandrel.UI.GamepadInput;
 using Vandrel.UI.MatchThemes;
 using static Vandrel.Content.Menus.MenuContent;
 
@@ -49,6 +50,31 @@ public static class MatchOverlays
         BuildLiveStatistics(root.Transform);
         BuildEndScreen(root.Transform);
         BuildPausePanel(root.Transform);
+
+        // The pause panel and the end-of-match screen are driven by keys and pad as the menus are; the cursor draws
+        // over the boards that cover play.
+        var cursor = BuildSnapCursor(root).AddComponent<Canvas>();
+
+        cursor.OverrideSorting = true;
+        cursor.SortingOrder = CoveringOrder + 1;
+    }
+
+    /// <summary>
+    /// Puts the panel's buttons on the navigation layer while it shows, the first shown of <paramref name="first"/>
+    /// pointed. With <paramref name="onceShown"/> they join when the panel has faded in, for a panel that picks its
+    /// buttons as it shows.
+    /// </summary>
+    private static void Navigable(Panel panel, bool onceShown, params SceneObject[] first)
+    {
+        var layer = panel.SceneObject.AddComponent<SnapLayer>();
+        layer.layer = 2;
+        layer.snapAtAppears = first;
+        if (onceShown)
+        {
+            layer.disableAutoRegistering = true;
+            panel.AppearedEvent.AddListener(layer.RegisterLayer);
+            panel.OnDisappearingEvent.AddListener(layer.UnRegisterLayer);
+        }
     }
 
     /// <summary>The kinds the statistics pop-up draws from, with their weights.</summary>
@@ -129,24 +155,31 @@ public static class MatchOverlays
         var (pause, content) = PanelObject<MatchPausePanel>(parent, "PausePanel", Vector2.Zero, new Vector2(1280, 720));
         Covering(pause);
         Box(content, "Dim", Vector2.Zero, new Vector2(1280, 720)).AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
-        var box = Box(content, "Box", new Vector2(390, 150), new Vector2(500, 420));
+        // The arrows sit close to the middle and the buttons well below them, so that a push along a row keeps to
+        // it and a push up from the buttons reaches the rows.
+        var box = Box(content, "Box", new Vector2(390, 120), new Vector2(500, 480));
         box.AddComponent<Image>().Color = Opaque(BarColor);
         At(box.Transform, "Heading", "PAUSED", 40, TextAnchor.MiddleCenter, new Vector2(0, 16), new Vector2(500, 60)).Bold = true;
         pause.matchCameraSelector = box.AddComponent<Selector>();
         pause.qualitySelector = content.SceneObject.AddComponent<Selector>();
-        pause.cameraText = Choice(box.Transform, "Camera", 100, pause.matchCameraSelector);
-        pause.qualityText = Choice(box.Transform, "Quality", 190, pause.qualitySelector);
-        Button(box.Transform, "RESUME", new Vector2(60, 290), new Vector2(380, 50)).onClick.AddListener(pause.Resume);
-        Button(box.Transform, "LEAVE MATCH", new Vector2(60, 350), new Vector2(380, 50)).onClick.AddListener(pause.LeaveMatchFunction);
+        pause.cameraText = Choice(box.Transform, "Camera", 90, pause.matchCameraSelector);
+        pause.qualityText = Choice(box.Transform, "Quality", 180, pause.qualitySelector);
+        var resume = Button(box.Transform, "RESUME", new Vector2(60, 348), new Vector2(380, 50));
+        resume.onClick.AddListener(pause.Resume);
+        Button(box.Transform, "LEAVE MATCH", new Vector2(60, 408), new Vector2(380, 50)).onClick.AddListener(pause.LeaveMatchFunction);
+        Navigable(pause, false, resume.SceneObject);
         pause.SetUpSelectors();
     }
 
     private static Text Choice(Transform box, string heading, float y, Selector selector)
     {
         At(box, heading + "Heading", heading.ToUpperInvariant(), 18, TextAnchor.MiddleCenter, new Vector2(0, y), new Vector2(500, 24));
-        Button(box, "<", new Vector2(60, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Back);
-        Button(box, ">", new Vector2(384, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Next);
-        return At(box, heading + "Value", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(120, y + 28), new Vector2(260, 50));
+        Button(box, "<", new Vector2(112, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Back);
+        Button(box, ">", new Vector2(332, y + 28), new Vector2(56, 50)).onClick.AddListener(selector.Next);
+        var value = At(box, heading + "Value", string.Empty, 24, TextAnchor.MiddleCenter, new Vector2(170, y + 28), new Vector2(160, 50));
+        value.BestFit = true;
+        value.MinFontSize = 14;
+        return value;
     }
 
     private static readonly string[] StatisticNames =
@@ -216,6 +249,7 @@ public static class MatchOverlays
         var quit = Button(b, "MAIN MENU", new Vector2(480, 590), new Vector2(220, 50));
         quit.onClick.AddListener(() => end.ShowExtraAd("MainMenu"));
         end.quitMatchButton = quit.SceneObject;
+        Navigable(end, true, next.SceneObject, quit.SceneObject);
     }
 
     private static MatchStatisticsTeam TeamHeader(Transform parent, string name, Vector2 topLeft)

@@ -539,8 +539,12 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
             return false;
         }
 
+        bool wasAtRest = currentPointerDirection.Length() < minInputMagnitude;
         currentPointerDirection = InteractiveInput.Current != null ? Vector2.Zero : context.ReadValue<Vector2>();
-        if (currentPointerDirection.Length() < minInputMagnitude)
+
+        // A push from rest moves at once, also after a snap the player did not make (a panel pointing its first
+        // button while the game is paused would otherwise hold the cursor until game time runs again).
+        if (wasAtRest || currentPointerDirection.Length() < minInputMagnitude)
         {
             nextSnap = 0f;
         }
