@@ -102,6 +102,40 @@ public class CrossPromotionTests : AdsTest
         Assert.False(Ads._CPInterstitalAd.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void The_back_key_closes_the_card_when_it_is_let_go(string device)
+    {
+        Vandrel.Content.Input.InputContent.EnsurePlayerInput();
+        Vandrel.GameInput.SwitchToUI();
+        OnlyEntries(0, 0, 1);
+        Time.TimeScale = 1.5f;
+        Ads.ShowCPInterstitial();
+        Assert.True(Ads._CPInterstitalAd!.ActiveSelf);
+
+        var back = new Engine.Inputs.ScriptedInput().Now();
+        if (device == "keyboard")
+        {
+            back.Press(Engine.Inputs.Key.Escape).At(Time.FrameCount + 10).Release(Engine.Inputs.Key.Escape);
+        }
+        else
+        {
+            back.Press(Engine.Inputs.GamepadButton.East).At(Time.FrameCount + 10).Release(Engine.Inputs.GamepadButton.East);
+        }
+
+        EngineLoop.RunFrames(5);
+        Assert.True(Ads._CPInterstitalAd.ActiveSelf, "the card closed while the key was still held");
+        EngineLoop.RunFrames(10);
+        Assert.False(Ads._CPInterstitalAd.ActiveSelf);
+        Assert.Equal(1.5f, Time.TimeScale);
+
+        // Shown again, it waits for a new press: the release that closed it is spent.
+        Ads.ShowCPInterstitial();
+        EngineLoop.RunFrames(10);
+        Assert.True(Ads._CPInterstitalAd.ActiveSelf);
+    }
+
     [Fact]
     public void Closing_the_card_over_a_pause_screen_keeps_the_game_paused()
     {

@@ -157,10 +157,16 @@ public sealed class InterstitialCPController : Behaviour
     /// <summary>The game's normal speed, restored on close.</summary>
     public const float NormalTimeScale = 1.5f;
 
+    /// <summary>The menus' back action, which closes the card for a keyboard or pad player.</summary>
+    public const string CLOSE_ACTION = "Cancel";
+
     public RemoteConfigAdsData? remoteConfigAdsData;
     public List<InterstitialCpData> Ads = new();
     public Image? Bg;
     public int rand;
+
+    private Vandrel.Input.InputListener? keys;
+    private bool closePressed;
 
     protected override void OnEnable()
     {
@@ -184,6 +190,47 @@ public sealed class InterstitialCPController : Behaviour
 
         rand = Rand.Range(0, Ads.Count);
         BannerCp.Set(Bg, Ads[rand].NativeAD);
+        ListenForClose();
+    }
+
+    protected override void OnDisable()
+    {
+        keys?.Clear();
+        keys = null;
+        closePressed = false;
+    }
+
+    // The card's Close button is not on the menus' cursor road, so the back key (Escape, the pad's east button)
+    // closes it, on release, so that the key still held does nothing more where the card was.
+    private void ListenForClose()
+    {
+        var players = global::Engine.Inputs.PlayerInput.all;
+        if (keys != null || players.Count == 0
+            || players[0].actions.FindActionMap(Vandrel.GameInput.UI_MAP)?.FindAction(CLOSE_ACTION) == null)
+        {
+            return;
+        }
+
+        keys = new Vandrel.Input.InputListener(Vandrel.GameInput.UI_MAP, 0);
+        keys.RegisterAction(CLOSE_ACTION, CloseInput);
+    }
+
+    private bool CloseInput(global::Engine.Inputs.InputAction.CallbackContext context)
+    {
+        if (context.ReadValueAsButton())
+        {
+            closePressed = true;
+            return true;
+        }
+
+        if (!closePressed)
+        {
+            return false;
+        }
+
+        closePressed = false;
+        Close();
+        return true;
     }
 
     public void RateLinks()
