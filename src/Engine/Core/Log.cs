@@ -19,6 +19,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? file;
+    private static volatile int captureCount;
 
     static Log()
     {
@@ -33,6 +34,13 @@ public static class Log
 
     /// <summary>Lowest level written to stderr.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// Whether a line of this level goes anywhere now (the console, the file or a capture). A caller whose line is
+    /// costly to compose, and is written every few frames, asks first, so a run that keeps no log makes no garbage.
+    /// </summary>
+    public static bool Writes(LogLevel level = LogLevel.Info)
+        => Enabled && (captureCount > 0 || file != null || (ToConsole && level >= ConsoleLevel));
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -111,6 +119,7 @@ public static class Log
         lock (Gate)
         {
             Captures.Add(capture);
+            captureCount = Captures.Count;
         }
 
         return capture;
@@ -121,6 +130,7 @@ public static class Log
         lock (Gate)
         {
             Captures.Remove(capture);
+            captureCount = Captures.Count;
         }
     }
 }

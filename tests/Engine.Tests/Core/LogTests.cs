@@ -44,4 +44,42 @@ public class LogTests : EngineTest
         Assert.Equal(new[] { "one" }, capture.Lines);
         Assert.Equal(new[] { "one", "two" }, Capture.Lines);
     }
+
+    [Fact]
+    public void A_line_counts_as_written_only_while_the_console_a_file_or_a_capture_takes_it()
+    {
+        Capture.Dispose();
+        string path = Path.Combine(Path.GetTempPath(), "engine-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            Assert.False(Log.Writes());
+            using (Log.Capture())
+            {
+                Assert.True(Log.Writes());
+                Log.Enabled = false;
+                Assert.False(Log.Writes());
+                Log.Enabled = true;
+            }
+
+            Assert.False(Log.Writes());
+
+            Log.ToConsole = true;
+            Log.ConsoleLevel = LogLevel.Warning;
+            Assert.False(Log.Writes(LogLevel.Info));
+            Assert.True(Log.Writes(LogLevel.Warning));
+            Log.ToConsole = false;
+
+            Log.SetFile(path);
+            Assert.True(Log.Writes());
+            Log.SetFile(null);
+            Assert.False(Log.Writes());
+        }
+        finally
+        {
+            Log.ConsoleLevel = LogLevel.Info;
+            Log.ToConsole = false;
+            Log.SetFile(null);
+            File.Delete(path);
+        }
+    }
 }

@@ -64,7 +64,10 @@ public static class EventManager
         }
         if (!callbacks.TryGetValue(typeof(T), out var list))
         {
-            Log.Info(string.Format("No callbacks found for typeof {0}", typeof(T).FullName));
+            if (Log.Writes())
+            {
+                Log.Info(string.Format("No callbacks found for typeof {0}", typeof(T).FullName));
+            }
             return;
         }
 

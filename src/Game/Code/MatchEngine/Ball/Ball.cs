@@ -152,7 +152,10 @@ public partial class Ball : SceneObjectSingleton<Ball>
         LastTouchedPlayer = basePlayer;
         var manager = MatchManager.Current;
         manager?.ResetOffsides();
-        Log.Info(string.Format("[Ball] Hold by {0}", basePlayer));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[Ball] Hold by {0}", basePlayer));
+        }
         HolderPlayer = basePlayer;
         holdedPosition = Transform.Position;
         Body.IsKinematic = true;

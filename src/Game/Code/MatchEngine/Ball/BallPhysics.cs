@@ -80,7 +80,10 @@ public partial class Ball
         float skill = (a * (mp?.ActualPassing ?? 0)) + ((1f - a) * (mp?.ActualLongBall ?? 0));
         ApplyError(ref target, skill);
         Vector3 v = calcBallisticVelocityVector(new Vector3(b.X, 0f, b.Z), target, settings.PassHeight(dist));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Ball] Pass => {0} required salt velocity.", v.Length()));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Ball] Pass => {0} required salt velocity.", v.Length()));
+        }
         Vector3 velocity = v * settings.PassPowerDistanceCurve.Evaluate(dist) * speedMod;
 
         // A launch that cannot be struck is dropped before anything reports it.
@@ -138,7 +141,10 @@ public partial class Ball
 
         IsOnCrossMode = true;
         crossCollisionCheck = Time.TimeSinceStart + (2f * Time.FixedDeltaTime);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[Ball] Cross => {0} magniute", v.Length()));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[Ball] Cross => {0} magniute", v.Length()));
+        }
     }
 
     /// <summary>A shot with the launch velocity the caller computed (its aiming error included); offsides always count.</summary>
@@ -250,7 +256,10 @@ public partial class Ball
         var body = Body;
         body.Velocity = Vector3.Zero;
         ClampVelocity(ref v);
-        Log.Info(string.Format("[Ball] Velocity => {0}", Format(v)));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[Ball] Velocity => {0}", Format(v)));
+        }
         body.AngularVelocity = v;
         body.AddForce(v, ForceMode.VelocityChange);
         OnBallHit?.Invoke(hitter.GameTeam);

@@ -113,7 +113,10 @@ public abstract partial class PlayerBase
     {
         if (ball == null || ball.HolderPlayer != this)
         {
-            Log.Info("Ball control: impulse:" + impulse.ToString(CultureInfo.InvariantCulture) + ", height:" + touchHeight.ToString(CultureInfo.InvariantCulture));
+            if (Log.Writes())
+            {
+                Log.Info("Ball control: impulse:" + impulse.ToString(CultureInfo.InvariantCulture) + ", height:" + touchHeight.ToString(CultureInfo.InvariantCulture));
+            }
             var settings = Settings;
             float i = MathF.Min(impulse, settings.BallControlMaxBallImpulse);
             float h = settings.BallControlHeightMultiplierCurve.Evaluate(touchHeight);

@@ -455,7 +455,10 @@ public abstract partial class PlayerBase
             return false;
         }
 
-        Log.Info("Ball hit animation: " + latestHitAnim);
+        if (Log.Writes())
+        {
+            Log.Info("Ball hit animation: " + latestHitAnim);
+        }
         var options = HitOptions;
         float block = latestHitAnim switch
         {
@@ -495,7 +498,10 @@ public abstract partial class PlayerBase
             return;
         }
 
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[PlayerBase] Pass to {0}", targetPoint));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[PlayerBase] Pass to {0}", targetPoint));
+        }
         targetBallHitVector = targetPoint;
         targetBallHitSpeed = speedMod;
         ballHitAnimationEvent = BallHitAnimationEvent.Pass;
@@ -805,7 +811,10 @@ public abstract partial class PlayerBase
     /// <summary>Makes the behaviour of that class name active until it declines.</summary>
     public void ActivateBehaviour(string behaviourName)
     {
-        Log.Info("Activate behaviour " + behaviourName);
+        if (Log.Writes())
+        {
+            Log.Info("Activate behaviour " + behaviourName);
+        }
         var list = Behaviours;
         for (int i = 0; i < list.Count; i++)
         {

@@ -135,7 +135,10 @@ public sealed class Passing : AbstractPlayerStatistics, IDisposable
     {
         passerTeamId = TeamOf(player);
         passerId = IdOf(player);
-        Log.Info("Process Pass: " + passerId);
+        if (Log.Writes())
+        {
+            Log.Info("Process Pass: " + passerId);
+        }
         if (passerTeamId is 0 or 1)
         {
             Passes[passerTeamId] += 1;

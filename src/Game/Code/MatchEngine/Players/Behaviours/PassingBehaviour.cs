@@ -107,7 +107,10 @@ public class PassingBehaviour : BaseBehaviour
                 return false;
             }
 
-            Engine.Log.Info("[PassingBehaviour] OptionName: " + target._OptionName);
+            if (Engine.Log.Writes())
+            {
+                Engine.Log.Info("[PassingBehaviour] OptionName: " + target._OptionName);
+            }
         }
 
         me.CurrentAct = Acts.PassingToBetterOpportunity;

@@ -164,7 +164,10 @@ public class PlayerAnimator : Behaviour
             return;
         }
 
-        Log.Info(string.Format("[PlayerRenderer] SetTrigger () => {0}", NameOf(variable)));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[PlayerRenderer] SetTrigger () => {0}", NameOf(variable)));
+        }
         animator!.SetTrigger(hashes[(int)variable]);
     }
 
