@@ -120,6 +120,10 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 bodies[i].PrepareStep(dt);
             }
+            if (TrimsPairTable)
+            {
+                PairTable.Trim(Jitter.DynamicTree);
+            }
             Jitter.Step(dt, multiThread: false);
             for (int i = 0; i < bodies.Count; i++)
             {
@@ -220,6 +224,9 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- engine side ----
 
     internal World Jitter { get; }
+
+    /// <summary>Whether each step first trims the broad phase's pair table (<see cref="PairTable"/>). On; off only to compare.</summary>
+    internal bool TrimsPairTable { get; set; } = true;
 
     internal int NextColliderId() => ++_lastColliderId;
 
