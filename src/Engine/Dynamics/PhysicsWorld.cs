@@ -25,7 +25,10 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = true,
             CcdVelocityThreshold = 4f,
         };
-        Jitter.BroadPhaseFilter = new PairFilter(this);
+        // The filter decides which pairs the broad phase tracks at all, so pairs that never collide (two static
+        // bodies, a trigger, layers that ignore each other) cost no step anything. Loosening a filter hands the
+        // colliders concerned to the broad phase again (RefreshPairs).
+        Jitter.DynamicTree.Filter = TrackPair;
         Array.Fill(_layerMasks, -1);
         _beginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
@@ -125,6 +128,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 PairTable.Trim(Jitter.DynamicTree);
             }
             Jitter.Step(dt, multiThread: false);
+            _broadPhaseDelta = dt;
             for (int i = 0; i < bodies.Count; i++)
             {
                 bodies[i].FinishStep();
@@ -162,9 +166,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 PurgeArbiters(a);
             }
         }
-        else
+        else if (_ignoredPairs.Remove(key))
         {
-            _ignoredPairs.Remove(key);
+            RefreshPairs(a);
         }
     }
 
@@ -187,10 +191,20 @@ public sealed partial class PhysicsWorld : IDisposable
             _layerMasks[layerB] &= ~(1 << layerA);
             PurgeArbiters(null);
         }
-        else
+        else if ((_layerMasks[layerA] & (1 << layerB)) == 0)
         {
             _layerMasks[layerA] |= 1 << layerB;
             _layerMasks[layerB] |= 1 << layerA;
+            foreach (var body in _bodies)
+            {
+                foreach (var collider in body.Colliders)
+                {
+                    if (collider.Layer == layerA || collider.Layer == layerB)
+                    {
+                        RefreshPairs(collider);
+                    }
+                }
+            }
         }
     }
 
@@ -309,6 +323,7 @@ public sealed partial class PhysicsWorld : IDisposable
             InsertTrigger(collider);
         }
         PurgeArbiters(collider);
+        RefreshPairs(collider);
     }
 
     internal void OnBodyTypeChanged(PhysicsBody body)
@@ -318,6 +333,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (collider.IsAttached)
             {
                 PurgeArbiters(collider);
+                RefreshPairs(collider);
             }
         }
     }
@@ -333,6 +349,18 @@ public sealed partial class PhysicsWorld : IDisposable
             index++;
         }
         _triggers.Insert(index, collider);
+    }
+
+    /// <summary>
+    /// Re-inserts a collider's shape into the broad phase, which then tracks every pair of it that the filters
+    /// allow now. Its box keeps the sweep of the last step, as the library's own re-inserts do.
+    /// </summary>
+    private void RefreshPairs(PhysicsCollider collider)
+    {
+        if (collider.IsAttached && !collider.IsRemoved)
+        {
+            Jitter.DynamicTree.Update(collider.Shape, _broadPhaseDelta);
+        }
     }
 
     /// <summary>Drops Jitter's contacts that the current filters no longer allow (of one collider, or of all).</summary>
@@ -380,11 +408,10 @@ public sealed partial class PhysicsWorld : IDisposable
         data.Restitution = PhysicsMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine);
     }
 
-    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ITaggedShape a || proxyB is not ITaggedShape b || world.ShouldCollide(a.Collider, b.Collider);
-    }
+    private bool TrackPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ITaggedShape a && proxyB is ITaggedShape b
+            ? ShouldCollide(a.Collider, b.Collider)
+            : World.DefaultDynamicTreeFilter(proxyA, proxyB);
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _pendingPoses = new();
@@ -394,6 +421,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly int[] _layerMasks = new int[PhysicsLayers.Count];
     private readonly List<ArbiterKey> _purgeKeys = new();
     private readonly Action<Arbiter> _beginCollide;
+    private float _broadPhaseDelta;
     private int _lastBodyId;
     private int _lastColliderId;
     private bool _stepping;

@@ -57,6 +57,85 @@ public sealed class PairTableTests
         }
     }
 
+    [Fact]
+    public void Pairs_that_can_never_collide_are_not_tracked()
+    {
+        using var world = new PhysicsWorld();
+        PhysicsTestKit.AddGround(world);
+        for (int i = 0; i < 8; i++)
+        {
+            world.CreateBody(PhysicsBodyType.Static, new Vector3(i * 0.5f, 0.5f, 0f)).AddBox(new Vector3(1f, 1f, 1f));
+        }
+        var zone = world.CreateBody(PhysicsBodyType.Static, new Vector3(1f, 0.5f, 0f)).AddBox(new Vector3(4f, 2f, 2f));
+        zone.IsTrigger = true;
+        var log = new RecordingListener(world);
+        zone.Body.ContactListener = log;
+        var parked = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(2f, 0.5f, 0f)).AddSphere(0.5f);
+        PhysicsTestKit.Steps(world, 3);
+        Assert.Equal(0, world.Jitter.DynamicTree.HashSetInfo.Count);
+        Assert.Single(log.Of("TriggerEnter", parked)); // the trigger still hears what lies in it
+
+        parked.Body.UseGravity = false;
+        parked.Body.BodyType = PhysicsBodyType.Dynamic;
+        PhysicsTestKit.Steps(world, 3);
+        Assert.True(world.Jitter.DynamicTree.HashSetInfo.Count > 0, "a dynamic body's pairs with the boxes are tracked");
+    }
+
+    public static TheoryData<string> Loosened => new() { "pair ignore lifted", "layer ignore lifted", "trigger made solid", "kinematic made dynamic" };
+
+    /// <summary>
+    /// A ball is put a little into a box while a filter keeps the two apart, and lies still there; nothing moves,
+    /// so the broad phase re-inserts neither by itself. Once the filter is lifted the pair must be tracked and pushed apart.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Loosened))]
+    public void A_pair_a_filter_kept_out_is_tracked_once_the_filter_is_lifted(string change)
+    {
+        using var world = new PhysicsWorld { AllowSleeping = false };
+        var box = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, -0.5f, 0f)).AddBox(new Vector3(4f, 1f, 4f));
+        box.Layer = PhysicsTestKit.PlayerLayer;
+        var ball = world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(0f, 5f, 0f)).AddSphere(0.2f);
+        ball.Body.UseGravity = false;
+        ball.Layer = PhysicsTestKit.BallLayer;
+        switch (change)
+        {
+            case "pair ignore lifted":
+                world.IgnoreCollision(ball, box);
+                break;
+            case "layer ignore lifted":
+                world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer);
+                break;
+            case "trigger made solid":
+                box.IsTrigger = true;
+                break;
+            case "kinematic made dynamic":
+                ball.Body.BodyType = PhysicsBodyType.Kinematic;
+                break;
+        }
+        PhysicsTestKit.Steps(world, 2);
+        ball.Body.Position = new Vector3(0f, 0.15f, 0f); // placed into the box while the filter holds
+        PhysicsTestKit.Steps(world, 10);
+        Assert.Equal(0.15f, ball.Body.Position.Y);
+
+        switch (change)
+        {
+            case "pair ignore lifted":
+                world.IgnoreCollision(ball, box, false);
+                break;
+            case "layer ignore lifted":
+                world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer, false);
+                break;
+            case "trigger made solid":
+                box.IsTrigger = false;
+                break;
+            case "kinematic made dynamic":
+                ball.Body.BodyType = PhysicsBodyType.Dynamic;
+                break;
+        }
+        PhysicsTestKit.Steps(world, 10);
+        Assert.True(ball.Body.Position.Y > 0.17f, $"pushed out of the box: {ball.Body.Position.Y}");
+    }
+
     /// <summary>A square of side × side balls in three staggered layers, touching one another, dropped onto the ground.</summary>
     private static List<PhysicsBody> AddCrowd(PhysicsWorld world, int side)
     {
