@@ -142,4 +142,56 @@ public class MenuCursorTests : EngineTest
             Assert.Same(length, pointed!.Transform.Parent);
         }
     }
+
+    public static TheoryData<string> Shops => new() { "balls", "stadiums" };
+
+    [Theory]
+    [MemberData(nameof(Shops))]
+    public void A_shop_lights_one_item_at_a_time_the_one_the_device_used_last_moved_to(string shop)
+    {
+        var menu = Boot(30);
+        if (shop == "balls")
+        {
+            menu.FootballSelection();
+        }
+        else
+        {
+            menu.StadiumSelection();
+        }
+
+        EngineLoop.RunFrames(40);
+        var screen = shop == "balls" ? menu.footballSelectionPanel! : menu.stadiumSelectionPanel!;
+        var items = screen.GetComponent<ShopPanel>()!.selectionButtons;
+        Assert.Equal([0], Lit(items));
+
+        // The mouse onto the second item: it lights, the first goes out, and the cursor goes with the mouse.
+        var second = items[1].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var input = new Engine.Inputs.ScriptedInput();
+        input.Now().MoveMouse(second.X, second.Y);
+        EngineLoop.RunFrames(40);
+        Assert.Equal([1], Lit(items));
+        Assert.Same(items[1], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed);
+
+        // Then the keys: the cursor moves along the row (not down to the action button below), and the item under
+        // the resting mouse goes out.
+        input.Now().Press(Engine.Inputs.Key.RightArrow).At(Time.FrameCount + 3).Release(Engine.Inputs.Key.RightArrow);
+        EngineLoop.RunFrames(40);
+        Assert.Same(items[2], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed);
+        Assert.Equal([2], Lit(items));
+    }
+
+    /// <summary>The items whose hover glow shows.</summary>
+    private static int[] Lit(List<Vandrel.UI.InteractiveUIElement> items)
+    {
+        var lit = new List<int>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Transform.Find("Highlight")!.SceneObject.GetComponent<CanvasGroup>()!.Alpha > 0.05f)
+            {
+                lit.Add(i);
+            }
+        }
+
+        return lit.ToArray();
+    }
 }

@@ -50,6 +50,9 @@ public class InteractiveUIElement : AbstractInteractiveUI, ISnappable
 
     public bool isHovered;
 
+    // The enter or exit being played comes from the navigation cursor, not the pointer.
+    private bool bySnap;
+
     public bool IsInteractable
     {
         get => isInteractionEverEnabled && _isInteractable;
@@ -90,6 +93,11 @@ public class InteractiveUIElement : AbstractInteractiveUI, ISnappable
         {
             base.OnPointerEnter(eventData);
         }
+
+        if (!bySnap)
+        {
+            SnapManager.PointerEntered(this);
+        }
     }
 
     public override void OnPointerExit(PointerEventData eventData)
@@ -98,13 +106,26 @@ public class InteractiveUIElement : AbstractInteractiveUI, ISnappable
         {
             base.OnPointerExit(eventData);
         }
+
+        if (!bySnap)
+        {
+            SnapManager.PointerLeft(this);
+        }
     }
 
     public virtual ScrollRect? OnSnap()
     {
         if (isSnappable)
         {
-            OnPointerEnter(new PointerEventData());
+            bySnap = true;
+            try
+            {
+                OnPointerEnter(new PointerEventData());
+            }
+            finally
+            {
+                bySnap = false;
+            }
         }
 
         return Snapping.EnclosingScrollView(SceneObject);
@@ -114,7 +135,15 @@ public class InteractiveUIElement : AbstractInteractiveUI, ISnappable
     {
         if (isSnappable)
         {
-            OnPointerExit(new PointerEventData());
+            bySnap = true;
+            try
+            {
+                OnPointerExit(new PointerEventData());
+            }
+            finally
+            {
+                bySnap = false;
+            }
         }
     }
 

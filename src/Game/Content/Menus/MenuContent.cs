@@ -498,6 +498,9 @@ public static class MenuContent
 
         // A push to the right stays in its row: a control more than 45 degrees off the push is not taken.
         manager.minSnapAngle = 45f;
+
+        // Along a row before a nearer control off to the side: the next item, not the button under the row.
+        manager.distanceOrAnglePower = 0.8f;
         manager.gamepadCursorPanel = cursorPanel;
         manager.gamepadCursor = cursor.GetComponent<RectTransform>();
         managerObject.SetActive(true);

@@ -58,6 +58,9 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
     private static byte currentPointedLayer;
     private static Vector2 currentPointerPosition;
 
+    // The element the mouse pointer entered last and has not left, while it shows its hover.
+    private static ISnappable? pointerHovered;
+
     /// <summary>Navigation is permitted (see <see cref="Enable"/> and <see cref="Disable"/>).</summary>
     public bool isAllowed = true;
 
@@ -134,6 +137,7 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
         activeLayer = 0;
         currentPointed = null;
         currentPointedLayer = 0;
+        pointerHovered = null;
         layers.Clear();
         for (int i = 0; i < MAX_LAYERS; i++)
         {
@@ -266,6 +270,38 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
 
         SnapTo(target);
         return true;
+    }
+
+    /// <summary>
+    /// The mouse pointer entered <paramref name="element"/>: one control shows the hover at a time, so the cursor
+    /// moves onto it (without a second enter) when the active layer holds it, and what it pointed at before lets go.
+    /// </summary>
+    public static void PointerEntered(ISnappable element)
+    {
+        pointerHovered = element;
+        if (element == currentPointed || !element.isSnappable || !layers[activeLayer].List.Contains(element))
+        {
+            return;
+        }
+
+        var old = currentPointed;
+        if (old != null && IsLive(old))
+        {
+            layers[currentPointedLayer].LastPointed = old;
+            old.OnSnapLeft();
+        }
+
+        currentPointedLayer = activeLayer;
+        currentPointed = element;
+    }
+
+    /// <summary>The mouse pointer left <paramref name="element"/>.</summary>
+    public static void PointerLeft(ISnappable element)
+    {
+        if (pointerHovered == element)
+        {
+            pointerHovered = null;
+        }
     }
 
     /// <summary>The screen point of an element (pixels, y down), through the UI camera for elements in the world.</summary>
@@ -401,6 +437,17 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
         {
             layers[currentPointedLayer].LastPointed = old;
             old.OnSnapLeft();
+        }
+
+        // The keys or the pad moved last: the control under the mouse shows its hover no longer.
+        var hovered = pointerHovered;
+        if (hovered != null && hovered != target)
+        {
+            pointerHovered = null;
+            if (hovered != old && IsLive(hovered))
+            {
+                hovered.OnSnapLeft();
+            }
         }
 
         currentPointedLayer = activeLayer;
