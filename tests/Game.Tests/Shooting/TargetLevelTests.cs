@@ -12,15 +12,15 @@ public class TargetLevelTests : EngineTest
 {
     public static TheoryData<int, int, int[]> Unlocks => new()
     {
-        { 0, 12, Array.Empty<int>() },
-        { 3, 12, new[] { 1, 2, 3 } },
-        { 11, 12, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 } },
-        { 20, 5, new[] { 1, 2, 3, 4 } },
+        { 0, 12, new[] { 0 } },
+        { 3, 12, new[] { 0, 1, 2, 3 } },
+        { 11, 12, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 } },
+        { 20, 5, new[] { 0, 1, 2, 3, 4 } },
     };
 
     [Theory]
     [MemberData(nameof(Unlocks))]
-    public void The_selection_hides_the_locks_of_the_completed_levels_and_never_of_button_0(int unlocked, int buttons, int[] open)
+    public void The_selection_shows_no_lock_on_the_first_level_nor_on_the_completed_ones(int unlocked, int buttons, int[] open)
     {
         Preferences.SetInt("unlockstatus", unlocked);
         var root = new SceneObject("Selection");

@@ -199,7 +199,7 @@ public static class HurdlesScene
         var title = ArcadeHud.Label(canvas, "Title", "TARGET LEVELS", new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 30), 48, TextAnchor.MiddleCenter);
         title.Color = ArcadeMenus.Gold;
         title.Bold = true;
-        ArcadeHud.Label(canvas, "Hint", "Five shots a level: hit the targets as often as the level asks. A padlock: not completed yet.", new Vector2(0.5f, 0f), new Vector2(1100, 34), new Vector2(0, 96), 20, TextAnchor.MiddleCenter).Color = new Color(0.8f, 0.85f, 0.95f);
+        ArcadeHud.Label(canvas, "Hint", "Five shots a level: hit the targets as often as the level asks. A padlock: past the highest level completed.", new Vector2(0.5f, 0f), new Vector2(1100, 34), new Vector2(0, 96), 20, TextAnchor.MiddleCenter).Color = new Color(0.8f, 0.85f, 0.95f);
         var panel = canvas.SceneObject.AddComponent<FlickShotSelectionPanel>();
         panel.loading = cover;
         panel.levels = new SceneObject?[SelectionButtons];
@@ -214,13 +214,31 @@ public static class HurdlesScene
             button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(180, 100), new Vector2(-330 + (col * 220), 160 + (row * 130)), new Vector2(0.5f, 0f));
             var lockIcon = ArcadeHud.Box(button.GetComponent<RectTransform>()!, "Lock", new Vector2(1f, 0f), new Vector2(34, 34), new Vector2(-6, 6), new Vector2(1f, 0f), new Color(0.2f, 0.2f, 0.25f, 0.95f));
             lockIcon.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-            ArcadeHud.Label(lockIcon, "Shackle", "L", new Vector2(0.5f, 0.5f), new Vector2(30, 30), Vector2.Zero, 20, TextAnchor.MiddleCenter).RaycastTarget = false;
+            Padlock(lockIcon);
             button.OnClick.AddListener(() => panel.Setlevel(level));
             panel.levels[n] = button.SceneObject;
         }
 
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
+    }
+
+    /// <summary>A padlock drawn in the middle of <paramref name="icon"/>: a body under an arched shackle.</summary>
+    private static void Padlock(RectTransform icon)
+    {
+        var metal = new Color(0.86f, 0.87f, 0.9f);
+        var centre = new Vector2(0.5f, 0.5f);
+        (string Name, Vector2 Size, Vector2 Offset)[] parts =
+        [
+            ("Shackle Left", new Vector2(3, 10), new Vector2(-6, -5)),
+            ("Shackle Right", new Vector2(3, 10), new Vector2(6, -5)),
+            ("Shackle Top", new Vector2(15, 3), new Vector2(0, -9)),
+            ("Body", new Vector2(20, 14), new Vector2(0, 5)),
+        ];
+        foreach (var (name, size, offset) in parts)
+        {
+            ArcadeHud.Box(icon, name, centre, size, offset, centre, metal).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        }
     }
 
     private static SceneObject Cover(Transform root)

@@ -147,10 +147,13 @@ public sealed class FlickShotSelectionPanel : LevelChooser
         TargetLevel.Show(levels, TargetLevel.Layout());
     }
 
-    /// <summary>Hides the lock icon (child 1) of the buttons 1 up to the stored "unlockstatus"; button 0 is never locked.</summary>
+    /// <summary>
+    /// Hides the lock icon (child 1) of the buttons 1 up to the stored "unlockstatus" and of button 0, the first
+    /// level, which is open from the start (completing it stores 0, so no stored value would ever open it).
+    /// </summary>
     public static void ShowUnlocked(SceneObject?[] buttons)
     {
-        for (int n = 1; n <= Preferences.GetInt(TargetLevel.UnlockKey, 0) && n < buttons.Length; n++)
+        for (int n = 0; n < buttons.Length && (n == 0 || n <= Preferences.GetInt(TargetLevel.UnlockKey, 0)); n++)
         {
             var button = buttons[n];
             if (button != null && button.Transform.ChildCount > 1)
