@@ -143,6 +143,9 @@ public class FullScreenAdTests : AdsTest
         var c = Ads.openAdController!;
         Assert.True(RunUntil(() => Logged("Showing app open ad.")));
         Assert.True(Active(Ads._OpenAppLoadingScreen));
+
+        // At launch it stands over the splash's title: nothing under it reads through its own line.
+        Assert.Equal(1f, Ads._OpenAppLoadingScreen!.GetComponent<Engine.UI.Image>()!.Color.A);
         RunSeconds(3.1f);
         Assert.NotNull(SceneObject.Find("AdPlaceholder AppOpen"));
 

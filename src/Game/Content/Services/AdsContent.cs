@@ -43,7 +43,8 @@ public static class AdsContent
         c.RenderMode = RenderMode.ScreenSpaceOverlay;
         c.SortingOrder = SortingOrder;
 
-        ads._OpenAppLoadingScreen = Cover(canvas, "OpenAppLoading", "Welcome back");
+        // Also shown at a launch, over the splash of a first start: no greeting of a returning player.
+        ads._OpenAppLoadingScreen = Cover(canvas, "OpenAppLoading", "Loading ad...");
         ads._LoadingScreen = Cover(canvas, "InterstitialLoading", "Loading ad...");
         ads._RewardedLoading = Cover(canvas, "RewardedLoading", "Loading your reward...");
 
@@ -69,12 +70,13 @@ public static class AdsContent
         return root;
     }
 
-    // A full-screen veil with one line of text, hidden.
+    // A full-screen cover with one line of text, hidden; opaque, as a title or a label under it would read through
+    // the line.
     private static SceneObject Cover(SceneObject parent, string name, string text)
     {
         var cover = new SceneObject(name, parent.Transform);
         cover.AddComponent<RectTransform>().Stretch();
-        cover.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.88f);
+        cover.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 1f);
         var label = new SceneObject("Text", cover.Transform);
         label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.45f), new Vector2(1000, 90), Vector2.Zero);
         var t = label.AddComponent<Text>();
