@@ -237,4 +237,23 @@ public class CupTests : EngineTest
         EngineLoop.RunFrames(1);
         Assert.Equal(shown, image.Sprite!.Name);
     }
+
+    [Fact]
+    public void The_cup_screen_hides_the_scoreboard_and_the_match_after_it_shows_the_teams_picked()
+    {
+        SceneManager.Register(Vandrel.Content.Arcade.ArcadeScene.Name, Vandrel.Content.Arcade.ArcadeScene.Build);
+        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
+        SceneManager.LoadScene(Vandrel.Content.Arcade.ArcadeScene.Name);
+        EngineLoop.RunFrames(3);
+        var flow = SceneManager.FindFirst<ArcadeFlow>()!;
+        Assert.True(flow.Selecting);
+        Assert.False(flow.coreGame!.scorerPanel!.ActiveInHierarchy);
+
+        Preferences.SetString("Local", "Brazil");
+        flow.Play();
+        Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<ArcadeFlow>() is { Selecting: false } f && f != flow, 600));
+        var board = SceneManager.FindFirst<ArcadeFlow>()!.coreGame!.scorerPanel!;
+        Assert.True(board.ActiveInHierarchy);
+        Assert.Equal("BRAZIL", board.Transform.Find("Local")!.SceneObject.GetComponent<Text>()!.Value);
+    }
 }

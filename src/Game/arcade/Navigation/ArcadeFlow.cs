@@ -38,6 +38,12 @@ public sealed class ArcadeFlow : Behaviour
         Selecting = !Chosen;
         selectionPanel?.SetActive(Selecting);
         controls?.SetActive(!Selecting);
+
+        // The scoreboard names the sides this scene was built with, not the ones being picked: it waits for the match.
+        if (Selecting)
+        {
+            coreGame?.scorerPanel?.SetActive(false);
+        }
         if (Selecting)
         {
             if (!Preferences.HasKey("KindCompetition"))
