@@ -57,6 +57,42 @@ public sealed partial class Animator
         return slotIndex.ContainsKey(id);
     }
 
+    /// <summary>
+    /// A handle on the parameter <paramref name="id"/> for the slot overloads of the getters and setters, which then
+    /// skip the lookup by hash. A handle made for another animator, or before this one's parameters were rebuilt (a
+    /// new controller, a parameter added, <see cref="Rebind"/>), is looked up again at its next use; a missing
+    /// parameter behaves as it does by hash.
+    /// </summary>
+    public AnimatorParameterSlot FindSlot(int id)
+    {
+        Refresh();
+        return new AnimatorParameterSlot(id, slotIndex.TryGetValue(id, out int i) ? i : -1, layoutStamp);
+    }
+
+    public void SetFloat(ref AnimatorParameterSlot slot, float value)
+    {
+        if (Writable)
+        {
+            SetFloatAt(SlotOf(ref slot), value);
+        }
+    }
+
+    public float GetFloat(ref AnimatorParameterSlot slot) => FloatAt(SlotOf(ref slot));
+
+    public void SetBool(ref AnimatorParameterSlot slot, bool value)
+    {
+        if (Writable)
+        {
+            SetBoolAt(SlotOf(ref slot), value);
+        }
+    }
+
+    public bool GetBool(ref AnimatorParameterSlot slot)
+    {
+        int i = SlotOf(ref slot);
+        return i >= 0 && slots[i].Bool;
+    }
+
     float IBlendParameters.BlendValue(int parameterHash)
         => slotIndex.TryGetValue(parameterHash, out int i) ? (slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float) : 0f;
 
@@ -76,14 +112,28 @@ public sealed partial class Animator
         return -1;
     }
 
-    private void SetFloat(int id, float value, string? name)
+    // The handle's place when it is this animator's current one, else it is looked up again (and kept).
+    private int SlotOf(ref AnimatorParameterSlot slot)
     {
-        if (!Writable)
+        Refresh();
+        if (slot.Layout != layoutStamp)
         {
-            return;
+            slot = new AnimatorParameterSlot(slot.Id, slotIndex.TryGetValue(slot.Id, out int found) ? found : -1, layoutStamp);
         }
 
-        int i = SlotOf(id, name);
+        return slot.Index >= 0 ? slot.Index : SlotOf(slot.Id, null);
+    }
+
+    private void SetFloat(int id, float value, string? name)
+    {
+        if (Writable)
+        {
+            SetFloatAt(SlotOf(id, name), value);
+        }
+    }
+
+    private void SetFloatAt(int i, float value)
+    {
         if (i >= 0)
         {
             if (slots[i].Parameter.Type == AnimatorParameterType.Int)
@@ -99,11 +149,9 @@ public sealed partial class Animator
         }
     }
 
-    private float GetFloat(int id, string? name)
-    {
-        int i = SlotOf(id, name);
-        return i < 0 ? 0f : slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
-    }
+    private float GetFloat(int id, string? name) => FloatAt(SlotOf(id, name));
+
+    private float FloatAt(int i) => i < 0 ? 0f : slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
 
     private void SetInteger(int id, int value, string? name)
     {
@@ -129,12 +177,14 @@ public sealed partial class Animator
 
     private void SetBool(int id, bool value, string? name)
     {
-        if (!Writable)
+        if (Writable)
         {
-            return;
+            SetBoolAt(SlotOf(id, name), value);
         }
+    }
 
-        int i = SlotOf(id, name);
+    private void SetBoolAt(int i, bool value)
+    {
         if (i >= 0)
         {
             slots[i].Bool = value;
@@ -162,6 +212,10 @@ public sealed partial class Animator
             Wrote(i);
         }
     }
+
+    // Unique across animators and rebuilds, so a handle knows whether it still points into these slots.
+    private static int lastLayoutStamp;
+    private int layoutStamp;
 
     private struct ParamSlot
     {

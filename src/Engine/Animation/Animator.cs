@@ -176,6 +176,7 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         var ctrl = controller;
         watched = Array.Empty<bool>();
         watchedEpoch++;
+        layoutStamp = Interlocked.Increment(ref lastLayoutStamp);
         builtVersion = ctrl?.Version ?? -1;
         if (ctrl == null)
         {

@@ -24,6 +24,32 @@ public enum AnimatorCullingMode
     CullUpdateTransforms,
 }
 
+/// <summary>
+/// A parameter of one animator found once (<see cref="Animator.FindSlot"/>), so that the getters and setters that take
+/// it skip the lookup by hash. <c>new AnimatorParameterSlot(id)</c> is found at its first use.
+/// </summary>
+public struct AnimatorParameterSlot
+{
+    public AnimatorParameterSlot(int id)
+        : this(id, -1, 0)
+    {
+    }
+
+    internal AnimatorParameterSlot(int id, int index, int layout)
+    {
+        Id = id;
+        Index = index;
+        Layout = layout;
+    }
+
+    /// <summary>The parameter's name hash.</summary>
+    public int Id { get; }
+
+    internal int Index { get; }
+
+    internal int Layout { get; }
+}
+
 /// <summary>What a layer is playing: the state's hashes, its normalized time (whole part = finished cycles), length and speed.</summary>
 public readonly struct AnimatorStateInfo
 {

@@ -296,6 +296,83 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Single(Capture.Entries, e => e.Message.Contains("'Nowhere'"));
     }
 
+    private static AnimatorController ParameterOrder(string name, params string[] floats)
+    {
+        var c = new AnimatorController(name);
+        foreach (string f in floats)
+        {
+            c.AddParameter(f, AnimatorParameterType.Float);
+        }
+
+        c.AddParameter("Happy", AnimatorParameterType.Bool);
+        c.AddLayer("Base Layer").StateMachine.AddState("Idle", Rig.Swing("IdleClip", 1f, loop: true));
+        return c;
+    }
+
+    public static TheoryData<string> SlotMoves => new()
+    {
+        "the controller is swapped for one with another order",
+        "the handle is used on another animator",
+        "the animator is rebound",
+    };
+
+    /// <summary>A parameter handle found on one animator keeps reaching its own parameter wherever it is used next.</summary>
+    [Theory]
+    [MemberData(nameof(SlotMoves))]
+    public void A_parameter_slot_reaches_its_parameter_after_the_parameters_move(string move)
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = ParameterOrder("First", "Speed", "Lean");
+        var speed = rig.Animator.FindSlot(Animator.StringToHash("Speed"));
+        var happy = new AnimatorParameterSlot(Animator.StringToHash("Happy"));
+        rig.Animator.SetFloat(ref speed, 1f);
+        rig.Animator.SetBool(ref happy, true);
+        Assert.Equal(1f, rig.Animator.GetFloat("Speed"));
+        Assert.True(rig.Animator.GetBool(ref happy));
+
+        var used = rig.Animator;
+        switch (move)
+        {
+            case "the controller is swapped for one with another order":
+                rig.Animator.Controller = ParameterOrder("Second", "Lean", "Turn", "Speed");
+                break;
+            case "the handle is used on another animator":
+                used = new Rig("Other").Animator;
+                used.Controller = ParameterOrder("Second", "Lean", "Turn", "Speed");
+                break;
+            case "the animator is rebound":
+                rig.Animator.Rebind();
+                break;
+        }
+
+        Assert.Equal(0f, used.GetFloat(ref speed));
+        Assert.False(used.GetBool(ref happy));
+        used.SetFloat(ref speed, 3f);
+        used.SetBool(ref happy, true);
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Equal(3f, used.GetFloat("Speed"));
+        Assert.Equal(0f, used.GetFloat("Lean"));
+        Assert.True(used.GetBool("Happy"));
+        if (used != rig.Animator)
+        {
+            Assert.Equal(1f, rig.Animator.GetFloat("Speed"));
+        }
+    }
+
+    [Fact]
+    public void A_slot_of_an_unknown_parameter_is_reported_once_and_reads_zero()
+    {
+        var rig = new Rig();
+        rig.Animator.Controller = KickController(out _, out _);
+        var missing = rig.Animator.FindSlot(Animator.StringToHash("Missing"));
+        rig.Animator.SetFloat(ref missing, 1f);
+        rig.Animator.SetFloat(ref missing, 2f);
+
+        Assert.Equal(0f, rig.Animator.GetFloat(ref missing));
+        Assert.Single(Capture.Entries, e => e.Message.Contains("does not exist"));
+    }
+
     [Fact]
     public void Cross_fade_blends_the_two_states_over_its_duration()
     {

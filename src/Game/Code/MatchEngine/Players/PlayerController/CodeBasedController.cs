@@ -468,8 +468,8 @@ public class CodeBasedController : Behaviour, IPlayerController
             }
         }
 
-        // The blob shadow lies under the body.
-        if (shadow != null)
+        // The blob shadow lies under the body; it only shows.
+        if (shadow != null && RenderSettings.Drawn)
         {
             var p = Position;
             shadow.Position = new Vector3(p.X, shadow.Position.Y, p.Z);

@@ -72,6 +72,9 @@ public class PlayerAnimator : Behaviour
     public Material? footRMaterial;
 
     private int[] hashes = Array.Empty<int>();
+
+    // One found parameter per variable, so the per-step writes skip the animator's lookup by hash.
+    private AnimatorParameterSlot[] slots = Array.Empty<AnimatorParameterSlot>();
     private int dribbleSpeedHash;
 
     /// <summary>The keeper's hand IK controller.</summary>
@@ -86,9 +89,11 @@ public class PlayerAnimator : Behaviour
             ? AnimatorEnumHasher.GetHashes<PlayerAnimatorVariable>(animator)
             : AnimatorEnumHasher.GetHashes<PlayerAnimatorVariable>((int)PlayerAnimatorVariable.ParameterCount);
         hashes = new int[(int)PlayerAnimatorVariable.ParameterCount];
+        slots = new AnimatorParameterSlot[hashes.Length];
         for (int i = 0; i < hashes.Length; i++)
         {
             hashes[i] = animatorVariableHashes[VariableNames[i]];
+            slots[i] = new AnimatorParameterSlot(hashes[i]);
         }
 
         dribbleSpeedHash = Animator.StringToHash(BALL_DRIBBLE_SPEED_ANIMATOR_FLOAT_NAME);
@@ -138,24 +143,25 @@ public class PlayerAnimator : Behaviour
             return;
         }
 
-        animator!.SetFloat(hashes[(int)variable], value);
-        if (variable == PlayerAnimatorVariable.MoveSpeed)
+        animator!.SetFloat(ref slots[(int)variable], value);
+        if (variable == PlayerAnimatorVariable.MoveSpeed && RenderSettings.Drawn)
         {
+            // The shirt's cloth shading only shows; the next step writes it again once the match is drawn.
             playerGraphic?.MainMaterial?.SetFloat(FAKE_CLOTH_POWER, value + 1f);
         }
     }
 
-    public float GetFloat(PlayerAnimatorVariable variable) => CanAnimate ? animator!.GetFloat(hashes[(int)variable]) : 0f;
+    public float GetFloat(PlayerAnimatorVariable variable) => CanAnimate ? animator!.GetFloat(ref slots[(int)variable]) : 0f;
 
     public void SetBool(PlayerAnimatorVariable variable, bool value)
     {
         if (CanAnimate)
         {
-            animator!.SetBool(hashes[(int)variable], value);
+            animator!.SetBool(ref slots[(int)variable], value);
         }
     }
 
-    public bool GetBool(PlayerAnimatorVariable variable) => CanAnimate && animator!.GetBool(hashes[(int)variable]);
+    public bool GetBool(PlayerAnimatorVariable variable) => CanAnimate && animator!.GetBool(ref slots[(int)variable]);
 
     public void SetTrigger(PlayerAnimatorVariable variable)
     {
