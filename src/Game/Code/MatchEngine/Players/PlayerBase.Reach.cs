@@ -164,9 +164,15 @@ public abstract partial class PlayerBase
         Vector3 g = targetPosition - p;
         Vector3 r = Vector3.Zero;
         bool any = false;
-        for (int i = 0; i < targets.Count; i++)
+
+        // Most players stand beyond the distance, where the curve is read at 0: that value is read once.
+        float far = float.NaN;
+        bool farRead = false;
+        var array = targets as PlayerBase[];
+        int count = array != null ? array.Length : targets.Count;
+        for (int i = 0; i < count; i++)
         {
-            var b = targets[i];
+            var b = array != null ? array[i] : targets[i];
             if (b == null || b.IsGK || b.PlayerController?.IsPhysicsEnabled != true)
             {
                 continue;
@@ -174,7 +180,23 @@ public abstract partial class PlayerBase
 
             Vector3 d = p - b.Position;
             float length = d.Length();
-            float w = avoidanceCurve.Evaluate(MathF.Max(0f, (avoidanceDistance - length) / avoidanceDistance));
+            float at = MathF.Max(0f, (avoidanceDistance - length) / avoidanceDistance);
+            float w;
+            if (BitConverter.SingleToInt32Bits(at) == 0)
+            {
+                if (!farRead)
+                {
+                    far = avoidanceCurve.Evaluate(0f);
+                    farRead = true;
+                }
+
+                w = far;
+            }
+            else
+            {
+                w = avoidanceCurve.Evaluate(at);
+            }
+
             if (w <= 0f)
             {
                 continue;

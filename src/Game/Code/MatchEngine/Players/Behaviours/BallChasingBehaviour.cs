@@ -62,19 +62,24 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
             return 0f;
         }
 
-        var settings = Tuning;
-        Vector3 ballAt = ball.Transform.Position;
+        var view = new BallView(ball, Tuning);
+        return BallChasingDistance(target, view);
+    }
+
+    private static float BallChasingDistance(PlayerBase target, in BallView view)
+    {
+        var ball = view.Ball;
+        var settings = view.Settings;
+        Vector3 ballAt = view.Position;
         Vector3 p = target.Position;
         ref var memo = ref target.chasingDistanceMemo;
-        bool reusable = !ball.IsOnCrossMode;
-        Vector3 velocity = default;
+        bool reusable = !view.OnCross;
         float height = 0f;
         if (reusable)
         {
-            velocity = ball.Velocity;
             var collider = target.PlayerController?.BodyCollider;
             height = collider != null && EngineObject.IsAlive(collider) ? collider.Height : 0f;
-            if (memo.Matches(Time.FrameCount, ball, settings, ballAt, velocity, p, height))
+            if (memo.Matches(view.Frame, ball, settings, ballAt, view.Velocity, p, height))
             {
                 return WithKeeperAddition(memo.Distance, target, settings);
             }
@@ -86,10 +91,34 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         float d = Vector3.Distance(q, b) + Vector3.Distance(q, p) + settings.BallChasingChaserToBallDistanceAdditionCurve.Evaluate(Vector3.Distance(b, p));
         if (reusable)
         {
-            memo = new ChasingDistanceMemo(Time.FrameCount, ball, settings, ballAt, velocity, p, height, d);
+            memo = new ChasingDistanceMemo(view.Frame, ball, settings, ballAt, view.Velocity, p, height, d);
         }
 
         return WithKeeperAddition(d, target, settings);
+    }
+
+    /// <summary>
+    /// What a chasing distance reads of the ball and the tuning, taken once for a whole ranking: working a distance
+    /// out moves nothing, so every player of the ranking would read the same.
+    /// </summary>
+    private readonly struct BallView
+    {
+        public readonly Ball Ball;
+        public readonly EngineSettings Settings;
+        public readonly Vector3 Position;
+        public readonly Vector3 Velocity;
+        public readonly bool OnCross;
+        public readonly int Frame;
+
+        public BallView(Ball ball, EngineSettings settings)
+        {
+            Ball = ball;
+            Settings = settings;
+            Position = ball.Transform.Position;
+            OnCross = ball.IsOnCrossMode;
+            Velocity = OnCross ? default : ball.Velocity;
+            Frame = Time.FrameCount;
+        }
     }
 
     private static float WithKeeperAddition(float d, PlayerBase target, EngineSettings settings)
@@ -336,6 +365,8 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         }
 
         int n = 0;
+        var ball = MatchManager.Current?.ball;
+        var view = ball != null ? new BallView(ball, Tuning) : default;
         for (int i = 0; i < teammates.Length; i++)
         {
             var t = teammates[i];
@@ -344,7 +375,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
                 continue;
             }
 
-            float d = BallChasingDistance(t);
+            float d = ball != null ? BallChasingDistance(t, view) : 0f;
             int at = n;
             while (at > 0 && candidateDistances[at - 1] > d)
             {
