@@ -198,7 +198,20 @@ public sealed class AnimationClip : Motion
 /// <summary>Where a blend tree reads its parameters.</summary>
 internal interface IBlendParameters
 {
-    float BlendValue(int parameterHash);
+    float BlendValue(BlendTree tree);
+}
+
+/// <summary>
+/// Where a parameter sits among the parameters of every animator built from one controller at one version (they all
+/// lay them out alike). Kept whole in one object, so a reader never sees the parts of two different places.
+/// </summary>
+internal sealed class ParameterPlace(AnimatorController controller, int version, int slot)
+{
+    public AnimatorController Controller { get; } = controller;
+
+    public int Version { get; } = version;
+
+    public int Slot { get; } = slot;
 }
 
 /// <summary>
@@ -221,6 +234,9 @@ public sealed class BlendTree : Motion
     public string Parameter { get; }
 
     internal int ParameterHash { get; }
+
+    /// <summary>The parameter's place in the animators that last read this tree.</summary>
+    internal ParameterPlace? Place { get; set; }
 
     public int ChildCount => children.Count;
 
@@ -314,7 +330,7 @@ public sealed class BlendTree : Motion
     /// <summary>The weighted length of the leaves for the current parameter values.</summary>
     internal float BlendedLength(IBlendParameters p)
     {
-        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        ComputeWeights(p.BlendValue(this), scratch);
         float length = 0f;
         for (int i = 0; i < children.Count; i++)
         {
@@ -331,7 +347,7 @@ public sealed class BlendTree : Motion
     /// <summary>Adds the weighted leaves' poses at the shared normalized time.</summary>
     internal void Accumulate(PoseBuffer pose, float normalizedTime, bool loop, float weight, IBlendParameters p)
     {
-        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        ComputeWeights(p.BlendValue(this), scratch);
         for (int i = 0; i < children.Count; i++)
         {
             float w = scratch[i];
@@ -355,7 +371,7 @@ public sealed class BlendTree : Motion
     /// <summary>The leaf clip with the largest share (its events are the ones a blended state fires).</summary>
     internal AnimationClip? Dominant(IBlendParameters p)
     {
-        ComputeWeights(p.BlendValue(ParameterHash), scratch);
+        ComputeWeights(p.BlendValue(this), scratch);
         int best = -1;
         float bestW = 0f;
         for (int i = 0; i < children.Count; i++)

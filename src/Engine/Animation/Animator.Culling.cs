@@ -100,10 +100,17 @@ public sealed partial class Animator
         public float Weight;
     }
 
-    /// <summary>The last pass's layers and blend parameters: what its pose is made from.</summary>
+    /// <summary>
+    /// The last pass's layers and blend parameters: what its pose is made from. The parameters are not copied at the
+    /// pass: the shot reads the animator's own values, and a number written after the pass first keeps the pass's
+    /// value of that one parameter (<see cref="Preserve"/>), so a late read still sees what the pass saw.
+    /// </summary>
     private sealed class PassShot : IBlendParameters
     {
-        private float[] values = Array.Empty<float>();
+        private ParamSlot[] live = Array.Empty<ParamSlot>();
+        private float[] kept = Array.Empty<float>();
+        private int[] keptIn = Array.Empty<int>();
+        private int pass;
         private Dictionary<int, int> index = new();
 
         public LayerShot[] Layers = Array.Empty<LayerShot>();
@@ -132,19 +139,30 @@ public sealed partial class Animator
                 };
             }
 
-            if (values.Length < slots.Length)
+            if (kept.Length < slots.Length)
             {
-                values = new float[slots.Length];
+                kept = new float[slots.Length];
+                keptIn = new int[slots.Length];
             }
 
-            for (int i = 0; i < slots.Length; i++)
-            {
-                values[i] = slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
-            }
-
+            pass++;
+            live = slots;
             index = slotIndex;
         }
 
-        float IBlendParameters.BlendValue(int parameterHash) => index.TryGetValue(parameterHash, out int i) ? values[i] : 0f;
+        /// <summary>Called before the number of parameter <paramref name="i"/> of <paramref name="slots"/> changes.</summary>
+        public void Preserve(ParamSlot[] slots, int i)
+        {
+            if (ReferenceEquals(slots, live) && keptIn[i] != pass)
+            {
+                kept[i] = ValueOf(live[i]);
+                keptIn[i] = pass;
+            }
+        }
+
+        private static float ValueOf(in ParamSlot s) => s.Parameter.Type == AnimatorParameterType.Int ? s.Int : s.Float;
+
+        float IBlendParameters.BlendValue(BlendTree tree)
+            => index.TryGetValue(tree.ParameterHash, out int i) ? (keptIn[i] == pass ? kept[i] : ValueOf(live[i])) : 0f;
     }
 }

@@ -93,8 +93,25 @@ public sealed partial class Animator
         return i >= 0 && slots[i].Bool;
     }
 
-    float IBlendParameters.BlendValue(int parameterHash)
-        => slotIndex.TryGetValue(parameterHash, out int i) ? (slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float) : 0f;
+    float IBlendParameters.BlendValue(BlendTree tree)
+    {
+        int i;
+        var place = tree.Place;
+        if (place != null && ReferenceEquals(place.Controller, controller) && place.Version == builtVersion)
+        {
+            i = place.Slot;
+        }
+        else
+        {
+            i = slotIndex.TryGetValue(tree.ParameterHash, out int found) ? found : -1;
+            if (controller != null)
+            {
+                tree.Place = new ParameterPlace(controller, builtVersion, i);
+            }
+        }
+
+        return i < 0 ? 0f : slots[i].Parameter.Type == AnimatorParameterType.Int ? slots[i].Int : slots[i].Float;
+    }
 
     private int SlotOf(int id, string? name)
     {
@@ -136,6 +153,7 @@ public sealed partial class Animator
     {
         if (i >= 0)
         {
+            shot?.Preserve(slots, i);
             if (slots[i].Parameter.Type == AnimatorParameterType.Int)
             {
                 slots[i].Int = (int)value;
@@ -163,6 +181,7 @@ public sealed partial class Animator
         int i = SlotOf(id, name);
         if (i >= 0)
         {
+            shot?.Preserve(slots, i);
             slots[i].Int = value;
             slots[i].Float = value;
             Wrote(i);

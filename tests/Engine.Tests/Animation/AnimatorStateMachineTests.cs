@@ -449,6 +449,54 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(1f + Math.Clamp(value, 0f, 1f), rig.Animator.GetCurrentAnimatorStateInfo(0).Length, 4);
     }
 
+    /// <summary>
+    /// One blend tree in three controllers whose blend parameter sits in different places (two of them at the same
+    /// version), played by their animators side by side: each reads its own animator's value.
+    /// </summary>
+    [Fact]
+    public void A_blend_tree_shared_by_controllers_reads_each_animators_own_parameter()
+    {
+        var rest = new AnimationClip("Rest", 1f, true);
+        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
+        var raised = new AnimationClip("Raised", 2f, true);
+        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
+        var tree = new BlendTree("Locomotion", "MoveSpeed");
+        tree.AddChild(rest, 0f);
+        tree.AddChild(raised, 1f);
+        Animator Play(string name, string[] parameters, params (string Name, float Value)[] values)
+        {
+            var c = new AnimatorController(name);
+            foreach (string p in parameters)
+            {
+                c.AddParameter(p, AnimatorParameterType.Float);
+            }
+
+            c.AddLayer("Base Layer").StateMachine.AddState("Locomotion", tree);
+            var rig = new Rig(name);
+            rig.Animator.Controller = c;
+            foreach (var (n, v) in values)
+            {
+                rig.Animator.SetFloat(n, v);
+            }
+
+            return rig.Animator;
+        }
+
+        var first = Play("First", ["MoveSpeed"], ("MoveSpeed", 0f));
+        var second = Play("Second", ["Lean", "Turn", "MoveSpeed"], ("MoveSpeed", 1f));
+        EngineLoop.RunFrames(2, 0.1f);
+        var third = Play("Third", ["Lean", "MoveSpeed", "Turn"], ("MoveSpeed", 0.5f), ("Turn", 1f));
+        EngineLoop.RunFrames(2, 0.1f);
+
+        // The played length follows the blend (rest 1 s, raised 2 s), and so does the pose.
+        Assert.Equal(1f, first.GetCurrentAnimatorStateInfo(0).Length, 4);
+        Assert.Equal(2f, second.GetCurrentAnimatorStateInfo(0).Length, 4);
+        Assert.Equal(1.5f, third.GetCurrentAnimatorStateInfo(0).Length, 4);
+        AssertAngle(0f, first.Transform.Find("Upper")!.LocalRotation);
+        AssertAngle(90f, second.Transform.Find("Upper")!.LocalRotation);
+        AssertAngle(45f, third.Transform.Find("Upper")!.LocalRotation);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 1f, 20f)]
