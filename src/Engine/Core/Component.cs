@@ -188,6 +188,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a per-frame routine hosted on this behaviour. It ends silently when the host is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, but runs the body on <paramref name="reuse"/> when that routine has
+    /// ended and the scheduler has let go of it (otherwise on a new one), so a caller that restarts its own routine
+    /// often makes no garbage. Only the routine's owner may pass it: whoever still holds it sees it run again.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => RoutineScheduler.Start(this, routine, reuse);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>

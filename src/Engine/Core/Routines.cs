@@ -88,7 +88,13 @@ public sealed class Routine : RoutineWait
         stack.Push(body);
     }
 
-    public Behaviour Host { get; }
+    public Behaviour Host { get; private set; }
+
+    /// <summary>
+    /// True from the start until the scheduler has let go of the routine (in the pass after it ended); only then
+    /// can <see cref="Behaviour.StartRoutine(IEnumerator, Routine?)"/> run a new body on it.
+    /// </summary>
+    public bool IsScheduled { get; internal set; }
 
     public bool IsDone { get; private set; }
 
@@ -99,6 +105,17 @@ public sealed class Routine : RoutineWait
     public void Stop() => IsDone = true;
 
     internal override bool KeepWaiting() => !IsDone;
+
+    /// <summary>Makes an ended routine that the scheduler has let go of run a new body from its start.</summary>
+    internal void Restart(Behaviour host, IEnumerator body)
+    {
+        stack.Clear();
+        stack.Push(body);
+        Host = host;
+        current = null;
+        lastStepFrame = -1;
+        IsDone = false;
+    }
 
     /// <summary>Runs the routine until its next wait; returns false when it ended.</summary>
     internal bool Advance(bool endOfFrame, bool fixedStep)
@@ -214,9 +231,19 @@ internal static class RoutineScheduler
 {
     private static readonly List<Routine> Active = new();
 
-    public static Routine Start(Behaviour host, IEnumerator body)
+    public static Routine Start(Behaviour host, IEnumerator body, Routine? reuse = null)
     {
-        var routine = new Routine(host, body);
+        Routine routine;
+        if (reuse != null && reuse.IsDone && !reuse.IsScheduled)
+        {
+            reuse.Restart(host, body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(host, body);
+        }
+
         if (!host.IsActiveAndEnabled)
         {
             Log.Warning("[Routines] Routine not started: " + host.Name + " is inactive or disabled.");
@@ -228,6 +255,7 @@ internal static class RoutineScheduler
         if (routine.Step())
         {
             Active.Add(routine);
+            routine.IsScheduled = true;
         }
         else
         {
@@ -252,12 +280,21 @@ internal static class RoutineScheduler
             if (r.IsDone)
             {
                 Active.RemoveAt(i);
+                r.IsScheduled = false;
                 r.Host.Routines?.Remove(r);
             }
         }
     }
 
-    public static void Clear() => Active.Clear();
+    public static void Clear()
+    {
+        for (int i = 0; i < Active.Count; i++)
+        {
+            Active[i].IsScheduled = false;
+        }
+
+        Active.Clear();
+    }
 
     public static int Count => Active.Count;
 }

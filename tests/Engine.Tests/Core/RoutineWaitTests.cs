@@ -135,6 +135,37 @@ public class RoutineWaitTests : EngineTest
         Assert.Contains(Capture.At(LogLevel.Error), l => l.Contains("routine condition broke"));
     }
 
+    [Fact]
+    public void An_ended_routine_runs_a_new_body_only_once_the_scheduler_has_let_go_of_it()
+    {
+        var host = new SceneObject("host").AddComponent<StageWatcher>();
+        int runs = 0;
+        IEnumerator Body()
+        {
+            runs++;
+            yield return null;
+        }
+
+        var first = host.StartRoutine(Body());
+        Assert.True(first.IsScheduled);
+
+        // Still scheduled (it has not ended): a new routine.
+        var second = host.StartRoutine(Body(), first);
+        Assert.NotSame(first, second);
+
+        EngineLoop.RunFrames(2);
+        Assert.True(first.IsDone);
+        Assert.False(first.IsScheduled);
+
+        var again = host.StartRoutine(Body(), first);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        Assert.True(again.IsScheduled);
+        EngineLoop.RunFrames(2);
+        Assert.True(again.IsDone);
+        Assert.Equal(3, runs);
+    }
+
     /// <summary>Knows whether this frame's late callbacks have run.</summary>
     private sealed class StageWatcher : Behaviour
     {

@@ -170,6 +170,54 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_query_started_again_and_again_times_each_run_alike_and_allocates_nothing_once_warm()
+    {
+        var timer = new TimerAction(0.25f);
+        var query = timer.GetQuery();
+        int completions = 0;
+        Action done = () => completions++;
+        Action start = () => query.Start(host, done);
+        int expected = 0;
+        Func<bool> completed = () => completions >= expected;
+        long warm = 0;
+        for (int run = 0; run < 6; run++)
+        {
+            expected = run + 1;
+            timer.Rewind();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.InNextUpdate = start;
+            EngineLoop.Frame(0.125f);
+            int frames = FramesUntil(completed, 0.125f);
+            if (run >= 2)
+            {
+                warm += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(1, frames);
+            Assert.Equal(run + 1, completions);
+
+            // The scheduler lets go of the ended run in the pass after it ended.
+            EngineLoop.Frame(0.125f);
+        }
+
+        Assert.Equal(0, warm);
+    }
+
+    [Fact]
+    public void A_query_restarted_while_its_run_is_going_runs_both_and_completes_twice()
+    {
+        var query = new TimerAction(0.25f).GetQuery();
+        int completions = 0;
+
+        RunInFrame(query, () => completions++, 0.125f);
+        query.Start(host, () => completions++);
+        EngineLoop.RunFrames(10, 0.125f);
+
+        Assert.Equal(2, completions);
+        Assert.False(query.IsRunning);
+    }
+
+    [Fact]
     public void Stop_prevents_the_completion()
     {
         var query = new TimerAction(0.25f).GetQuery();

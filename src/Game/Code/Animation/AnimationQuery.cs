@@ -14,6 +14,7 @@ public sealed class AnimationQuery
     private readonly List<BaseAction> queryList = new();
     private readonly ProgressEvent[]? progressEvents;
     private readonly int eventsLength;
+    private readonly List<RunState> runs = new(1);
     private RunState? currentRoutine;
     private Behaviour? routineHost;
     private Action? onCompleted;
@@ -54,9 +55,30 @@ public sealed class AnimationQuery
             return;
         }
 
-        var state = new RunState();
+        var state = FreeRun();
+        state.Begin();
         currentRoutine = state;
-        state.Routine = host.StartRoutine(Steps(state));
+        state.Routine = host.StartRoutine(state, state.Routine);
+    }
+
+    /// <summary>
+    /// A run that is over and that the scheduler has let go of, with its routine, or a new one: a query started again
+    /// and again makes its runs once.
+    /// </summary>
+    private RunState FreeRun()
+    {
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Over && run.Reusable)
+            {
+                return run;
+            }
+        }
+
+        var created = new RunState(this);
+        runs.Add(created);
+        return created;
     }
 
     /// <summary>Stops the latest run without finishing anything or calling the completion.</summary>
@@ -94,59 +116,6 @@ public sealed class AnimationQuery
         onCompleted?.Invoke();
     }
 
-    private IEnumerator Steps(RunState state)
-    {
-        int n = queryList.Count;
-        while (true)
-        {
-            float dt = Time.UnscaledDeltaTime;
-            bool allFinished = true;
-            float sum = 0f;
-            for (int i = 0; i < n; i++)
-            {
-                var action = queryList[i];
-                if (!action.Update(dt))
-                {
-                    allFinished = false;
-                }
-
-                sum += action.Progress;
-            }
-
-            float mean = sum / n;
-            for (int i = 0; i < eventsLength; i++)
-            {
-                ref var e = ref progressEvents![i];
-                if (!e.Achieved && e.Time <= mean)
-                {
-                    e.Achieved = true;
-                    e.Event?.Invoke();
-                }
-            }
-
-            if (state.Stopped)
-            {
-                yield break;
-            }
-
-            if (allFinished)
-            {
-                state.Completed = true;
-                if (currentRoutine == state)
-                {
-                    currentRoutine = null;
-                }
-
-                onCompleted?.Invoke();
-                yield break;
-            }
-
-            // One step per frame, at the end of the frame: let this frame pass, then wait for the end of the next one.
-            yield return null;
-            yield return WaitEndOfFrame.Instance;
-        }
-    }
-
     /// <summary>A threshold of the mean progress and the callback fired once when it is reached.</summary>
     public struct ProgressEvent
     {
@@ -162,13 +131,112 @@ public sealed class AnimationQuery
         }
     }
 
-    private sealed class RunState
+    /// <summary>
+    /// One run: the routine's body, stepped once per frame at the end of the frame (the first step at the start).
+    /// A run that is over and that the scheduler has let go of serves the query's next run.
+    /// </summary>
+    private sealed class RunState : IEnumerator
     {
+        private readonly AnimationQuery query;
+        private int count;
+        private int phase;
+
+        public RunState(AnimationQuery query) => this.query = query;
+
         public Routine? Routine;
         public bool Stopped;
         public bool Completed;
 
         /// <summary>The run no longer steps: stopped, completed, failed or ended with its host.</summary>
         public bool Over => Stopped || Completed || (Routine != null && Routine.IsDone);
+
+        /// <summary>The run's routine has ended and the scheduler has let go of it.</summary>
+        public bool Reusable => Routine != null && Routine.IsDone && !Routine.IsScheduled;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            Stopped = false;
+            Completed = false;
+            phase = -1;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (phase)
+            {
+                case -1:
+                    count = query.queryList.Count;
+                    break;
+                case 0:
+                    // Let this frame pass, then wait for the end of the next one.
+                    phase = 1;
+                    Current = WaitEndOfFrame.Instance;
+                    return true;
+                case 1:
+                    break;
+                default:
+                    return false;
+            }
+
+            return Step();
+        }
+
+        private bool Step()
+        {
+            phase = 2;
+            Current = null;
+            var list = query.queryList;
+            float dt = Time.UnscaledDeltaTime;
+            bool allFinished = true;
+            float sum = 0f;
+            int n = count;
+            for (int i = 0; i < n; i++)
+            {
+                var action = list[i];
+                if (!action.Update(dt))
+                {
+                    allFinished = false;
+                }
+
+                sum += action.Progress;
+            }
+
+            float mean = sum / n;
+            var events = query.progressEvents;
+            for (int i = 0; i < query.eventsLength; i++)
+            {
+                ref var e = ref events![i];
+                if (!e.Achieved && e.Time <= mean)
+                {
+                    e.Achieved = true;
+                    e.Event?.Invoke();
+                }
+            }
+
+            if (Stopped)
+            {
+                return false;
+            }
+
+            if (allFinished)
+            {
+                Completed = true;
+                if (query.currentRoutine == this)
+                {
+                    query.currentRoutine = null;
+                }
+
+                query.onCompleted?.Invoke();
+                return false;
+            }
+
+            phase = 0;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

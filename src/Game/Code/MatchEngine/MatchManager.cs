@@ -97,6 +97,9 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     private float offsideX1;
     private float offsideX2;
 
+    /// <summary>The timers of <see cref="WaitForMoment"/>, kept for reuse.</summary>
+    private readonly List<(TimerAction Timer, AnimationQuery Query)> momentTimers = new();
+
     /// <summary>(fieldEndX, fieldEndY).</summary>
     public Vector2 SizeOfField => new(fieldEndX, fieldEndY);
 
@@ -490,7 +493,27 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>A timer of <paramref name="seconds"/> real seconds on the tween queue, hosted by this controller.</summary>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
-        new TimerAction(seconds).GetQuery().Start(this, onCompleted);
+        // A kept timer that is not running serves again; the timers running at once are made once.
+        AnimationQuery? query = null;
+        TimerAction? timer = null;
+        for (int i = 0; i < momentTimers.Count; i++)
+        {
+            if (!momentTimers[i].Query.IsRunning)
+            {
+                (timer, query) = momentTimers[i];
+                timer.Rewind(seconds);
+                break;
+            }
+        }
+
+        if (query == null)
+        {
+            timer = new TimerAction(seconds);
+            query = timer.GetQuery();
+            momentTimers.Add((timer, query));
+        }
+
+        query.Start(this, onCompleted);
     }
 
     private static void StopRunAnimations(GameTeam? team)

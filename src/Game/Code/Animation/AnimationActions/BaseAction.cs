@@ -16,6 +16,9 @@ public abstract class BaseAction
     /// <summary>Jumps to the end state.</summary>
     public abstract void Finish();
 
+    /// <summary>Back to the start, so the action (and a query holding it) can run again.</summary>
+    public void Rewind() => Progress = 0f;
+
     /// <summary>A new query holding just this action.</summary>
     public AnimationQuery GetQuery() => GetQuery(null);
 

@@ -4,10 +4,10 @@ namespace Vandrel.Animation;
 public sealed class DynamicFloatAction : BaseAction
 {
     private readonly IDynamicFloat dynamicFloat;
-    private readonly float start;
-    private readonly float end;
-    private readonly float speed;
-    private readonly Func<float, float>? curve;
+    private float start;
+    private float end;
+    private float speed;
+    private Func<float, float>? curve;
 
     public DynamicFloatAction(IDynamicFloat dynamicFloat, float start, float end, float speed, Func<float, float>? curve)
     {
@@ -16,6 +16,16 @@ public sealed class DynamicFloatAction : BaseAction
         this.end = end;
         this.speed = speed;
         this.curve = curve;
+    }
+
+    /// <summary>Back to the start with new ends, speed and curve, so a kept action can drive its float again.</summary>
+    public void Rewind(float start, float end, float speed, Func<float, float>? curve)
+    {
+        this.start = start;
+        this.end = end;
+        this.speed = speed;
+        this.curve = curve;
+        Rewind();
     }
 
     public override bool Update(float deltaTime)

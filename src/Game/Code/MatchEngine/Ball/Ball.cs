@@ -76,6 +76,8 @@ public partial class Ball : SceneObjectSingleton<Ball>
     public float holdedBallFollowSpeed = 1f;
 
     private AnimationQuery? holdBlocker;
+    private readonly TimerAction holdBlockTimer = new(BALL_COLLIDE_DELAY);
+    private AnimationQuery? holdBlockQuery;
     private bool isOnGoal;
 
     /// <summary>Optional hook, called with the kicker's side after every kick.</summary>
@@ -86,6 +88,9 @@ public partial class Ball : SceneObjectSingleton<Ball>
 
     // The latest collision ignore per body collider, so that only the newest timer lifts it.
     private readonly Dictionary<Collider, IgnoreTimer> ignoreTimers = new();
+
+    /// <summary>Each body's ignore timer, kept for its next release.</summary>
+    private readonly Dictionary<Collider, IgnoreTimer> keptIgnoreTimers = new();
 
     public Ball()
     {
@@ -186,7 +191,8 @@ public partial class Ball : SceneObjectSingleton<Ball>
         HolderPlayer = null;
 
         holdBlocker?.Stop();
-        holdBlocker = new TimerAction(BALL_COLLIDE_DELAY).GetQuery();
+        holdBlockTimer.Rewind();
+        holdBlocker = holdBlockQuery ??= holdBlockTimer.GetQuery();
         holdBlocker.Start(this, onHoldBlockerEnded);
     }
 
@@ -312,25 +318,42 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
 
         Physics.IgnoreCollision(BallCollider, body, true);
-        var timer = new IgnoreTimer(this, body);
+        if (!keptIgnoreTimers.TryGetValue(body, out var timer))
+        {
+            timer = new IgnoreTimer(this, body);
+            keptIgnoreTimers[body] = timer;
+        }
+
         ignoreTimers[body] = timer;
-        new TimerAction(IGNORE_COLLISION_TIME_FOR_BALL_HITTER).GetQuery().Start(this, timer.Lift);
+        timer.Restart();
     }
 
-    /// <summary>One collision ignore of a releasing player's body; only the newest one for a collider lifts it.</summary>
+    /// <summary>
+    /// The collision ignore of a releasing player's body. A new release of the same body waits again from the start
+    /// (the earlier wait is dropped: only the newest one lifts the ignore).
+    /// </summary>
     private sealed class IgnoreTimer
     {
         private readonly Ball ball;
         private readonly Collider body;
+        private readonly TimerAction wait = new(IGNORE_COLLISION_TIME_FOR_BALL_HITTER);
+        private readonly AnimationQuery query;
+        private readonly Action lift;
 
         public IgnoreTimer(Ball ball, Collider body)
         {
             this.ball = ball;
             this.body = body;
-            Lift = OnLift;
+            query = wait.GetQuery();
+            lift = OnLift;
         }
 
-        public Action Lift { get; }
+        public void Restart()
+        {
+            query.Stop();
+            wait.Rewind();
+            query.Start(ball, lift);
+        }
 
         private void OnLift()
         {

@@ -28,19 +28,43 @@ public class IKController : Behaviour, IDynamicFloat, IAnimatorIKReceiver
     /// <summary>Hand IK weight, 0 to 1.</summary>
     public float weight;
 
+    private DynamicFloatAction? ease;
+    private AnimationQuery? easeQuery;
+    private Action? onEaseEnded;
+    private AnimationCurve? evaluatedCurve;
+    private Func<float, float>? evaluate;
+
     /// <summary>Stops a running ease and eases the weight from where it is to <paramref name="target"/>.</summary>
     public void LerpTo(float target)
     {
         currentAnimation?.Stop();
-        var query = new DynamicFloatAction(this, weight, target, curveSpeed, weightCurve.Evaluate).GetQuery();
-        currentAnimation = query;
-        query.Start(this, () =>
+
+        // One kept ease serves every call (an ease is stopped before the next one starts).
+        if (evaluatedCurve != weightCurve)
         {
-            if (ReferenceEquals(currentAnimation, query))
+            evaluatedCurve = weightCurve;
+            evaluate = weightCurve.Evaluate;
+        }
+
+        if (ease == null)
+        {
+            ease = new DynamicFloatAction(this, weight, target, curveSpeed, evaluate);
+            easeQuery = ease.GetQuery();
+            onEaseEnded = () =>
             {
-                currentAnimation = null;
-            }
-        });
+                if (ReferenceEquals(currentAnimation, easeQuery))
+                {
+                    currentAnimation = null;
+                }
+            };
+        }
+        else
+        {
+            ease.Rewind(weight, target, curveSpeed, evaluate);
+        }
+
+        currentAnimation = easeQuery;
+        easeQuery!.Start(this, onEaseEnded);
     }
 
     public float GetFloat() => weight;
