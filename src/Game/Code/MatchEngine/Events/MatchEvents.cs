@@ -7,10 +7,11 @@ using Vandrel.MatchEngine.Tactics;
 namespace Vandrel.MatchEngine.Events;
 
 // What happens on the pitch, as told to the match flow, the sounds, the statistics and the presentation. Every event
-// is created fresh for one raise; its fields are set once by the constructor, in field order.
+// is a value made for one raise (so raising it makes no garbage); its fields are set once by the constructor, in field
+// order. Those raised empty (null) as well, and the one a panel shows, stay classes.
 
 /// <summary>The ball touched a goal net; <see cref="Power"/> is the contact's total impulse.</summary>
-public sealed class BallHitNetEvent : IBaseEvent
+public readonly struct BallHitNetEvent : IBaseEvent
 {
     public readonly float Power;
 
@@ -18,7 +19,7 @@ public sealed class BallHitNetEvent : IBaseEvent
 }
 
 /// <summary>The ball touched a post or the bar; <see cref="Power"/> is the contact's total impulse.</summary>
-public sealed class BallHitTheWoodWorkEvent : IBaseEvent
+public readonly struct BallHitTheWoodWorkEvent : IBaseEvent
 {
     public readonly float Power;
 
@@ -26,7 +27,7 @@ public sealed class BallHitTheWoodWorkEvent : IBaseEvent
 }
 
 /// <summary>The ball touched the outside of a goal net; <see cref="Power"/> is the contact's total impulse.</summary>
-public sealed class BallOutByNetEvent : IBaseEvent
+public readonly struct BallOutByNetEvent : IBaseEvent
 {
     public readonly float Power;
 
@@ -34,7 +35,7 @@ public sealed class BallOutByNetEvent : IBaseEvent
 }
 
 /// <summary>A corner is given; <see cref="Part"/> is the corner index 0 to 3 (bit 1 far end, bit 0 high z).</summary>
-public sealed class CornerEvent : IBaseEvent
+public readonly struct CornerEvent : IBaseEvent
 {
     public readonly int Part;
 
@@ -42,7 +43,7 @@ public sealed class CornerEvent : IBaseEvent
 }
 
 /// <summary>The match is over.</summary>
-public sealed class FinalWhistleEvent : IBaseEvent
+public readonly struct FinalWhistleEvent : IBaseEvent
 {
     public readonly TeamEntry? HomeTeam;
     public readonly TeamEntry? AwayTeam;
@@ -55,7 +56,7 @@ public sealed class FinalWhistleEvent : IBaseEvent
 }
 
 /// <summary>The first kick-off of a match is about to be taken.</summary>
-public sealed class FirstWhistleEvent : IBaseEvent
+public readonly struct FirstWhistleEvent : IBaseEvent
 {
 }
 
@@ -71,7 +72,7 @@ public readonly struct GameTimeEvent : IBaseEvent
 /// The ball is in a goal. <see cref="HomeOrAway"/> is true when it is the goal at the home end (x at most half the
 /// pitch length), that is, the away side scored.
 /// </summary>
-public sealed class GoalEvent : IBaseEvent
+public readonly struct GoalEvent : IBaseEvent
 {
     public readonly bool HomeOrAway;
 
@@ -94,25 +95,35 @@ public readonly struct GoalScoredEvent : IBaseEvent
 }
 
 /// <summary>A goalkeeper touched the ball and did not hold it; <see cref="Power"/> is the ball's speed.</summary>
-public sealed class KeeperHitTheBallButCouldNotControlEvent : AbstractPlayerEvent
+public readonly struct KeeperHitTheBallButCouldNotControlEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public KeeperHitTheBallButCouldNotControlEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>A goalkeeper took the ball at a touch; <see cref="Power"/> is the contact's total impulse.</summary>
-public sealed class KeeperSavesTheBallEvent : AbstractPlayerEvent
+public readonly struct KeeperSavesTheBallEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public KeeperSavesTheBallEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>The kick-off countdown has ended.</summary>
-public sealed class KickOffEvent : IBaseEvent
+public readonly struct KickOffEvent : IBaseEvent
 {
 }
 
@@ -122,7 +133,7 @@ public sealed class MatchCameraActiveEvent : IBaseEvent
 }
 
 /// <summary>Both sides' match teams of the match being created are built.</summary>
-public sealed class MatchDetailsEvent : IBaseEvent
+public readonly struct MatchDetailsEvent : IBaseEvent
 {
     public readonly MatchManager.MatchDetails? matchDetails;
 
@@ -140,7 +151,7 @@ public sealed class MatchPauseEvent : IBaseEvent
 }
 
 /// <summary>The ball left over a goal line; <see cref="Part"/> is the corner index of where it left.</summary>
-public sealed class OutEvent : IBaseEvent
+public readonly struct OutEvent : IBaseEvent
 {
     public readonly int Part;
 
@@ -148,121 +159,148 @@ public sealed class OutEvent : IBaseEvent
 }
 
 /// <summary>A chip shot has been ordered (before the kick animation strikes the ball).</summary>
-public sealed class PlayerChipShootEvent : AbstractPlayerEvent
+public readonly struct PlayerChipShootEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerChipShootEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>An outfield player took the ball at a touch; <see cref="Power"/> is the contact's total impulse.</summary>
-public sealed class PlayerControlBallEvent : AbstractPlayerEvent
+public readonly struct PlayerControlBallEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public PlayerControlBallEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>A cross was struck; <see cref="Power"/> is the launch speed.</summary>
-public sealed class PlayerCrossEvent : AbstractPlayerEvent
+public readonly struct PlayerCrossEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public PlayerCrossEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>A footballer was knocked off balance.</summary>
-public sealed class PlayerDisbalancedEvent : AbstractPlayerEvent
+public readonly struct PlayerDisbalancedEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerDisbalancedEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>A footballer lost the ball in a duel.</summary>
-public sealed class PlayerLossTheBallEvent : AbstractPlayerEvent
+public readonly struct PlayerLossTheBallEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerLossTheBallEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>A pass was struck; <see cref="Power"/> is the launch speed.</summary>
-public sealed class PlayerPassEvent : AbstractPlayerEvent
+public readonly struct PlayerPassEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public PlayerPassEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>A shot was struck; <see cref="Power"/> is the launch speed.</summary>
-public sealed class PlayerShootEvent : AbstractPlayerEvent
+public readonly struct PlayerShootEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
     public readonly float Power;
 
     public PlayerShootEvent(PlayerBase player, float power)
-        : base(player) => Power = power;
+    {
+        Player = player;
+        Power = power;
+    }
 }
 
 /// <summary>A player without the ball started a slide tackle.</summary>
-public sealed class PlayerSlideTackleEvent : AbstractPlayerEvent
+public readonly struct PlayerSlideTackleEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerSlideTackleEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>A ball holder was tackled successfully.</summary>
-public sealed class PlayerTackledEvent : AbstractPlayerEvent
+public readonly struct PlayerTackledEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerTackledEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>A throw-in was released.</summary>
-public sealed class PlayerThrowInEvent : AbstractPlayerEvent
+public readonly struct PlayerThrowInEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerThrowInEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>A footballer won the ball in a tackle or a body duel.</summary>
-public sealed class PlayerWinTheBallEvent : AbstractPlayerEvent
+public readonly struct PlayerWinTheBallEvent : IBaseEvent
 {
+    /// <summary>The footballer concerned.</summary>
+    public readonly PlayerBase Player;
+
     public PlayerWinTheBallEvent(PlayerBase player)
-        : base(player)
-    {
-    }
+        => Player = player;
 }
 
 /// <summary>The referee's whistle at the end of the match.</summary>
-public sealed class RefereeLastWhistleEvent : IBaseEvent
+public readonly struct RefereeLastWhistleEvent : IBaseEvent
 {
 }
 
 /// <summary>A long whistle (nothing raises it so far).</summary>
-public sealed class RefereeLongWhistleEvent : IBaseEvent
+public readonly struct RefereeLongWhistleEvent : IBaseEvent
 {
 }
 
 /// <summary>A short whistle: kick-off, restart detection, corner set-up, end of a goal celebration.</summary>
-public sealed class RefereeShortWhistleEvent : IBaseEvent
+public readonly struct RefereeShortWhistleEvent : IBaseEvent
 {
 }
 
 /// <summary>A goal kick is awarded; <see cref="Power"/> is the ball's speed.</summary>
-public sealed class ShootWentOutEvent : IBaseEvent
+public readonly struct ShootWentOutEvent : IBaseEvent
 {
     public readonly float Power;
 
@@ -270,7 +308,7 @@ public sealed class ShootWentOutEvent : IBaseEvent
 }
 
 /// <summary>A side changed its tactic preset.</summary>
-public sealed class TeamChangedTactic : IBaseEvent
+public readonly struct TeamChangedTactic : IBaseEvent
 {
     public readonly GameTeam? Team;
     public readonly TacticPresetTypes TacticPreset;
@@ -283,7 +321,7 @@ public sealed class TeamChangedTactic : IBaseEvent
 }
 
 /// <summary>The ball left over a touchline; <see cref="Position"/> is where the throw is taken.</summary>
-public sealed class ThrowInEvent : IBaseEvent
+public readonly struct ThrowInEvent : IBaseEvent
 {
     public readonly Vector3 Position;
 

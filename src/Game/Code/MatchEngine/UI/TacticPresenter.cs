@@ -184,11 +184,6 @@ public class TeamTacticsUI : EventPanel<MatchInitializationCompletedEvent>
 
     private void TacticChanged(TeamChangedTactic e)
     {
-        if (e == null)
-        {
-            return;
-        }
-
         var presenter = ReferenceEquals(e.Team, MatchManager.Current?.GameTeam1) ? homeTacticPresenter : awayTacticPresenter;
         presenter?.Set(e.TacticPreset);
     }
