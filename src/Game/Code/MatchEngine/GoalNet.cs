@@ -131,9 +131,17 @@ public class GoalNet : Behaviour
         float o = settings.ShootPowerBySkillCurve.Evaluate(s / 100f);
         float f = settings.ShootingForwardAxisMultiplier;
         Vector3 v = new Vector3(n.X * (1f + f), n.Y, n.Z * (1f + f)) * m * o;
-        Log.Info(string.Format("[Shootpoint found] {0}", Ball.Format(v)));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[Shootpoint found] {0}", Ball.Format(v)));
+        }
+
         v.Y += dist * settings.ShootingUpAxisDistanceMultiplier;
-        Log.Info(string.Format("[Shooting point y fixed] {0}", Ball.Format(v)));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[Shooting point y fixed] {0}", Ball.Format(v)));
+        }
+
         return new Vector3(v.X, MathF.Max(v.Y, 1f), v.Z);
     }
 

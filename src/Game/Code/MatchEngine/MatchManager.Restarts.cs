@@ -83,7 +83,11 @@ public partial class MatchManager
     public void Foul(FoulType foulType, Vector3 position, GameTeam gameTeam, Positions excludeKickerPosition, Action? onCameraTransition)
     {
         ArgumentNullException.ThrowIfNull(gameTeam);
-        Log.Info(string.Format("[Foul] {0}", foulType));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[Foul] {0}", foulType));
+        }
+
         MatchFlags = MatchStatus.Freeze;
         if (foulType == FoulType.GoalKick)
         {
@@ -150,7 +154,11 @@ public partial class MatchManager
         var targetGoal = home ? goalNet2! : goalNet1!;
         float offsideLine = home ? OffsideLine2 : OffsideLine1;
         var behaviour = RestartBehaviour(foulType, withBall);
-        Log.Info("Reorder team with behaviour: " + behaviour);
+        if (Log.Writes())
+        {
+            Log.Info("Reorder team with behaviour: " + behaviour);
+        }
+
         var holderTeam = ball?.HolderPlayer?.GameTeam;
         foreach (var p in team.GamePlayers)
         {

@@ -690,7 +690,11 @@ public abstract partial class PlayerBase
             ms = FreezeMilliseconds(seconds, Time.TimeScale);
         }
 
-        Log.Info("disable for :" + ms);
+        if (Log.Writes())
+        {
+            Log.Info("disable for :" + ms);
+        }
+
         await EngineTask.DelayReal(ms / 1000f);
         if (body.BodyObject is { } so && EngineObject.IsAlive(so))
         {

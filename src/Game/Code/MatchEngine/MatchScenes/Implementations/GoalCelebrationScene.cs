@@ -166,8 +166,12 @@ public sealed class GoalCelebrationScene : IMatchScene
         }
 
         manager.WaitForMoment(1f, static () => Zoom(CELEBRATION_ZOOM_MULTIPLIER));
-        Log.Info(string.Format("[MatchManager] OnGoal {0}", goal.HomeOrAway));
-        Log.Info(string.Format("GoalSide: {0}", goalSide));
+        if (Log.Writes())
+        {
+            Log.Info(string.Format("[MatchManager] OnGoal {0}", goal.HomeOrAway));
+            Log.Info(string.Format("GoalSide: {0}", goalSide));
+        }
+
         if (!goalSide)
         {
             GoalTimeline(true);

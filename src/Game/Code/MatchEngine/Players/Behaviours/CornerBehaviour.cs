@@ -32,7 +32,10 @@ public class CornerBehaviour : BaseBehaviour
             float rx = Rand.Range(-cornerBox.X, cornerBox.X);
             float rz = Rand.Range(-cornerBox.Y, cornerBox.Y);
             target = Target(Player.Position, centre + new Vector3(rx, 0f, rz), teammates);
-            Engine.Log.Info(string.Format("Corner target is {0}", target));
+            if (Engine.Log.Writes())
+            {
+                Engine.Log.Info(string.Format("Corner target is {0}", target));
+            }
         }
 
         Player.Cross(target);

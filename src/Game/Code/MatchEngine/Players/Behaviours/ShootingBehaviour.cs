@@ -112,7 +112,10 @@ public class ShootingBehaviour : AbstractShootingBehaviour
             }
 
             shootingDir = shootingTarget.point.Position - me.Position;
-            Engine.Log.Info("[SHOULD SHOOT] " + Describe(shootingTarget));
+            if (Engine.Log.Writes())
+            {
+                Engine.Log.Info("[SHOULD SHOOT] " + Describe(shootingTarget));
+            }
         }
 
         var point = shootingTarget.point;
@@ -123,7 +126,11 @@ public class ShootingBehaviour : AbstractShootingBehaviour
 
         me.GameTeam?.KeepPlayerBehavioursForAShortTime();
         me.CurrentAct = Acts.Shoot;
-        Engine.Log.Info("Shooting => " + Describe(shootingTarget));
+        if (Engine.Log.Writes())
+        {
+            Engine.Log.Info("Shooting => " + Describe(shootingTarget));
+        }
+
         me.Stop(deltaTime);
         if (me.LookTo(deltaTime, shootingDir))
         {

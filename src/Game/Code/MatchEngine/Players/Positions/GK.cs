@@ -153,7 +153,11 @@ public class GK : PlayerBase
         Log.Info(canWeSecureTheBall ? "Ball hold True" : "Ball hold False");
         var ball = MatchManager.Current?.ball;
         var last = ball?.LastHolder;
-        Log.Info("Last holder " + (last?.GetType().FullName ?? string.Empty));
+        if (Log.Writes())
+        {
+            Log.Info("Last holder " + (last?.GetType().FullName ?? string.Empty));
+        }
+
         if (last != null && last.GameTeam == GameTeam)
         {
             return;
