@@ -205,31 +205,73 @@ internal static class BodyShape
         return grounded;
     }
 
+    // The hierarchy by index, parents before children: each bone's parent (-1: the model root) and rest offset,
+    // and the bone of each part; the clips are written by the thousand poses, so no pose looks a bone up by name.
+    private static readonly int[] ParentOf = new int[FootballerBones.Hierarchy.Count];
+    private static readonly Vector3[] OffsetOf = new Vector3[FootballerBones.Hierarchy.Count];
+    private static readonly int[] PartBone = new int[Parts.Length];
+
+    static BodyShape()
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        var hierarchy = FootballerBones.Hierarchy;
+        for (int i = 0; i < hierarchy.Count; i++)
+        {
+            var (name, parent, offset) = hierarchy[i];
+            ParentOf[i] = parent == null ? -1 : index[parent];
+            OffsetOf[i] = offset;
+            index[name] = i;
+        }
+
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            PartBone[i] = index[Parts[i].Bone];
+        }
+    }
+
     /// <summary>Lowest world height of the body in the pose (model root on the ground, scale 1).</summary>
     public static float Lowest(FootballerPose pose)
-        => Lowest(bone => FootballerPose.Rotation(pose[bone]), new Vector3(0f, FootballerBones.PelvisHeight, 0f) + pose.PelvisOffset);
-
-    /// <summary>Lowest world height of the body with these local bone rotations and pelvis position.</summary>
-    public static float Lowest(Func<string, Quaternion> rotationOf, Vector3 pelvisPosition)
     {
-        var world = new Dictionary<string, (Vector3 Position, Quaternion Rotation)>(StringComparer.Ordinal);
-        foreach (var (name, parent, offset) in FootballerBones.Hierarchy)
+        var hierarchy = FootballerBones.Hierarchy;
+        Span<Quaternion> local = stackalloc Quaternion[hierarchy.Count];
+        for (int i = 0; i < local.Length; i++)
         {
-            var local = rotationOf(name);
-            if (parent == null)
+            local[i] = FootballerPose.Rotation(pose[hierarchy[i].Name]);
+        }
+
+        return Lowest(local, new Vector3(0f, FootballerBones.PelvisHeight, 0f) + pose.PelvisOffset);
+    }
+
+    /// <summary>
+    /// Lowest world height of the body with these local bone rotations (in the order of
+    /// <see cref="FootballerBones.Hierarchy"/>) and pelvis position.
+    /// </summary>
+    public static float Lowest(ReadOnlySpan<Quaternion> local, Vector3 pelvisPosition)
+    {
+        int n = local.Length;
+        Span<Vector3> position = stackalloc Vector3[n];
+        Span<Quaternion> rotation = stackalloc Quaternion[n];
+        for (int i = 0; i < n; i++)
+        {
+            int parent = ParentOf[i];
+            if (parent < 0)
             {
-                world[name] = (pelvisPosition, local);
+                position[i] = pelvisPosition;
+                rotation[i] = local[i];
                 continue;
             }
 
-            var (pp, pr) = world[parent];
-            world[name] = (pp + Vector3.Transform(offset, pr), pr * local);
+            var pr = rotation[parent];
+            position[i] = position[parent] + Vector3.Transform(OffsetOf[i], pr);
+            rotation[i] = pr * local[i];
         }
 
         float lowest = float.MaxValue;
-        foreach (var (bone, centre, size, radius) in Parts)
+        for (int k = 0; k < Parts.Length; k++)
         {
-            var (p, r) = world[bone];
+            var (_, centre, size, radius) = Parts[k];
+            var p = position[PartBone[k]];
+            var r = rotation[PartBone[k]];
             if (radius > 0f)
             {
                 lowest = MathF.Min(lowest, (p + Vector3.Transform(centre, r)).Y - radius);
@@ -255,11 +297,24 @@ internal static class BodyShape
     {
         var pelvis = clip.FindCurve(FootballerBones.Pelvis)!.Position!;
         int samples = Math.Max(8, (int)(clip.Length * samplesPerSecond));
+        var hierarchy = FootballerBones.Hierarchy;
+        var curves = new RotationCurve?[hierarchy.Count];
+        for (int b = 0; b < curves.Length; b++)
+        {
+            curves[b] = clip.FindCurve(hierarchy[b].Name)?.Rotation;
+        }
+
+        Span<Quaternion> local = stackalloc Quaternion[curves.Length];
         for (int i = 1; i < samples; i++)
         {
             float t = clip.Length * i / samples;
             var p = pelvis.Evaluate(t);
-            float lowest = Lowest(bone => clip.FindCurve(bone)?.Rotation?.Evaluate(t) ?? Quaternion.Identity, p);
+            for (int b = 0; b < curves.Length; b++)
+            {
+                local[b] = curves[b]?.Evaluate(t) ?? Quaternion.Identity;
+            }
+
+            float lowest = Lowest(local, p);
             if (lowest < -0.005f)
             {
                 clip.SetPositionKey(FootballerBones.Pelvis, t, p - new Vector3(0f, lowest, 0f));
