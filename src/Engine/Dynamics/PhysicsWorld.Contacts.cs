@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         public Vector3 NormalOnB;
         public Vector3 ImpulseOnB;
         public Vector3 RelativeVelocityOfB;
+        public float Restitution;
     }
 
     private enum EventKind : byte
@@ -40,6 +41,8 @@ public sealed partial class PhysicsWorld
 
     private static readonly Comparison<PairEvent> s_eventOrder = CompareEvents;
 
+    private static readonly Comparison<TrackedPair> s_pairOrder = static (x, y) => x.Key.CompareTo(y.Key);
+
     private static int CompareEvents(PairEvent x, PairEvent y)
     {
         if (x.Trigger != y.Trigger)
@@ -49,6 +52,9 @@ public sealed partial class PhysicsWorld
         return x.Pair.Key.CompareTo(y.Pair.Key);
     }
 
+    // Jitter's contact buffer is in the order its broad phase met the pairs, and that order comes from a hash
+    // seeded afresh in every process. Nothing that changes a velocity may follow it: contacts that begin in one
+    // step get their bounce in pair-key order.
     private void CollectContacts()
     {
         int step = StepCount;
@@ -93,11 +99,21 @@ public sealed partial class PhysicsWorld
                 pair = RentPair(a, b, key);
                 pair.LastSeen = step;
                 Fill(pair, ref data, valid | solved);
-                EnsureBounce(pair, ref data);
+                pair.Restitution = data.Restitution;
                 _contactPairs.Add(key, pair);
+                _begunContacts.Add(pair);
                 _activeContacts.Add(pair);
                 _events.Add(new PairEvent(EventKind.Enter, false, pair));
             }
+        }
+        if (_begunContacts.Count > 0)
+        {
+            CollectionsMarshal.AsSpan(_begunContacts).Sort(s_pairOrder);
+            for (int i = 0; i < _begunContacts.Count; i++)
+            {
+                EnsureBounce(_begunContacts[i]);
+            }
+            _begunContacts.Clear();
         }
         CollectEnded(_activeContacts, _contactPairs, trigger: false);
     }
@@ -233,9 +249,9 @@ public sealed partial class PhysicsWorld
     /// begins, a pair that approached faster than <see cref="BounceThreshold"/> and separates more slowly than its
     /// restitution asks gets the missing normal velocity, shared by inverse mass.
     /// </summary>
-    private void EnsureBounce(TrackedPair pair, ref ContactData data)
+    private void EnsureBounce(TrackedPair pair)
     {
-        float restitution = data.Restitution;
+        float restitution = pair.Restitution;
         Vector3 n = pair.NormalOnB;
         if (restitution <= 0f || n == Vector3.Zero)
         {
@@ -416,6 +432,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TrackedPair> _activeContacts = new();
     private readonly List<TrackedPair> _activeTriggers = new();
     private readonly List<TrackedPair> _endedPairs = new();
+    private readonly List<TrackedPair> _begunContacts = new();
     private readonly Stack<TrackedPair> _pairPool = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();

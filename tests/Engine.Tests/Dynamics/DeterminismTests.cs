@@ -1,5 +1,7 @@
+using System.Numerics;
 using Desktop.Bench;
 using Engine.Dynamics;
+using static Engine.Tests.Dynamics.PhysicsTestKit;
 
 namespace Engine.Tests.Dynamics;
 
@@ -30,6 +32,63 @@ public sealed class DeterminismTests
         Assert.Equal(first.Counter.Triggers, second.Counter.Triggers);
         Assert.True(first.Counter.Contacts > 100, "the ball hit things");
         Assert.True(first.Counter.Triggers > 10, "the ball went into a goal");
+    }
+
+    [Fact]
+    public void A_ball_that_strikes_two_bodies_in_one_step_ends_the_same_whatever_order_the_broad_phase_met_them()
+    {
+        // The physics library lists its contacts in the order of a pair table hashed with a seed drawn afresh in
+        // every process, from the tree's node numbers. Far-off static boxes created first shift those numbers, so
+        // each padding reorders the ball's two new contacts the way another process would.
+        uint[]? expected = null;
+        for (int padding = 0; padding < 16; padding++)
+        {
+            uint[] state = StrikeTwoBodies(padding);
+            expected ??= state;
+            Assert.True(expected.AsSpan().SequenceEqual(state), $"{padding} far-off boxes created first change how the ball and the two bodies it struck move on");
+        }
+    }
+
+    /// <summary>Bit patterns of the ball's and the two struck bodies' velocities a few steps after the strike.</summary>
+    private static uint[] StrikeTwoBodies(int padding)
+    {
+        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        for (int i = 0; i < padding; i++)
+        {
+            world.CreateBody(PhysicsBodyType.Static, new Vector3(500f + 3f * i, 0f, 500f)).AddBox(Vector3.One);
+        }
+        var ball = AddBall(world, new Vector3(0f, 0.9f, 0f), new Vector3(0f, -3f, 0f), gravity: false);
+        var left = AddTarget(world, new Vector3(-0.3f, 0f, 0f));
+        var right = AddTarget(world, new Vector3(0.3f, 0f, 0f));
+        var log = new RecordingListener(world);
+        ball.Body.ContactListener = log;
+        Steps(world, 24);
+
+        // The ball met both bodies in one step and bounced back up off them.
+        var enters = log.Of("ContactEnter").ToList();
+        Assert.Equal(2, enters.Count);
+        Assert.Equal(enters[0].Step, enters[1].Step);
+        Assert.True(ball.Body.Velocity.Y > 0.5f, $"the ball left at {ball.Body.Velocity}");
+
+        var state = new List<uint>();
+        foreach (var body in new[] { ball.Body, left.Body, right.Body })
+        {
+            Vector3 v = body.Velocity;
+            state.Add(BitConverter.SingleToUInt32Bits(v.X));
+            state.Add(BitConverter.SingleToUInt32Bits(v.Y));
+            state.Add(BitConverter.SingleToUInt32Bits(v.Z));
+        }
+        return state.ToArray();
+    }
+
+    private static PhysicsSphere AddTarget(PhysicsWorld world, Vector3 position)
+    {
+        var body = world.CreateBody(PhysicsBodyType.Dynamic, position);
+        body.Mass = 4f;
+        body.UseGravity = false;
+        var sphere = body.AddSphere(0.25f);
+        sphere.Material = new PhysicsMaterial("Target", 0.5f, 0.8f);
+        return sphere;
     }
 
     [Fact]
