@@ -132,7 +132,13 @@ public class FootballerModelTests : EngineTest
         Assert.Same(model.ShirtMaterial, model.MainRenderer.Material);
         Assert.Equal("7", model.NumberText.Text);
         Assert.Equal("BRANDT", model.NameText.Text);
-        Assert.True(model.NumberText.Transform.Forward.Z < -0.99f, "the number faces backward");
+        // A fixed text reads left to right for a camera turned as the text is (a billboard takes the camera's turn);
+        // the print on the back is read by a camera behind him, which looks the way he does.
+        foreach (var print in new[] { model.NumberText, model.NameText })
+        {
+            Assert.True(print.Transform.Forward.Z > 0.99f, print.SceneObject.Name + " reads mirrored from behind");
+            Assert.True(print.Transform.Position.Z < -0.1f, print.SceneObject.Name + " is not on the back");
+        }
 
         model.SetNumberAndName(0, string.Empty);
         Assert.False(model.NumberText.Enabled);

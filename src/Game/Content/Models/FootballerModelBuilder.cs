@@ -89,7 +89,7 @@ public static class FootballerModelBuilder
             bootParts.Add(Part(bones[side == "R" ? FootballerBones.RightToe : FootballerBones.LeftToe], PrimitiveShape.Cube, boots, new Vector3(0f, 0f, 0.03f), new Vector3(0.09f, 0.05f, 0.08f)));
         }
 
-        // Number and name on the back, facing -z.
+        // Number and name on the back, turned as a camera behind the player is, so they read from there.
         var chest = bones[FootballerBones.Chest];
         var number = Text(chest, "ShirtNumber", new Vector3(0f, 0.06f, -0.115f), 0.16f, options.PrintColor);
         var shirtName = Text(chest, "ShirtName", new Vector3(0f, 0.19f, -0.115f), 0.045f, options.PrintColor);
@@ -154,7 +154,6 @@ public static class FootballerModelBuilder
     {
         var so = new SceneObject(name, bone);
         so.Transform.LocalPosition = position;
-        so.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var t = so.AddComponent<TextRenderer>();
         t.Billboard = false;
         t.Size = size;
