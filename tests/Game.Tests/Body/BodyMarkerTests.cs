@@ -51,4 +51,45 @@ public sealed class BodyMarkerTests : BodyTest
         EngineLoop.Frame(FrameDelta);
         Assert.False(ui.offsideMark!.ActiveSelf);
     }
+
+    public static TheoryData<float, float> Cameras => new()
+    {
+        // Field of view, distance: the broadcast view, the stadium view far up, a close camera.
+        { 22f, 35f },
+        { 50f, 55f },
+        { 40f, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_name_reads_on_the_screen_from_any_camera_and_the_marker_grows_upward_only(float fieldOfView, float distance)
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        LoadPitch();
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        var at = new Vector3(30f, 0f, 20f);
+        cam.Transform.Position = at + new Vector3(0f, 2.2f, -distance);
+        cam.Transform.LookAt(at + new Vector3(0f, 2.2f, 0f));
+        var p = AddBody(Manager.GameTeam1!, at, new Vandrel.Database.PlayerEntry { Name = "Mira Sol" });
+        var ui = p.Body.UI!;
+        var canvas = ui.SceneObject.GetComponent<Engine.UI.Canvas>()!;
+        EngineLoop.RunFrames(2, FrameDelta);
+
+        // The letters' height on the screen: the name's font size from the marker's middle upward.
+        var middle = canvas.CanvasToWorld(canvas.WorldSize / 2f);
+        var up = canvas.CanvasToWorld((canvas.WorldSize / 2f) - new Vector2(0f, ui.nameText!.FontSize));
+        float pixels = MathF.Abs(camera.WorldToScreenPoint(middle).Y - camera.WorldToScreenPoint(up).Y);
+        Assert.True(pixels >= ui.readableFontPixels - 0.5f, "the name is " + pixels + " px high");
+
+        // Close up the marker keeps its own size; its lower edge stays where it is, over the head and the arrow.
+        float bottom = canvas.CanvasToWorld(new Vector2(0f, canvas.WorldSize.Y)).Y;
+        Assert.InRange(bottom, 2.24f, 2.26f);
+        if (distance < 10f)
+        {
+            Assert.Equal(1f, ui.Transform.LocalScale.Y, 3);
+        }
+    }
 }

@@ -229,7 +229,8 @@ public static class PlayerBodyContent
     private static PlayerUI Marker(Transform body)
     {
         var so = new SceneObject("PlayerUI", body);
-        so.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
+        // Its lower edge 2.25 m up, above the controlled player's arrow.
+        so.Transform.LocalPosition = new Vector3(0f, 2.65f, 0f);
         so.AddComponent<RectTransform>();
         var canvas = so.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
@@ -239,8 +240,9 @@ public static class PlayerBodyContent
         animator.Controller = MarkerController();
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
 
+        // The name along the lower edge, nearest the player (the marker grows upward from there), the offside sign above.
         var nameMark = new SceneObject("Name", so.Transform);
-        nameMark.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(240f, 36f), new Vector2(0f, 4f));
+        nameMark.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(240f, 36f), new Vector2(0f, -4f));
         var text = nameMark.AddComponent<Text>();
         text.FontSize = 18f;
         text.Alignment = TextAnchor.MiddleCenter;
@@ -248,7 +250,7 @@ public static class PlayerBodyContent
         nameMark.SetActive(false);
 
         var offside = new SceneObject("Offside", so.Transform);
-        offside.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(34f, 34f), new Vector2(0f, 42f));
+        offside.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(34f, 34f), new Vector2(0f, -42f));
         var sign = offside.AddComponent<Image>();
         sign.Color = new Color(1f, 0.85f, 0.1f);
         offside.SetActive(false);

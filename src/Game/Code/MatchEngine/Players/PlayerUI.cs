@@ -8,7 +8,8 @@ namespace Vandrel.MatchEngine.Players;
 
 /// <summary>
 /// The small marker above a footballer: his name and the offside sign, switched by the two bools of the marker's
-/// animator. After every frame it turns upright to face the main camera.
+/// animator. After every frame it turns upright to face the main camera, and a far camera sees it grown (upward
+/// from its lower edge) so that the name stays readable.
 /// </summary>
 public class PlayerUI : Behaviour
 {
@@ -37,8 +38,19 @@ public class PlayerUI : Behaviour
     /// <summary>The part of the marker the offside bool shows.</summary>
     public SceneObject? offsideMark;
 
+    /// <summary>The least height of the name's letters on the screen, in pixels of a 720-line screen.</summary>
+    public float readableFontPixels = 15f;
+
+    private const float ReferenceScreenHeight = 720f;
+
+    private Engine.UI.Canvas? canvas;
+    private Vector3 restPosition;
+
     protected override void Awake()
     {
+        canvas = GetComponent<Engine.UI.Canvas>();
+        restPosition = Transform.LocalPosition;
+
         var hashes = AnimatorEnumHasher.GetHashes<UIAnimatorVariable>(animator?.ParameterCount ?? (int)UIAnimatorVariable.ParameterCount);
         animatorVariableHashes = new int[hashes.Count];
         for (int i = 0; i < animatorVariableHashes.Length; i++)
@@ -100,6 +112,36 @@ public class PlayerUI : Behaviour
 
         var euler = QuaternionUtil.ToEuler(QuaternionUtil.LookRotation(look));
         Transform.Rotation = QuaternionUtil.Euler(euler.X, euler.Y, 0f);
+        Grow(cam, look.Length());
+    }
+
+    /// <summary>
+    /// The scale at which the name's letters are <see cref="readableFontPixels"/> high on the screen of a perspective
+    /// camera <paramref name="distance"/> away, never below the marker's own size.
+    /// </summary>
+    public float ReadableScale(Camera cam, float distance)
+    {
+        if (cam.Orthographic || nameText == null || canvas == null || nameText.FontSize <= 0f)
+        {
+            return 1f;
+        }
+
+        float metresPerPixel = 2f * distance * MathF.Tan(cam.FieldOfView * (MathF.PI / 360f)) / ReferenceScreenHeight;
+        return MathF.Max(1f, readableFontPixels * metresPerPixel / (nameText.FontSize * canvas.WorldUnitsPerPixel));
+    }
+
+    private void Grow(Camera cam, float distance)
+    {
+        float scale = ReadableScale(cam, distance);
+        if (MathF.Abs(Transform.LocalScale.X - scale) < 0.01f)
+        {
+            return;
+        }
+
+        // The lower edge stays where it is: a grown marker does not come down over the player's head.
+        float halfHeight = canvas != null ? canvas.WorldSize.Y * canvas.WorldUnitsPerPixel * 0.5f : 0f;
+        Transform.LocalScale = new Vector3(scale, scale, scale);
+        Transform.LocalPosition = restPosition + new Vector3(0f, halfHeight * (scale - 1f), 0f);
     }
 
     private static void Show(SceneObject? part, bool value)
