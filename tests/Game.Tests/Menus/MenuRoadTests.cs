@@ -24,6 +24,11 @@ public class MenuRoadTests : EngineTest
         var run = Run(MenusCheckScenes.QuickMatch);
         Assert.Equal(["main menu shown", "playing", "final whistle 0-0", "back in the main menu", "done"], run.Heard.Select(l => l.StartsWith("playing", StringComparison.Ordinal) ? "playing" : l));
         Assert.False(Utils.isQuickMatch);
+
+        // The menus and the match interface, each with its cursor, share the run's one navigation manager.
+        Assert.DoesNotContain(Warnings, w => w.Contains("has multiple instances", StringComparison.Ordinal));
+        Assert.Single(SceneManager.FindAll<Vandrel.UI.GamepadInput.SnapManager>());
+        Assert.Same(SceneObject.Find("GeneralUI(Clone)")!.Transform.Find("Cursor Panel")!.SceneObject, Vandrel.UI.GamepadInput.SnapManager.Current!.gamepadCursorPanel);
     }
 
     [Fact]

@@ -44,6 +44,23 @@ public class SnapNavigationTests : NavigationFixture
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void The_cursor_mark_shows_only_while_it_marks_a_control()
+    {
+        EngineLoop.RunFrames(2);
+        Assert.True(CursorPanel.ActiveSelf);
+        Assert.False(Cursor.SceneObject.ActiveSelf);
+
+        var button = Button("only", 300, 300);
+        Layer(2, button);
+        Assert.True(Cursor.SceneObject.ActiveSelf);
+
+        SnapManager.UnRegister(new ISnappable[] { button }, 2, true);
+        button.SceneObject.SetActive(false);
+        EngineLoop.RunFrames(2);
+        Assert.False(Cursor.SceneObject.ActiveSelf);
+    }
+
     public static TheoryData<float, float, bool> AngleCases => new()
     {
         { 45f, 200f, true },

@@ -478,8 +478,8 @@ public static class MenuContent
     }
 
     /// <summary>
-    /// The navigation cursor with its snap manager under <paramref name="root"/> (the player input is made first, as
-    /// the manager binds its actions when it wakes). Returns the cursor's panel.
+    /// The navigation cursor under <paramref name="root"/>, shown by the run's one snap manager while the root lives
+    /// (the player input is made first, as the manager binds its actions when it wakes). Returns the cursor's panel.
     /// </summary>
     public static SceneObject BuildSnapCursor(SceneObject root)
     {
@@ -492,18 +492,18 @@ public static class MenuContent
         var image = cursor.AddComponent<Image>();
         image.Color = Highlight;
         image.RaycastTarget = false;
-        var managerObject = new SceneObject("Snap Manager", root.Transform);
-        managerObject.SetActive(false);
-        var manager = managerObject.AddComponent<SnapManager>();
+        var holderObject = new SceneObject("Snap Cursor", root.Transform);
+        holderObject.SetActive(false);
+        var holder = holderObject.AddComponent<SnapCursor>();
+        holder.panel = cursorPanel;
+        holder.cursor = cursor.GetComponent<RectTransform>();
 
         // A push to the right stays in its row: a control more than 45 degrees off the push is not taken.
-        manager.minSnapAngle = 45f;
+        holder.minSnapAngle = 45f;
 
         // Along a row before a nearer control off to the side: the next item, not the button under the row.
-        manager.distanceOrAnglePower = 0.8f;
-        manager.gamepadCursorPanel = cursorPanel;
-        manager.gamepadCursor = cursor.GetComponent<RectTransform>();
-        managerObject.SetActive(true);
+        holder.distanceOrAnglePower = 0.8f;
+        holderObject.SetActive(true);
         return cursorPanel;
     }
 

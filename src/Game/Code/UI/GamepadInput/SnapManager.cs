@@ -99,6 +99,9 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
 
     private bool m_isEnabled;
 
+    // Whether the cursor image shows: only while it marks a control (null: not known yet).
+    private bool? cursorShown;
+
     static SnapManager()
     {
         Clear();
@@ -128,6 +131,36 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
             {
                 gamepadCursorPanel!.SetActive(value);
             }
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="panel"/> and <paramref name="cursor"/> as the navigation's cursor from now on (the cursor
+    /// it showed before hides): each interface brings its own, and the one that came last is in front.
+    /// </summary>
+    public void UseCursor(SceneObject? panel, RectTransform? cursor)
+    {
+        if (EngineObject.IsAlive(gamepadCursorPanel) && gamepadCursorPanel != panel)
+        {
+            gamepadCursorPanel!.SetActive(false);
+        }
+
+        gamepadCursorPanel = panel;
+        gamepadCursor = cursor;
+        cursorShown = null;
+        if (EngineObject.IsAlive(panel))
+        {
+            panel!.SetActive(m_isEnabled);
+        }
+    }
+
+    /// <summary>The interface of <paramref name="panel"/> goes: the navigation shows no cursor until the next one comes.</summary>
+    public void DropCursor(SceneObject? panel)
+    {
+        if (gamepadCursorPanel == panel)
+        {
+            gamepadCursorPanel = null;
+            gamepadCursor = null;
         }
     }
 
@@ -619,12 +652,20 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
     private void FollowCursor()
     {
         var pointed = currentPointed;
-        if (pointed == null || !IsLive(pointed))
+        bool marks = pointed != null && IsLive(pointed) && pointed.gObject!.ActiveInHierarchy;
+        if (cursorShown != marks && EngineObject.IsAlive(gamepadCursor))
+        {
+            // With nothing pointed the mark would sit alone in the middle of the screen.
+            cursorShown = marks;
+            gamepadCursor!.SceneObject.SetActive(marks);
+        }
+
+        if (!marks)
         {
             return;
         }
 
-        var s = ScreenPoint(pointed);
+        var s = ScreenPoint(pointed!);
         currentPointerPosition = s;
         if (EngineObject.IsAlive(gamepadCursor))
         {
@@ -633,7 +674,7 @@ public sealed class SnapManager : SceneObjectSingleton<SnapManager>
             gamepadCursor.AnchoredPosition = from + (to - from) * Math.Clamp(Time.UnscaledDeltaTime * CURSOR_SNAP_SPEED, 0f, 1f);
         }
 
-        for (var t = pointed.gObject!.Transform.Parent; t != null; t = t.Parent)
+        for (var t = pointed!.gObject!.Transform.Parent; t != null; t = t.Parent)
         {
             var outer = t.SceneObject.GetComponent<ISnappable>();
             if (outer != null)
