@@ -368,12 +368,20 @@ public static class DatabaseContent
     {
         var value = Field(e, name, at);
         string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        if (text != null && (allowCount || text != "ParametersCount") && Array.IndexOf(Enum.GetNames<T>(), text) >= 0)
+        int member = text != null && (allowCount || text != "ParametersCount") ? Array.IndexOf(Members<T>.Names, text) : -1;
+        if (member >= 0)
         {
-            return Enum.Parse<T>(text);
+            return Members<T>.Values[member];
         }
 
         throw new RecordException(string.Format("field '{0}{1}' is {2}, not a member of {3}", at, name, Shown(value), typeof(T).Name));
+    }
+
+    /// <summary>An enum's names and, at the same index, their values; read once per enum for the thousands of fields.</summary>
+    private static class Members<T> where T : struct, Enum
+    {
+        public static readonly string[] Names = Enum.GetNames(typeof(T));
+        public static readonly T[] Values = (T[])Enum.GetValues(typeof(T));
     }
 
     private static string Shown(JsonElement value) => value.ValueKind == JsonValueKind.String ? "'" + value.GetString() + "'" : value.GetRawText();
