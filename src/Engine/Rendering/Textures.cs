@@ -19,8 +19,22 @@ public class Texture2D : Asset
         Height = height;
         Format = format;
         Name = name;
-        Pixels = new Color32[width * height];
+        pixels = new Color32[width * height];
     }
+
+    /// <summary>
+    /// A texture painted by <paramref name="paint"/> when its pixels or its version are first read, not at once:
+    /// generated art that nothing shows (a headless run, a team never on screen) costs nothing.
+    /// </summary>
+    public Texture2D(int width, int height, string name, Action<Texture2D> paint)
+        : this(width, height, TextureFormat.RGBA32, name)
+    {
+        this.paint = paint ?? throw new ArgumentNullException(nameof(paint));
+    }
+
+    private readonly Color32[] pixels;
+    private Action<Texture2D>? paint;
+    private int version;
 
     public int Width { get; }
 
@@ -30,10 +44,24 @@ public class Texture2D : Asset
     public TextureFormat Format { get; }
 
     /// <summary>Row-major pixels, row 0 at the bottom.</summary>
-    public Color32[] Pixels { get; }
+    public Color32[] Pixels
+    {
+        get
+        {
+            PaintPending();
+            return pixels;
+        }
+    }
 
     /// <summary>Bumped by <see cref="Apply"/>, so a renderer knows to upload the pixels again.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            PaintPending();
+            return version;
+        }
+    }
 
     public bool PointFilter { get; set; }
 
@@ -47,7 +75,21 @@ public class Texture2D : Asset
         Array.Fill(Pixels, c32);
     }
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        PaintPending();
+        version++;
+    }
+
+    private void PaintPending()
+    {
+        if (paint != null)
+        {
+            var p = paint;
+            paint = null;
+            p(this);
+        }
+    }
 
     public static Texture2D Solid(Color c, string name = "Solid")
     {

@@ -42,9 +42,10 @@ public static class KitArt
     }
 
     /// <summary>The mask laid over a body: the pattern over the whole texture.</summary>
-    public static Texture2D BodyMask(KitMaterialMasks pattern, string name)
+    public static Texture2D BodyMask(KitMaterialMasks pattern, string name) => new(TextureSize, TextureSize, name, t => PaintBodyMask(t, pattern));
+
+    private static void PaintBodyMask(Texture2D t, KitMaterialMasks pattern)
     {
-        var t = new Texture2D(TextureSize, TextureSize, name);
         for (int y = 0; y < TextureSize; y++)
         {
             for (int x = 0; x < TextureSize; x++)
@@ -56,13 +57,13 @@ public static class KitArt
         }
 
         t.Apply();
-        return t;
     }
 
     /// <summary>The mask of the kit picture: a shirt with the pattern, transparent around it.</summary>
-    public static Texture2D PreviewMask(KitMaterialMasks pattern, string name)
+    public static Texture2D PreviewMask(KitMaterialMasks pattern, string name) => new(TextureSize, TextureSize, name, t => PaintPreviewMask(t, pattern));
+
+    private static void PaintPreviewMask(Texture2D t, KitMaterialMasks pattern)
     {
-        var t = new Texture2D(TextureSize, TextureSize, name);
         for (int y = 0; y < TextureSize; y++)
         {
             for (int x = 0; x < TextureSize; x++)
@@ -82,16 +83,11 @@ public static class KitArt
         }
 
         t.Apply();
-        return t;
     }
 
     /// <summary>A mask painted in the two colours (coverage kept).</summary>
-    public static Texture2D Bake(Texture2D mask, Color first, Color second, string name)
-    {
-        var t = new Texture2D(mask.Width, mask.Height, name);
-        Paint(mask, first, second, t);
-        return t;
-    }
+    public static Texture2D Bake(Texture2D mask, Color first, Color second, string name) =>
+        new(mask.Width, mask.Height, name, t => Paint(mask, first, second, t));
 
     /// <summary>Paints the mask in the two colours into <paramref name="into"/> (of the mask's size), coverage kept.</summary>
     public static void Paint(Texture2D mask, Color first, Color second, Texture2D into)

@@ -29,9 +29,11 @@ public static class LogoArt
     }
 
     /// <summary>One crest texture; <paramref name="side"/> −1 or 1 adds the shadow of a left or right placement.</summary>
-    public static Texture2D Render(TeamLogoMaterialMasks shape, Color first, Color second, string initials, int side, string name)
+    public static Texture2D Render(TeamLogoMaterialMasks shape, Color first, Color second, string initials, int side, string name) =>
+        new(TextureSize, TextureSize, name, t => Paint(t, shape, first, second, initials, side));
+
+    private static void Paint(Texture2D t, TeamLogoMaterialMasks shape, Color first, Color second, string initials, int side)
     {
-        var t = new Texture2D(TextureSize, TextureSize, name);
         int outline = (int)shape % 5;
         int field = (int)shape / 5;
 
@@ -68,7 +70,6 @@ public static class LogoArt
 
         DrawInitials(t, initials, first);
         t.Apply();
-        return t;
     }
 
     private static void DrawInitials(Texture2D t, string initials, Color body)
