@@ -242,4 +242,47 @@ public sealed class MatchStepTests : MatchFlowTest
         Assert.Empty(awayChoice.Calls);
         Assert.Equal(MatchStatus.Freeze, awayChoice.matchStatus);
     }
+    private sealed class Reader : Probe
+    {
+        public List<(PlayerBase Player, PlayerBase[] Teammates)> Seen { get; } = new();
+
+        public override bool Behave(bool isAlreadyActive)
+        {
+            Seen.Add((Player, teammates));
+            return base.Behave(isAlreadyActive);
+        }
+    }
+
+    /// <summary>
+    /// A behaviour of one player is handed to an opponent between two steps (bound to him, or only given him as its
+    /// player): in the next step its own player's side binds it back, so it acts for him and reads his context.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_behaviour_handed_to_another_player_between_steps_is_bound_back_to_its_own(bool bound)
+    {
+        LoadPitch();
+        var reader = new Reader { Applies = true };
+        var own = AddListed(new Vector3(30f, 0f, 20f), Manager.GameTeam1!, AILevel.Legendary, reader);
+        var other = AddListed(new Vector3(50f, 0f, 20f), Manager.GameTeam2!, AILevel.Legendary, new Probe { Applies = true });
+        EngineLoop.RunFrames(3, FrameDelta);
+        Assert.All(reader.Seen, s => Assert.Same(own, s.Player));
+
+        if (bound)
+        {
+            reader.Bind(other);
+        }
+        else
+        {
+            reader.Player = other;
+        }
+
+        reader.Seen.Clear();
+        EngineLoop.Frame(FrameDelta);
+
+        var (player, teammates) = Assert.Single(reader.Seen);
+        Assert.Same(own, player);
+        Assert.Same(Manager.GameTeam1!.GamePlayers, teammates);
+    }
 }

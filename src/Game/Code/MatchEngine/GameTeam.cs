@@ -262,15 +262,23 @@ public class GameTeam : Behaviour
             player.BehaviourStep.Set(c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ourOffsideLine,
                 ball, goalNet, targetGoalNet, players, opponents);
             var list = player.Behaviours;
-            var array = list as Players.Behaviours.BaseBehaviour[];
-            int behaviourCount = array != null ? array.Length : list.Count;
-            for (int b = 0; b < behaviourCount; b++)
+            int bindings = Players.Behaviours.BaseBehaviour.Bindings;
+            if (!ReferenceEquals(player.boundList, list) || player.boundAt != bindings)
             {
-                var behaviour = array != null ? array[b] : list[b];
-                if (!behaviour.IsBoundTo(player))
+                // Only when his list is another one, or some behaviour anywhere was bound since it was found all his.
+                var array = list as Players.Behaviours.BaseBehaviour[];
+                int behaviourCount = array != null ? array.Length : list.Count;
+                for (int b = 0; b < behaviourCount; b++)
                 {
-                    behaviour.Bind(player);
+                    var behaviour = array != null ? array[b] : list[b];
+                    if (!behaviour.IsBoundTo(player))
+                    {
+                        behaviour.Bind(player);
+                    }
                 }
+
+                player.boundList = list;
+                player.boundAt = Players.Behaviours.BaseBehaviour.Bindings;
             }
 
             player.Behave(c, time, deltaTime, fieldEndX, fieldEndY, matchStatus, tactics, offsideLine, ball, goalNet, targetGoalNet, players, opponents);

@@ -92,6 +92,10 @@ public abstract partial class PlayerBase
     /// <summary>The step's match context his behaviours read.</summary>
     public readonly BaseBehaviour.StepContext BehaviourStep = new();
 
+    // The behaviour list last found all bound to him, and the behaviours' binding count at that time.
+    internal IReadOnlyList<BaseBehaviour>? boundList;
+    internal int boundAt;
+
     /// <summary>His chasing distance as last worked out, with what it was worked out from.</summary>
     internal BallChasingBehaviour.ChasingDistanceMemo chasingDistanceMemo;
 
@@ -298,7 +302,7 @@ public abstract partial class PlayerBase
     {
         if (!IsHoldingBall && PlayerController != null)
         {
-            PlayerController.LookTo(deltaTime, ball.Transform.Position - Position);
+            PlayerController.TurnTo(deltaTime, ball.Transform.Position - Position);
         }
     }
 
@@ -630,6 +634,9 @@ public abstract partial class PlayerBase
 
     /// <summary>One turning order toward the direction <paramref name="to"/>; true when facing it.</summary>
     public bool LookTo(float dT, Vector3 to) => PlayerController?.LookTo(dT, to) ?? false;
+
+    /// <summary>The same turning order, when whether he faces it does not matter.</summary>
+    public void TurnTo(float dT, Vector3 to) => PlayerController?.TurnTo(dT, to);
 
     /// <summary>One braking order.</summary>
     public void Stop(float dT) => PlayerController?.Stop(dT);

@@ -346,7 +346,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
 
         if (height > FOCUS_TO_BALL_AFTER_HEIGHT)
         {
-            me.LookTo(deltaTime, ball.Transform.Position - me.Position);
+            me.TurnTo(deltaTime, ball.Transform.Position - me.Position);
         }
 
         return true;

@@ -24,7 +24,7 @@ public class BallChasingWithoutCondition : BallChasingBehaviour
         me.MoveTo(deltaTime, ball.BallPosition(me, chasingAct.relaxation), height <= FOCUS_TO_BALL_AFTER_HEIGHT, MovementType.BestHeCanDo);
         if (height > FOCUS_TO_BALL_AFTER_HEIGHT)
         {
-            me.LookTo(deltaTime, ball.Transform.Position - me.Position);
+            me.TurnTo(deltaTime, ball.Transform.Position - me.Position);
         }
 
         ChasingDistance = BallChasingDistance(me);

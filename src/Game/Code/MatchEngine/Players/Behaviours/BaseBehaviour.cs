@@ -118,8 +118,25 @@ public abstract class BaseBehaviour
     /// <summary>While set, the behaviour runs in every arbitration before and instead of the normal choice.</summary>
     public bool ForceBehaviour;
 
+    private PlayerBase player = null!;
+    private static int bindings;
+
     /// <summary>The player the behaviour belongs to.</summary>
-    public PlayerBase Player { get; set; } = null!;
+    public PlayerBase Player
+    {
+        get => player;
+        set
+        {
+            player = value;
+            Interlocked.Increment(ref bindings);
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever any behaviour is given a player or a step context, so that a side's step, having found a
+    /// list all bound to its player, knows when it has to look again.
+    /// </summary>
+    internal static int Bindings => Volatile.Read(ref bindings);
 
     /// <summary>
     /// True when the behaviour applies in this step and has acted; <paramref name="isAlreadyActive"/> is true when it
@@ -152,6 +169,7 @@ public abstract class BaseBehaviour
         if (!ReferenceEquals(step, player.BehaviourStep))
         {
             step = player.BehaviourStep;
+            Interlocked.Increment(ref bindings);
         }
     }
 

@@ -192,7 +192,7 @@ public class CodeBasedController : Behaviour, IPlayerController
         if (faceTowards)
         {
             p = Position;
-            LookTo(dT, new Vector3(to.X - p.X, 0f - p.Y, to.Z - p.Z));
+            Turn(dT, new Vector3(to.X - p.X, 0f - p.Y, to.Z - p.Z), false);
         }
 
         return distance <= r;
@@ -227,7 +227,12 @@ public class CodeBasedController : Behaviour, IPlayerController
     }
 
     /// <summary>One turning order toward <paramref name="to"/>; true when the body faces it within the tolerance.</summary>
-    public bool LookTo(in float dT, Vector3 to)
+    public bool LookTo(in float dT, Vector3 to) => Turn(dT, to, true);
+
+    public void TurnTo(in float dT, Vector3 to) => Turn(dT, to, false);
+
+    // The turn; whether he then faces it is worked out only when the caller asks (it changes nothing).
+    private bool Turn(float dT, Vector3 to, bool judge)
     {
         if (AreEqual(to, Vector3.Zero) || AreEqual(Forward, to))
         {
@@ -251,6 +256,11 @@ public class CodeBasedController : Behaviour, IPlayerController
         }
 
         LerpRotation(dT, q, factor);
+        if (!judge)
+        {
+            return false;
+        }
+
         float a = MathF.Abs(VectorUtil.SignedAngleY(Forward, flat));
         float tolerance = 60f;
         if (player != null && player.IsThrowHolder)

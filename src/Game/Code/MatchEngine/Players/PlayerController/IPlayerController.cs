@@ -83,6 +83,9 @@ public interface IPlayerController
     /// <summary>One turning order toward the direction <paramref name="to"/>; true when facing it within a tolerance.</summary>
     bool LookTo(in float dT, Vector3 to);
 
+    /// <summary>The same turning order, for a caller that does not ask whether he faces it.</summary>
+    void TurnTo(in float dT, Vector3 to) => LookTo(dT, to);
+
     /// <summary>The body's own step: poses the held ball.</summary>
     void Up(in float dT, MatchStatus matchStatus, Ball ball);
 

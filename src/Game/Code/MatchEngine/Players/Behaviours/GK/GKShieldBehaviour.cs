@@ -104,7 +104,7 @@ public class GKShieldBehaviour : BallChasingBehaviour
             lastDiveStep = time;
             float k = Math.Clamp(DiveJumpSkill / 100f * elapsed * JUMPING_SPEED, 0f, 1f);
             Player.PlayerController?.SetInstantPosition(Vector3.Lerp(Player.Position, jumpTarget + new Vector3(e, 0f, 0f), k));
-            Player.LookTo(deltaTime, Player.GoalDirection);
+            Player.TurnTo(deltaTime, Player.GoalDirection);
             return true;
         }
 
