@@ -40,7 +40,8 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     /// <summary>The last decision, reused while the behaviour stays active.</summary>
     public (BallChasingResult result, float relaxation) chasingAct;
 
-    private PlayerBase[] candidates = new PlayerBase[11];
+    // The ranking as places in the side's list (plain numbers: moving them costs no reference store).
+    private int[] candidates = new int[11];
     private float[] candidateDistances = new float[11];
 
     /// <summary>This player's chasing distance at the last decision; -1 after a decision not to chase, 0 before any.</summary>
@@ -204,7 +205,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         float myDistance = 0f;
         if (me.MatchPlayer?.Position == Vandrel.Data.Positions.GK)
         {
-            if (required > 0 && candidates[0] == me)
+            if (required > 0 && teammates[candidates[0]] == me)
             {
                 selected = true;
                 myDistance = candidateDistances[0];
@@ -215,13 +216,13 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
             int taken = 0;
             for (int i = 0; i < required && taken < count; i++)
             {
-                if (candidates[i].IsGK)
+                if (teammates[candidates[i]].IsGK)
                 {
                     continue;
                 }
 
                 taken++;
-                if (candidates[i] == me)
+                if (teammates[candidates[i]] == me)
                 {
                     selected = true;
                     myDistance = candidateDistances[i];
@@ -360,7 +361,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     {
         if (candidates.Length < teammates.Length)
         {
-            candidates = new PlayerBase[teammates.Length];
+            candidates = new int[teammates.Length];
             candidateDistances = new float[teammates.Length];
         }
 
@@ -384,7 +385,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
                 at--;
             }
 
-            candidates[at] = t;
+            candidates[at] = i;
             candidateDistances[at] = d;
             n++;
         }
