@@ -76,6 +76,39 @@ public sealed class ArbitrationTests : MatchFlowTest
         Assert.Equal(3f, p.NextBehaviour);
     }
 
+    /// <summary>
+    /// A behaviour forced, released, or forced in another player's list between two arbitrations: the next one sees it
+    /// (its list was looked through already before, with nothing forced).
+    /// </summary>
+    [Fact]
+    public void A_behaviour_forced_or_released_between_arbitrations_is_seen_by_the_next_one()
+    {
+        var a = new Probe { Applies = true };
+        var f = new Probe();
+        var p = Player(AILevel.Legendary, a, f);
+        var g = new Probe { Applies = true };
+        var elsewhere = new Probe();
+        var q = AddListed(new Vector3(40f, 0f, 20f), Manager.GameTeam1!, AILevel.Legendary, g, elsewhere);
+        p.ProcessBehaviours(1f);
+        q.ProcessBehaviours(1f);
+        Assert.Same(a, p.ActiveBehaviour);
+
+        f.ForceBehaviour = true;
+        p.ProcessBehaviours(1.05f);
+        Assert.Equal([false], f.Calls);
+        Assert.Single(a.Calls);
+
+        f.ForceBehaviour = false;
+        p.ProcessBehaviours(1.1f);
+        Assert.Single(f.Calls);
+        Assert.Equal([false, true], a.Calls);
+
+        elsewhere.ForceBehaviour = true;
+        q.ProcessBehaviours(1.15f);
+        Assert.Equal([false], elsewhere.Calls);
+        Assert.Single(g.Calls);
+    }
+
     [Fact]
     public void A_blocking_clip_stops_the_arbitration_before_anything_runs()
     {

@@ -96,6 +96,11 @@ public abstract partial class PlayerBase
     internal IReadOnlyList<BaseBehaviour>? boundList;
     internal int boundAt;
 
+    // The list his last arbitration looked through for a forced behaviour, the forcing count then, and what it found.
+    private IReadOnlyList<BaseBehaviour>? forcedList;
+    private int forcedAt;
+    private bool anyForcedThen;
+
     /// <summary>His chasing distance as last worked out, with what it was worked out from.</summary>
     internal BallChasingBehaviour.ChasingDistanceMemo chasingDistanceMemo;
 
@@ -745,14 +750,28 @@ public abstract partial class PlayerBase
         var list = Behaviours;
         var array = list as BaseBehaviour[];
         int count = array != null ? array.Length : list.Count;
-        bool anyForced = false;
-        for (int i = 0; i < count; i++)
+        bool anyForced;
+        int forcings = BaseBehaviour.Forcings;
+        if (ReferenceEquals(forcedList, list) && forcedAt == forcings)
         {
-            if ((array != null ? array[i] : list[i]).ForceBehaviour)
+            // No behaviour anywhere was forced or released since his list was last looked through.
+            anyForced = anyForcedThen;
+        }
+        else
+        {
+            anyForced = false;
+            for (int i = 0; i < count; i++)
             {
-                anyForced = true;
-                break;
+                if ((array != null ? array[i] : list[i]).ForceBehaviour)
+                {
+                    anyForced = true;
+                    break;
+                }
             }
+
+            forcedList = list;
+            forcedAt = forcings;
+            anyForcedThen = anyForced;
         }
 
         if (anyForced)

@@ -115,8 +115,25 @@ public abstract class BaseBehaviour
     /// <summary>The other side's players.</summary>
     public PlayerBase[] opponents { get => step.opponents; set => step.opponents = value; }
 
+    private bool forced;
+    private static int forcings;
+
     /// <summary>While set, the behaviour runs in every arbitration before and instead of the normal choice.</summary>
-    public bool ForceBehaviour;
+    public bool ForceBehaviour
+    {
+        get => forced;
+        set
+        {
+            if (forced != value)
+            {
+                forced = value;
+                Interlocked.Increment(ref forcings);
+            }
+        }
+    }
+
+    /// <summary>Changes whenever any behaviour's <see cref="ForceBehaviour"/> does, so an arbitration can reuse what it found.</summary>
+    internal static int Forcings => Volatile.Read(ref forcings);
 
     private PlayerBase player = null!;
     private static int bindings;
