@@ -146,7 +146,11 @@ public static class PlayerBodyContent
         rb.UseGravity = false;
         rb.IsKinematic = true;
         rb.Drag = 1f;
-        rb.ContinuousCollision = true;
+
+        // No swept collision: the controller moves the body by writing its pose, so a sweep would only see the small
+        // speeds the solver leaves on it, never the run, and it cost every step a query per footballer. The ball
+        // keeps its own sweep, which is what stops a fast ball passing through a player.
+        rb.ContinuousCollision = false;
         rb.Constraints = FreezeAxes.PositionY | FreezeAxes.Rotation;
         var capsule = so.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.45f;
