@@ -19,7 +19,6 @@ public class Texture2D : Asset
         Height = height;
         Format = format;
         Name = name;
-        pixels = new Color32[width * height];
     }
 
     /// <summary>
@@ -32,7 +31,9 @@ public class Texture2D : Asset
         this.paint = paint ?? throw new ArgumentNullException(nameof(paint));
     }
 
-    private readonly Color32[] pixels;
+    // Made on first use: a texture that is only drawn into by the host's camera (a shirt number, headless) never
+    // holds a copy of its pixels in memory.
+    private Color32[]? pixels;
     private Action<Texture2D>? paint;
     private int version;
 
@@ -49,7 +50,7 @@ public class Texture2D : Asset
         get
         {
             PaintPending();
-            return pixels;
+            return pixels ??= new Color32[Width * Height];
         }
     }
 
