@@ -23,6 +23,10 @@ public sealed class HostSession
     private double warmAt = -1;
     private double slowestFrame;
 
+    // The frame after which the figures count: the end of the warm-up, or in a match the last frame before its play
+    // (until then, none).
+    private int measuredFrom;
+
     // Frame times after warm-up, for the percentile; the frames past its size are left out of it.
     private readonly float[] frameTimes = new float[100_000];
     private int frameTimeCount;
@@ -31,6 +35,7 @@ public sealed class HostSession
     {
         Options = options;
         Scene = scene;
+        measuredFrom = options.Match ? int.MaxValue : WarmFrames;
     }
 
     public HostOptions Options { get; }
@@ -107,12 +112,20 @@ public sealed class HostSession
     /// <summary>Called by the host at the end of each frame (after drawing).</summary>
     public void EndFrame()
     {
+        // A match's figures are those of its play: the menus' boot and the match's loading (the stadium built, the
+        // squads dressed, the first uploads) come before it and are left out, however long they take.
+        if (measuredFrom == int.MaxValue && Vandrel.Content.Demo.QuickMatchScene.PlayStartFrame >= 0)
+        {
+            measuredFrom = Math.Max(FramesRun, 2);
+            Log.Info("[Desktop] The match is on screen after frame " + measuredFrom.ToString(CultureInfo.InvariantCulture) + "; its frames of play are measured from there.");
+        }
+
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (FramesRun == WarmFrames)
+        if (FramesRun == measuredFrom)
         {
             allocatedAtWarm = allocated;
         }
-        else if (FramesRun > WarmFrames && allocated > allocatedAtLastEnd)
+        else if (FramesRun > measuredFrom && allocated > allocatedAtLastEnd)
         {
             allocatingFrames++;
             largestFrameAllocation = Math.Max(largestFrameAllocation, allocated - allocatedAtLastEnd);
@@ -129,11 +142,11 @@ public sealed class HostSession
         }
 
         double now = clock.Elapsed.TotalSeconds;
-        if (FramesRun == WarmFrames)
+        if (FramesRun == measuredFrom)
         {
             warmAt = now;
         }
-        else if (FramesRun > WarmFrames)
+        else if (FramesRun > measuredFrom)
         {
             slowestFrame = Math.Max(slowestFrame, now - lastEnd);
             if (frameTimeCount < frameTimes.Length)
@@ -144,6 +157,7 @@ public sealed class HostSession
 
         lastEnd = now;
     }
+
 
     public bool Done => Options.Frames > 0 && FramesRun >= Options.Frames;
 
@@ -156,24 +170,28 @@ public sealed class HostSession
     public void ResumeClock() => clock.Start();
 
     /// <summary>
-    /// Frames per second of wall time in the steady state: over the frames after <see cref="WarmFrames"/> when the
-    /// run has at least as many again, else over the frames after the first. The first frames build the scene and
-    /// compile what they draw for the first time (shaders, the rasteriser's code for each new state), a one-time cost
-    /// that is not the rate the loop runs at; <see cref="RunFps"/> includes them.
+    /// Frames per second of wall time in the steady state: over the frames after <see cref="WarmFrames"/> (in a
+    /// match, over its frames of play) when the run has at least <see cref="WarmFrames"/> of them, else over the
+    /// frames after the first. The first frames build the scene and compile what they draw for the first time
+    /// (shaders, the rasteriser's code for each new state), a one-time cost that is not the rate the loop runs at;
+    /// <see cref="RunFps"/> includes them.
     /// </summary>
     public double MeasuredFps
     {
         get
         {
             double elapsed = clock.Elapsed.TotalSeconds;
-            if (warmAt >= 0 && FramesRun >= 2 * WarmFrames && elapsed > warmAt)
+            if (warmAt >= 0 && MeasuredFrames >= WarmFrames && elapsed > warmAt)
             {
-                return (FramesRun - WarmFrames) / (elapsed - warmAt);
+                return MeasuredFrames / (elapsed - warmAt);
             }
 
             return RunFps;
         }
     }
+
+    /// <summary>The frames the steady figures are taken over.</summary>
+    private int MeasuredFrames => warmAt >= 0 ? FramesRun - measuredFrom : 0;
 
     /// <summary>
     /// The frame time (seconds) that the given share of the frames after warm-up stays within (nearest rank); 0
@@ -222,21 +240,22 @@ public sealed class HostSession
         Log.ToConsole = false;
         Log.Info(line);
         Log.ToConsole = console;
-        if (FramesRun >= 2 * WarmFrames)
+        string after = Options.Match ? "of play" : "after warm-up";
+        if (MeasuredFrames >= WarmFrames)
         {
-            Log.Info("[Desktop] Frame rate counted after " + WarmFrames.ToString(CultureInfo.InvariantCulture) + " warm-up frames; from the first frame on: "
-                + RunFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps; slowest frame after warm-up: "
+            Log.Info("[Desktop] Frame rate counted " + (Options.Match ? "over the frames of play" : "after " + WarmFrames.ToString(CultureInfo.InvariantCulture) + " warm-up frames")
+                + "; from the first frame on: " + RunFps.ToString("0.0", CultureInfo.InvariantCulture) + " fps; slowest frame " + after + ": "
                 + (slowestFrame * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms; 99th percentile: "
                 + (FrameTimePercentile(0.99) * 1000).ToString("0.0", CultureInfo.InvariantCulture) + " ms over "
                 + frameTimeCount.ToString(CultureInfo.InvariantCulture) + " frames");
         }
 
-        if (allocatedAtWarm >= 0 && FramesRun > WarmFrames)
+        if (allocatedAtWarm >= 0 && MeasuredFrames > 0)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm;
-            Log.Info("[Desktop] Allocated after warm-up: " + (bytes / (FramesRun - WarmFrames)).ToString(CultureInfo.InvariantCulture) + " bytes per frame");
-            Log.Info("[Desktop] Frames after warm-up that allocated: " + allocatingFrames.ToString(CultureInfo.InvariantCulture) + " of "
-                + (FramesRun - WarmFrames).ToString(CultureInfo.InvariantCulture) + "; the most in one frame: "
+            Log.Info("[Desktop] Allocated " + after + ": " + (bytes / MeasuredFrames).ToString(CultureInfo.InvariantCulture) + " bytes per frame");
+            Log.Info("[Desktop] Frames " + after + " that allocated: " + allocatingFrames.ToString(CultureInfo.InvariantCulture) + " of "
+                + MeasuredFrames.ToString(CultureInfo.InvariantCulture) + "; the most in one frame: "
                 + largestFrameAllocation.ToString(CultureInfo.InvariantCulture) + " bytes");
         }
 

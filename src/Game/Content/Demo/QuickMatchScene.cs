@@ -21,7 +21,19 @@ public static class QuickMatchScene
 
     public static string? Away { get; set; }
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    /// <summary>
+    /// The frame on which the match came on screen (its stadium built, its camera filming), or -1 before: what
+    /// comes earlier is the menus' boot and the match's loading, not play.
+    /// </summary>
+    public static int PlayStartFrame { get; private set; } = -1;
+
+    public static void Register()
+    {
+        PlayStartFrame = -1;
+        SceneManager.Register(Name, Build);
+    }
+
+    internal static void MarkPlayStarted() => PlayStartFrame = Time.FrameCount;
 
     private static void Build(Scene scene)
     {
@@ -131,6 +143,7 @@ public sealed class QuickMatch : Behaviour
             await rig.SwitchCamera(Vandrel.Content.Cameras.CameraContent.Broadcast);
         }
 
+        QuickMatchScene.MarkPlayStarted();
         Log.Info("[QuickMatch] started in " + SceneManager.ActiveScene?.Name);
     }
 
