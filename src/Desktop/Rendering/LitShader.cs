@@ -206,12 +206,13 @@ void main()
 
     /// <summary>
     /// The program for a surface, with this frame's values and the surface's highlight set; <paramref name="anisotropic"/>
-    /// for a mipmapped texture.
+    /// for a mipmapped texture. <paramref name="fogged"/> false leaves the fog out, for surfaces it cannot reach
+    /// (see <see cref="SetFrame"/>'s linear fog: nothing nearer than its start is thinned at all).
     /// </summary>
-    public RShader Use(bool unlit, float gloss, bool anisotropic)
+    public RShader Use(bool unlit, float gloss, bool anisotropic, bool fogged = true)
     {
         int surface = unlit ? 0 : gloss > 0f ? 2 : 1;
-        var v = Get(surface, fog, anisotropic, points && surface > 0);
+        var v = Get(surface, fogged ? fog : FogMode.Off, anisotropic, points && surface > 0);
         if (v.Frame != frame)
         {
             v.Frame = frame;

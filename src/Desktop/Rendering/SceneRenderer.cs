@@ -9,10 +9,12 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene graph through raylib: every camera that renders to the screen (in depth order), then the
-/// cameras asked to render once into a texture. Per camera: background (sky gradient or colour), opaque
-/// primitives near to far with the ground planes last (so hidden pixels fail the depth test before they are shaded),
-/// shadow blobs on the ground in one draw, see-through primitives far to near, then world text. Lit surfaces use
+/// Draws the scene graph through raylib: every camera that renders to the screen (in depth order, from the last one
+/// that clears the screen), then the cameras asked to render once into a texture. Per camera: background (sky
+/// gradient or colour), opaque primitives near to far and unblended with the ground planes last, highest first (so
+/// hidden pixels fail the depth test before they are shaded; a ground wholly under another is not drawn), shadow
+/// blobs on the ground in one draw, see-through primitives far to near, then world text. What lies wholly nearer
+/// than the fog's start is drawn without the fog's work. Lit surfaces use
 /// <see cref="LitShader"/> with the first directional light, the ambient light and the fog of <see cref="RenderSettings"/>.
 /// Round primitives only a few pixels across are drawn with their coarse mesh. Mipmapped textures are filtered
 /// anisotropically above the lowest quality level; at the lowest (the game's default) they are filtered trilinearly,
@@ -57,7 +59,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // The batches of solid primitives: the first batchesUsed are open this pass, each with its key.
     private readonly List<PrimitiveBatch> batchPool = new();
     private readonly List<BatchKey> batchKeys = new();
+    private readonly List<bool> batchFogged = new();
     private int batchesUsed;
+
+    // The flat shapes drawn so far in this camera's opaque pass, for finding the ones they hide.
+    private readonly List<DrawItem> flatsDrawn = new();
+
+    // Distance from the eye within which the fog thins nothing (0 without such a range).
+    private float fogClear;
     private readonly RTexture white;
     private RMaterial material;
     private float pixelsPerUnit;
@@ -170,13 +179,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cameras.Insert(at, cam);
         }
 
-        // The first camera's own clear covers the whole screen; clearing before it too would fill every pixel twice.
-        if (cameras.Count == 0 || !ClearsScreen(cameras[0]))
+        // Every camera fills the whole screen, so one that clears it hides all drawn before it (the match camera
+        // under a cut-scene's): the picture starts at the last such camera. Its own clear covers the screen; clearing
+        // before it too would fill every pixel twice.
+        int start = cameras.Count - 1;
+        while (start > 0 && !ClearsScreen(cameras[start]))
+        {
+            start--;
+        }
+
+        start = Math.Max(start, 0);
+        if (cameras.Count == 0 || !ClearsScreen(cameras[start]))
         {
             RL.ClearBackground(new RColor(0, 0, 0, 255));
         }
 
-        for (int i = 0; i < cameras.Count; i++)
+        for (int i = start; i < cameras.Count; i++)
         {
             DrawCamera(cameras[i], width, height);
         }
@@ -337,26 +355,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 AddPrints(p, model);
             }
 
+            float distance = Vector3.Distance(centre, camPos);
+            bool fogged = distance + reach > fogClear;
             if (IsSeeThrough(Surface(p)))
             {
-                transparent.Add(new DrawItem(p, model, Vector3.DistanceSquared(centre, camPos), pixels));
+                transparent.Add(new DrawItem(p, model, distance * distance, pixels, fogged));
                 continue;
             }
 
             // Solid shapes nearest first by their nearest reach; flat ones after all of them (see SortNearFirst).
-            float key = IsFlat(p.Shape) ? float.MaxValue : MathF.Max(0f, Vector3.Distance(centre, camPos) - reach);
-            opaque.Add(new DrawItem(p, model, key, pixels));
+            float key = IsFlat(p.Shape) ? float.MaxValue : MathF.Max(0f, distance - reach);
+            opaque.Add(new DrawItem(p, model, key, pixels, fogged));
         }
 
+        // Solid surfaces are written, not blended: their alpha is one, and blending would read back every pixel.
         int n = SortNearFirst();
+        Rlgl.DisableColorBlend();
+        flatsDrawn.Clear();
         for (int i = 0; i < n; i++)
         {
             var item = opaque[(int)(order[i] & FlatIndexMask)];
             if (IsFlat(item.Renderer.Shape))
             {
-                // The flat ones come last, after every solid shape is drawn.
+                // The flat ones come last, after every solid shape is drawn; one wholly under another drawn
+                // before it would only fail the depth test at every pixel.
                 DrawBatches();
-                DrawPrimitive(item);
+                if (!HiddenUnderFlats(item, camPos))
+                {
+                    DrawPrimitive(item);
+                    flatsDrawn.Add(item);
+                }
             }
             else
             {
@@ -365,6 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawBatches();
+        Rlgl.EnableColorBlend();
 
         FrameProfiler.Mark("opaque");
         DrawBlobs(mask);
@@ -500,6 +529,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         shader.SetFrame(-Vector3.Normalize(dir), color, Rgb(RenderSettings.AmbientLight), camPos, Rgb(RenderSettings.FogColor), mode, fog);
+        fogClear = mode == FogMode.Linear ? MathF.Max(0f, RenderSettings.FogStart) : 0f;
 
         // The first few point lights that are on.
         int slot = 0;
@@ -612,7 +642,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), anisotropic);
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), anisotropic, item.Fogged);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
         MeshDrawCalls++;
@@ -647,6 +677,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batchPool.Add(new PrimitiveBatch());
                 batchKeys.Add(default);
+                batchFogged.Add(false);
             }
 
             batchKeys[b] = new BatchKey(gpu, unlit, gloss, anisotropic);
@@ -660,6 +691,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         batchPool[b].Add(mesh, item.Model, ToRaylib(m.Color));
+        batchFogged[b] |= item.Fogged;
         DrawnPrimitives++;
     }
 
@@ -684,7 +716,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var k = batchKeys[b];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
-        material.Shader = shader.Use(k.Unlit, k.Gloss, k.Anisotropic);
+        material.Shader = shader.Use(k.Unlit, k.Gloss, k.Anisotropic, batchFogged[b]);
+        batchFogged[b] = false;
         batchPool[b].Draw(material);
         MeshDrawCalls++;
     }
@@ -865,6 +898,79 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Whether a level plane lies wholly under one of the level planes drawn before it, seen from above: then every
+    /// pixel of it would fail the depth test. The covering plane's edge is taken in by as far as a ray from the eye to
+    /// the lower plane's farthest corner runs sideways between the two heights, so no sliver at a grazing angle is
+    /// lost.
+    /// </summary>
+    private bool HiddenUnderFlats(in DrawItem lower, Vector3 eye)
+    {
+        if (lower.Renderer.Shape != PrimitiveShape.Plane || !LevelPlane(lower.Model, out var lowX, out var lowZ))
+        {
+            return false;
+        }
+
+        var lowCentre = lower.Model.Translation;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        corners[0] = lowCentre + lowX + lowZ;
+        corners[1] = lowCentre + lowX - lowZ;
+        corners[2] = lowCentre - lowX + lowZ;
+        corners[3] = lowCentre - lowX - lowZ;
+        float farthest = 0f;
+        for (int c = 0; c < 4; c++)
+        {
+            farthest = MathF.Max(farthest, new Vector2(corners[c].X - eye.X, corners[c].Z - eye.Z).Length());
+        }
+
+        for (int i = 0; i < flatsDrawn.Count; i++)
+        {
+            var upper = flatsDrawn[i];
+            var upCentre = upper.Model.Translation;
+            float rise = upCentre.Y - lowCentre.Y;
+            if (upper.Renderer.Shape != PrimitiveShape.Plane || rise < 0f || eye.Y <= upCentre.Y || !LevelPlane(upper.Model, out var upX, out var upZ))
+            {
+                continue;
+            }
+
+            float inset = farthest * rise / (eye.Y - lowCentre.Y);
+            float halfX = upX.Length();
+            float halfZ = upZ.Length();
+            var ux = upX / halfX;
+            var uz = upZ / halfZ;
+            bool inside = true;
+            for (int c = 0; c < 4 && inside; c++)
+            {
+                var d = corners[c] - upCentre;
+                inside = MathF.Abs(Vector3.Dot(d, ux)) <= halfX - inset && MathF.Abs(Vector3.Dot(d, uz)) <= halfZ - inset;
+            }
+
+            if (inside)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a plane primitive lies level and faces up, with square corners; its half axes across the ground
+    /// when it does.
+    /// </summary>
+    private static bool LevelPlane(Matrix4x4 model, out Vector3 halfX, out Vector3 halfZ)
+    {
+        var h = PrimitiveMeshes.HalfExtents(PrimitiveShape.Plane);
+        halfX = new Vector3(model.M11, model.M12, model.M13) * h.X;
+        halfZ = new Vector3(model.M31, model.M32, model.M33) * h.Z;
+        var up = new Vector3(model.M21, model.M22, model.M23);
+        const float Tolerance = 1e-4f;
+        return up.Y > 0f && MathF.Abs(up.X) <= Tolerance * up.Y && MathF.Abs(up.Z) <= Tolerance * up.Y
+            && MathF.Abs(halfX.Y) <= Tolerance * halfX.Length() && MathF.Abs(halfZ.Y) <= Tolerance * halfZ.Length()
+            && MathF.Abs(Vector3.Dot(halfX, halfZ)) <= Tolerance * halfX.Length() * halfZ.Length()
+            && halfX.LengthSquared() > 0f && halfZ.LengthSquared() > 0f;
+    }
+
     /// <summary>A bound on how far the primitive reaches from its centre.</summary>
     /// <summary>
     /// The four side planes of the view (left, right, bottom, top) from the clip matrix, each with its normal into the
@@ -991,6 +1097,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A shirt print: its coverage picture, its colour and its world matrix.</summary>
     private readonly record struct Decal(Engine.Texture2D Texture, Engine.Color Color, Matrix4x4 Model);
 
-    /// <summary>A primitive to draw: its world matrix, its sort key and the radius of its round outline on screen in pixels.</summary>
-    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float Key, float Pixels);
+    /// <summary>
+    /// A primitive to draw: its world matrix, its sort key, the radius of its round outline on screen in pixels, and
+    /// whether any of it lies far enough for the fog to reach.
+    /// </summary>
+    private readonly record struct DrawItem(PrimitiveRenderer Renderer, Matrix4x4 Model, float Key, float Pixels, bool Fogged);
 }
