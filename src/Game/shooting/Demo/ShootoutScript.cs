@@ -11,7 +11,7 @@ namespace Vandrel.Shooting;
 /// result, and the shoot-out is then entered again as a new one, until <see cref="shootouts"/> have been played.
 /// The scene is rebuilt between turns, so what the script keeps lives in statics.
 /// </summary>
-public sealed class ShootoutScript : Behaviour, IInputFeeder
+public sealed class ShootoutScript : Behaviour
 {
     private static int played;
     private static int swipes;
@@ -43,22 +43,18 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
 
     private Step step = Step.Wait;
     private int counter;
-    private int segment;
-    private Vector2 pointer;
-    private bool held;
-    private bool fed;
+    private readonly ScriptedFinger finger = new();
     private float overFor;
-    private IReadOnlyList<SwipeSegment>? path;
 
     protected override void OnEnable()
     {
-        InputSystem.AddFeeder(this);
+        InputSystem.AddFeeder(finger);
         Shoot.EventDidPrepareNewTurn += OnNewTurn;
     }
 
     protected override void OnDisable()
     {
-        InputSystem.RemoveFeeder(this);
+        InputSystem.RemoveFeeder(finger);
         Shoot.EventDidPrepareNewTurn -= OnNewTurn;
     }
 
@@ -76,20 +72,8 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
         if (step != Step.Over)
         {
             step = Step.Wait;
-            held = false;
+            finger.Lift();
         }
-    }
-
-    public void Feed(int frame, InputDeviceState state)
-    {
-        if (!fed)
-        {
-            return;
-        }
-
-        state.MousePresent = true;
-        state.MousePosition = pointer;
-        state.SetMouseButton(0, held);
     }
 
     protected override void Update()
@@ -108,7 +92,7 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Shoot-out {0} over: {1} shots, {2}-{3}, {4} at frame {5}", played, SimpleMatchLogic._count, SimpleMatchLogic.MyGoal, SimpleMatchLogic.AiGoal, logic.LastResult, Time.FrameCount));
             step = Step.Over;
             overFor = 0f;
-            held = false;
+            finger.Lift();
             return;
         }
 
@@ -141,36 +125,24 @@ public sealed class ShootoutScript : Behaviour, IInputFeeder
             case Step.Settle:
                 if (--counter <= 0)
                 {
-                    path = paths.Count > 0 ? paths[swipes % paths.Count] : null;
+                    var path = paths.Count > 0 ? paths[swipes % paths.Count] : null;
                     swipes++;
-                    pointer = touchDown;
-                    fed = true;
-                    held = true;
-                    segment = 0;
-                    counter = path != null && path.Count > 0 ? path[0].Frames : 0;
+                    finger.MoveTo(touchDown);
+                    finger.Press(path);
                     step = Step.Swipe;
                     Log.Info(string.Format(CultureInfo.InvariantCulture, "[ShootoutScript] Player's shot {0} from ({1:0.0}, {2:0.0}) at frame {3}", (SimpleMatchLogic._count / 2) + 1, shoot._ballPostitionX, shoot._ballPostitionZ, Time.FrameCount));
                 }
 
                 break;
             case Step.Swipe:
-                if (path == null || segment >= path.Count)
+                if (!finger.Swipe())
                 {
                     step = Step.Release;
-                    break;
-                }
-
-                var s = path[segment];
-                pointer += new Vector2(s.Dx, -s.Dy);
-                if (--counter <= 0)
-                {
-                    segment++;
-                    counter = segment < path.Count ? path[segment].Frames : 0;
                 }
 
                 break;
             case Step.Release:
-                held = false;
+                finger.Lift();
                 step = Step.Wait;
                 counter = int.MaxValue;
                 break;

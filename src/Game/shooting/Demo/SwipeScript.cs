@@ -16,7 +16,7 @@ public readonly record struct SwipeSegment(int Frames, float Dx, float Dy);
 /// goes down under the ball, follows its path and lifts; the next shot waits for the result. Writes the pointer
 /// as a device, so the shot engine reads it exactly as it reads a player's mouse.
 /// </summary>
-public sealed class SwipeScript : Behaviour, IInputFeeder
+public sealed class SwipeScript : Behaviour
 {
     /// <summary>Where the finger goes down (pixels from the top-left), just under the ball.</summary>
     public Vector2 touchDown = new(640f, 700f);
@@ -30,10 +30,7 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
     private Step step = Step.Place;
     private int index;
     private int counter;
-    private int segment;
-    private Vector2 pointer;
-    private bool held;
-    private bool fed;
+    private readonly ScriptedFinger finger = new();
     private int resultsSeen;
     private float pauseLeft;
     private PracticeShots? driver;
@@ -44,13 +41,13 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
 
     protected override void OnEnable()
     {
-        InputSystem.AddFeeder(this);
+        InputSystem.AddFeeder(finger);
         Shoot.EventOnCollisionEnter += OnBallContact;
     }
 
     protected override void OnDisable()
     {
-        InputSystem.RemoveFeeder(this);
+        InputSystem.RemoveFeeder(finger);
         Shoot.EventOnCollisionEnter -= OnBallContact;
     }
 
@@ -71,18 +68,6 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
             driver.resetAfter = 1e6f;
             driver.wallEveryOtherTurn = false;
         }
-    }
-
-    public void Feed(int frame, InputDeviceState state)
-    {
-        if (!fed)
-        {
-            return;
-        }
-
-        state.MousePresent = true;
-        state.MousePosition = pointer;
-        state.SetMouseButton(0, held);
     }
 
     protected override void Update()
@@ -112,37 +97,24 @@ public sealed class SwipeScript : Behaviour, IInputFeeder
             case Step.Settle:
                 if (--counter <= 0)
                 {
-                    pointer = touchDown;
-                    fed = true;
+                    finger.MoveTo(touchDown);
                     step = Step.Press;
                 }
 
                 break;
             case Step.Press:
-                held = true;
-                segment = 0;
-                counter = shot.Path.Count > 0 ? shot.Path[0].Frames : 0;
+                finger.Press(shot.Path);
                 step = Step.Swipe;
                 break;
             case Step.Swipe:
-
-                if (segment >= shot.Path.Count)
+                if (!finger.Swipe())
                 {
                     step = Step.Release;
-                    break;
-                }
-
-                var s = shot.Path[segment];
-                pointer += new Vector2(s.Dx, -s.Dy);
-                if (--counter <= 0)
-                {
-                    segment++;
-                    counter = segment < shot.Path.Count ? shot.Path[segment].Frames : 0;
                 }
 
                 break;
             case Step.Release:
-                held = false;
+                finger.Lift();
                 step = Step.Wait;
                 break;
             case Step.Wait:
