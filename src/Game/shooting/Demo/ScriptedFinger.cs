@@ -15,6 +15,7 @@ public sealed class ScriptedFinger : IInputFeeder
     private IReadOnlyList<SwipeSegment>? path;
     private int segment;
     private int counter;
+    private bool lifting;
 
     /// <summary>Puts the pointer at <paramref name="at"/> (pixels from the top-left) with the button up.</summary>
     public void MoveTo(Vector2 at)
@@ -27,17 +28,28 @@ public sealed class ScriptedFinger : IInputFeeder
     public void Press(IReadOnlyList<SwipeSegment>? swipe)
     {
         held = true;
+        lifting = false;
         path = swipe;
         segment = 0;
         counter = swipe != null && swipe.Count > 0 ? swipe[0].Frames : 0;
     }
 
-    /// <summary>One frame of the path; false, without a move, once the path is over.</summary>
+    /// <summary>
+    /// One frame of the swipe: a step along the path, then a frame at its end, then the lift, where it returns false.
+    /// </summary>
     public bool Swipe()
     {
+        if (lifting)
+        {
+            lifting = false;
+            held = false;
+            return false;
+        }
+
         if (path == null || segment >= path.Count)
         {
-            return false;
+            lifting = true;
+            return true;
         }
 
         var s = path[segment];
@@ -51,7 +63,11 @@ public sealed class ScriptedFinger : IInputFeeder
         return true;
     }
 
-    public void Lift() => held = false;
+    public void Lift()
+    {
+        held = false;
+        lifting = false;
+    }
 
     public void Feed(int frame, InputDeviceState state)
     {

@@ -39,7 +39,7 @@ public sealed class ShootoutScript : Behaviour
 
     public static bool Done { get; private set; }
 
-    private enum Step { Wait, Settle, Swipe, Release, Over }
+    private enum Step { Wait, Settle, Swipe, Over }
 
     private Step step = Step.Wait;
     private int counter;
@@ -137,14 +137,9 @@ public sealed class ShootoutScript : Behaviour
             case Step.Swipe:
                 if (!finger.Swipe())
                 {
-                    step = Step.Release;
+                    step = Step.Wait;
                 }
 
-                break;
-            case Step.Release:
-                finger.Lift();
-                step = Step.Wait;
-                counter = int.MaxValue;
                 break;
         }
     }

@@ -25,7 +25,7 @@ public sealed class SwipeScript : Behaviour
     public float pauseAfterResult = 1.5f;
     public List<ScriptedShot> shots = new();
 
-    private enum Step { Place, Settle, Press, Swipe, Release, Wait, Pause, Done }
+    private enum Step { Place, Settle, Press, Swipe, Wait, Pause, Done }
 
     private Step step = Step.Place;
     private int index;
@@ -109,13 +109,9 @@ public sealed class SwipeScript : Behaviour
             case Step.Swipe:
                 if (!finger.Swipe())
                 {
-                    step = Step.Release;
+                    step = Step.Wait;
                 }
 
-                break;
-            case Step.Release:
-                finger.Lift();
-                step = Step.Wait;
                 break;
             case Step.Wait:
                 var ball = Shoot.share?._ball;
