@@ -178,6 +178,12 @@ public class MenuCursorTests : EngineTest
         EngineLoop.RunFrames(40);
         Assert.Same(items[2], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed);
         Assert.Equal([2], Lit(items));
+
+        // Down from the row reaches the button that buys or chooses the item.
+        input.Now().Press(Engine.Inputs.Key.DownArrow).At(Time.FrameCount + 3).Release(Engine.Inputs.Key.DownArrow);
+        EngineLoop.RunFrames(40);
+        var action = Vandrel.UI.GamepadInput.SnapManager.CurrentPointed?.gObject;
+        Assert.True(action?.Name is "BUY" or "SELECT", "Down from the third item went to " + action?.Name);
     }
 
     /// <summary>The items whose hover glow shows.</summary>

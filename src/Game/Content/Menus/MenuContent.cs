@@ -33,6 +33,13 @@ public static class MenuContent
 
     public const int PreviewLayer = 30;
 
+    // A shop's box: the preview, the row of items and under it the actions, far enough below the row that a push down
+    // from the second or third item is within the navigation's 45 degrees of the buy button in the middle.
+    private static readonly Vector2 ShopPreviewAt = new(320, 66);
+    private static readonly Vector2 ShopPreviewSize = new(360, 270);
+    private const float ShopItemsY = 350f;
+    private const float ShopActionsY = 490f;
+
     // Opaque: a screen's box stands over the main menu, whose labels would otherwise read through it.
     private static readonly Color PanelColor = new(0.08f, 0.13f, 0.22f, 1f);
     private static readonly Color ButtonColor = new(0.18f, 0.3f, 0.48f);
@@ -215,7 +222,7 @@ public static class MenuContent
         shop.mainMenuPanel = menu;
         shop.ballDataLoader = BallData();
         shop.UIBallLoader = BallContent.Loader("ShopBallLoader");
-        var (holder, picture) = PreviewStage("Ball Preview", new Vector3(0f, -3000f, 0f), 0.7f, box, new Vector2(300, 70), new Vector2(400, 300));
+        var (holder, picture) = PreviewStage("Ball Preview", new Vector3(0f, -3000f, 0f), 0.7f, box, ShopPreviewAt, ShopPreviewSize);
         shop.ballHolder = holder;
         holder.SceneObject.AddComponent<Rotator>();
         _ = picture;
@@ -234,7 +241,7 @@ public static class MenuContent
         loader.stadiums.Resize([0]);
         loader.stadiums.Entries![0].Val = new AssetReference(Stadiums.StadiumContent.PreviewKey);
         shop.UIStadiumLoader = loader;
-        var (holder, _) = PreviewStage("Stadium Preview", new Vector3(0f, -3000f, 300f), 120f, box, new Vector2(300, 70), new Vector2(400, 300));
+        var (holder, _) = PreviewStage("Stadium Preview", new Vector3(0f, -3000f, 300f), 120f, box, ShopPreviewAt, ShopPreviewSize);
         shop.stadiumHolder = holder;
         var camera = holder.Parent!.Find("Camera")!.SceneObject;
         shop.stadiumCamera = camera.GetComponent<Camera>();
@@ -251,7 +258,7 @@ public static class MenuContent
 
     private static void Items(Transform box, ShopPanel shop, int count, Func<int, string> label)
     {
-        var holder = Box(box, "Items", new Vector2(30, 390), new Vector2(940, 64));
+        var holder = Box(box, "Items", new Vector2(30, ShopItemsY), new Vector2(940, 64));
         shop.selectionButtonsHolder = holder.Transform;
         for (int i = 0; i < count; i++)
         {
@@ -266,11 +273,11 @@ public static class MenuContent
 
     private static void ShopActions(Transform box, ShopPanel shop, Action back)
     {
-        shop.selectButton = Button(box, "SELECT", new Vector2(380, 480), new Vector2(240, 60));
-        shop.purchaseButton = Button(box, "BUY", new Vector2(380, 480), new Vector2(240, 60));
+        shop.selectButton = Button(box, "SELECT", new Vector2(380, ShopActionsY), new Vector2(240, 60));
+        shop.purchaseButton = Button(box, "BUY", new Vector2(380, ShopActionsY), new Vector2(240, 60));
         shop.purchaseButtonText = shop.purchaseButton.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        Button(box, "BACK", new Vector2(30, 480), new Vector2(180, 60)).onClick.AddListener(back);
-        var notEnough = Box(box, "Not Enough", new Vector2(650, 480), new Vector2(320, 60));
+        Button(box, "BACK", new Vector2(30, ShopActionsY), new Vector2(180, 60)).onClick.AddListener(back);
+        var notEnough = Box(box, "Not Enough", new Vector2(650, ShopActionsY), new Vector2(320, 60));
         notEnough.AddComponent<Image>().Color = new Color(0.6f, 0.12f, 0.1f, 0.95f);
         Label(notEnough.Transform, "Text", "Not enough coins", 22, TextAnchor.MiddleCenter);
         notEnough.SetActive(false);
