@@ -34,11 +34,12 @@ public static class MenuContent
     public const int PreviewLayer = 30;
 
     // A shop's box: the preview, the row of items and under it the actions, far enough below the row that a push down
-    // from the second or third item is within the navigation's 45 degrees of the buy button in the middle.
-    private static readonly Vector2 ShopPreviewAt = new(320, 66);
-    private static readonly Vector2 ShopPreviewSize = new(360, 270);
-    private const float ShopItemsY = 350f;
-    private const float ShopActionsY = 490f;
+    // from the second or third item is within the navigation's 45 degrees of the buy button in the middle, and above
+    // the banner ad along the bottom of the screen.
+    private static readonly Vector2 ShopPreviewAt = new(340, 62);
+    private static readonly Vector2 ShopPreviewSize = new(320, 240);
+    private const float ShopItemsY = 316f;
+    private const float ShopActionsY = 460f;
 
     // Opaque: a screen's box stands over the main menu, whose labels would otherwise read through it.
     private static readonly Color PanelColor = new(0.08f, 0.13f, 0.22f, 1f);
