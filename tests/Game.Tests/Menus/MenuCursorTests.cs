@@ -120,6 +120,42 @@ public class MenuCursorTests : EngineTest
         Assert.Same(layer.snapAtAppears[0], Vandrel.UI.GamepadInput.SnapManager.CurrentPointed?.gObject);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_back_key_leaves_a_menu_screen_for_the_main_menu(string screen)
+    {
+        var menu = Boot(30);
+        SceneObject shown = screen switch
+        {
+            "balls" => menu.footballSelectionPanel!,
+            "stadiums" => menu.stadiumSelectionPanel!,
+            "tournament" => menu.tournamentSelectionPanel!,
+            _ => SceneManager.FindFirst<MatchSettingsPanel>(includeInactive: true)!.SceneObject,
+        };
+        switch (screen)
+        {
+            case "balls":
+                menu.FootballSelection();
+                break;
+            case "stadiums":
+                menu.StadiumSelection();
+                break;
+            case "tournament":
+                menu.ShowTournamentPanel();
+                break;
+            default:
+                shown.SetActive(true);
+                break;
+        }
+
+        EngineLoop.RunFrames(40);
+        new Engine.Inputs.ScriptedInput().Now().Press(Engine.Inputs.Key.Escape).At(Time.FrameCount + 3).Release(Engine.Inputs.Key.Escape);
+        EngineLoop.RunFrames(30);
+        Assert.False(shown.ActiveSelf, screen + " is still shown");
+        Assert.True(menu.mainMenuPanel!.ActiveInHierarchy);
+        Assert.Equal(1, Vandrel.UI.GamepadInput.SnapManager.ActiveLayer);
+    }
+
     [Fact]
     public void The_arrows_walk_the_settings_rows_and_a_push_to_the_right_stays_in_its_row()
     {

@@ -212,6 +212,7 @@ public static class MenuContent
         var closeButton = Button(box, "CLOSE", new Vector2(200, 390), new Vector2(200, 52));
         closeButton.onClick.AddListener(() => screen.SetActive(false));
         screen.GetComponent<SnapLayer>()!.snapAtAppears = [closeButton.SceneObject];
+        screen.GetComponent<LayerWhileActive>()!.back = closeButton;
         screen.SetActive(true);
         return screen;
     }
@@ -277,7 +278,9 @@ public static class MenuContent
         shop.selectButton = Button(box, "SELECT", new Vector2(380, ShopActionsY), new Vector2(240, 60));
         shop.purchaseButton = Button(box, "BUY", new Vector2(380, ShopActionsY), new Vector2(240, 60));
         shop.purchaseButtonText = shop.purchaseButton.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
-        Button(box, "BACK", new Vector2(30, ShopActionsY), new Vector2(180, 60)).onClick.AddListener(back);
+        var backButton = Button(box, "BACK", new Vector2(30, ShopActionsY), new Vector2(180, 60));
+        backButton.onClick.AddListener(back);
+        shop.GetComponent<LayerWhileActive>()!.back = backButton;
         var notEnough = Box(box, "Not Enough", new Vector2(650, ShopActionsY), new Vector2(320, 60));
         notEnough.AddComponent<Image>().Color = new Color(0.6f, 0.12f, 0.1f, 0.95f);
         Label(notEnough.Transform, "Text", "Not enough coins", 22, TextAnchor.MiddleCenter);
@@ -298,7 +301,9 @@ public static class MenuContent
         var startButton = Button(choice.Transform, "START", new Vector2(400, 330), new Vector2(200, 60));
         startButton.onClick.AddListener(() => panel.StartTournament());
         screen.GetComponent<SnapLayer>()!.snapAtAppears = [startButton.SceneObject];
-        Button(choice.Transform, "BACK", new Vector2(400, 410), new Vector2(200, 60)).onClick.AddListener(() => { panel.TournmentBack(); menu.ExitTournmentSelection(); });
+        var backButton = Button(choice.Transform, "BACK", new Vector2(400, 410), new Vector2(200, 60));
+        backButton.onClick.AddListener(() => { panel.TournmentBack(); menu.ExitTournmentSelection(); });
+        screen.GetComponent<LayerWhileActive>()!.back = backButton;
         panel.teamSelectionPanel = choice;
 
         var bracket = Box(box, "Bracket", Vector2.Zero, new Vector2(1000, 580));
@@ -552,7 +557,8 @@ public static class MenuContent
         var screen = new SceneObject(name, root);
         screen.SetActive(false);
         screen.AddComponent<RectTransform>().Stretch();
-        screen.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
+        // Dark enough that the main menu's controls around a smaller box recede.
+        screen.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.75f);
         var box = Box(screen.Transform, "Box", topLeft, size);
         box.AddComponent<Image>().Color = PanelColor;
         var title = Label(box.Transform, "Heading", heading, 30, TextAnchor.UpperCenter);
@@ -618,12 +624,55 @@ public static class MenuContent
     }
 }
 
-/// <summary>Puts a menu screen's controls on its navigation layer while the screen is shown.</summary>
+/// <summary>
+/// Puts a menu screen's controls on its navigation layer while the screen is shown; the back key (Escape, the pad's
+/// east button) presses the screen's way back while its layer takes the navigation.
+/// </summary>
 public sealed class LayerWhileActive : Behaviour
 {
+    /// <summary>The menus' back action.</summary>
+    public const string BackAction = "Cancel";
+
     public SnapLayer? snapLayer;
 
+    /// <summary>The screen's BACK or CLOSE button.</summary>
+    public InteractiveUIElement? back;
+
     private bool registered;
+    private Vandrel.Input.InputListener? keys;
+    private bool backPressed;
+
+    protected override void OnEnable()
+    {
+        if (back == null || Engine.Inputs.PlayerInput.all.Count == 0)
+        {
+            return;
+        }
+
+        keys = new Vandrel.Input.InputListener(Vandrel.GameInput.UI_MAP, 0);
+        keys.RegisterAction(BackAction, OnBack);
+    }
+
+    // On the release, so that the key still held does nothing more on the screen below.
+    private bool OnBack(Engine.Inputs.InputAction.CallbackContext context)
+    {
+        bool ours = snapLayer != null && SnapManager.IsActiveLayer(snapLayer.Layer);
+        if (context.ReadValueAsButton())
+        {
+            backPressed = ours;
+            return ours;
+        }
+
+        if (!backPressed || !ours)
+        {
+            backPressed = false;
+            return false;
+        }
+
+        backPressed = false;
+        back?.OnClick();
+        return true;
+    }
 
     // The screen's controls come alive after the screen itself, so the cursor can take the first of them only a
     // frame later.
@@ -638,6 +687,9 @@ public sealed class LayerWhileActive : Behaviour
 
     protected override void OnDisable()
     {
+        keys?.Clear();
+        keys = null;
+        backPressed = false;
         if (registered && snapLayer != null && SnapManager.Current != null)
         {
             snapLayer.UnRegisterLayer();
