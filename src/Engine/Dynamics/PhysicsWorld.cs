@@ -328,8 +328,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnBodyTypeChanged(PhysicsBody body)
     {
-        foreach (var collider in body.Colliders)
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (collider.IsAttached)
             {
                 PurgeArbiters(collider);

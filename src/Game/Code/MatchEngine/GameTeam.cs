@@ -62,6 +62,14 @@ public class GameTeam : Behaviour
     private PlayerBase[] candidates = [];
     private readonly PlayerBase[] best = new PlayerBase[4];
 
+    // Reused by the kick-off and corner placements: players and slots in placement order.
+    private PlayerBase[] placed = [];
+    private float[] placedKeys = [];
+    private FieldPosition[] slotOrder = [];
+    private float[] slotKeys = [];
+    private readonly List<FieldPosition> cornerHead = new();
+    private readonly List<FieldPosition> cornerRest = new();
+
     public GameTeam()
     {
         onBallHold = OnBallHold;
@@ -496,34 +504,65 @@ public class GameTeam : Behaviour
         ArgumentNullException.ThrowIfNull(ball);
         Vector3 b = ball.Transform.Position;
 
-        var takers = GamePlayers.Where(p => p != null && p != cornerKicker && !p.IsGK)
-            .OrderByDescending(p => p.MatchPlayer?.Player.height ?? 0).ToList();
-        bool facesUp = goalNet.Direction.X > 0f;
+        // Takers tallest first, slots farthest from the own goal line first; equal keys keep their squad or table order.
+        var players = GamePlayers;
         var table = basePositioning.FieldPositions;
-        var slots = table.Where(s => s.Position != Positions.GK)
-            .OrderByDescending(s =>
+        ResizePlacementBuffers(table.Length);
+        int takerCount = 0;
+        PlayerBase? keeper = null;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p == null)
             {
-                float x = FieldPositionUtility.PositionToVector3(Vector3.UnitX, fieldEndX, fieldEndY, s).X;
-                return facesUp ? x : fieldEndX - x;
-            }).ToList();
+                continue;
+            }
 
-        int first = Math.Min(5, slots.Count);
-        var head = slots.GetRange(0, first);
-        var rest = slots.GetRange(first, slots.Count - first);
+            if (p.IsGK)
+            {
+                keeper ??= p;
+            }
+            else if (p != cornerKicker)
+            {
+                InsertAscending(placed, placedKeys, ref takerCount, p, -(p.MatchPlayer?.Player.height ?? 0));
+            }
+        }
+
+        bool facesUp = goalNet.Direction.X > 0f;
+        int slotCount = 0;
+        for (int i = 0; i < table.Length; i++)
+        {
+            var slot = table[i];
+            if (slot.Position != Positions.GK)
+            {
+                float x = FieldPositionUtility.PositionToVector3(Vector3.UnitX, fieldEndX, fieldEndY, slot).X;
+                InsertSlot(slot, facesUp ? x : fieldEndX - x, ref slotCount, false);
+            }
+        }
+
+        int first = Math.Min(5, slotCount);
+        var head = cornerHead;
+        var rest = cornerRest;
+        head.Clear();
+        rest.Clear();
+        for (int i = 0; i < slotCount; i++)
+        {
+            (i < first ? head : rest).Add(slotOrder[i]);
+        }
+
         Utils.Shuffle(head);
         Utils.Shuffle(rest);
         int t = 0;
-        for (int i = 0; i < head.Count && t < takers.Count && t < 5; i++)
+        for (int i = 0; i < head.Count && t < takerCount && t < 5; i++)
         {
-            PutPlayerToFieldPosition(takers[t++], head[i], goalNet, fieldEndX, fieldEndY, b);
+            PutPlayerToFieldPosition(placed[t++], head[i], goalNet, fieldEndX, fieldEndY, b);
         }
 
-        for (int i = 0; i < rest.Count && t < takers.Count; i++)
+        for (int i = 0; i < rest.Count && t < takerCount; i++)
         {
-            PutPlayerToFieldPosition(takers[t++], rest[i], goalNet, fieldEndX, fieldEndY, b);
+            PutPlayerToFieldPosition(placed[t++], rest[i], goalNet, fieldEndX, fieldEndY, b);
         }
 
-        var keeper = GamePlayers.FirstOrDefault(p => p != null && p.IsGK);
         if (keeper != null)
         {
             FieldPosition gkSlot = default;
@@ -591,15 +630,32 @@ public class GameTeam : Behaviour
             return;
         }
 
+        // Slots and players each in ascending vertical placement, equal keys in their table or squad order.
         var formal = FormalPositioning.Current;
-        var slots = table.FieldPositions.OrderBy(s => s.VerticalPlacement).ToArray();
-        var ordered = GamePlayers.Where(p => p != null)
-            .OrderBy(p => formal != null ? formal.GetPosition(p.MatchPlayer!.Position).VerticalPlacement : 0f).ToArray();
+        var slots = table.FieldPositions;
+        var players = GamePlayers;
+        ResizePlacementBuffers(slots.Length);
+        int slotCount = 0;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            InsertSlot(slots[i], slots[i].VerticalPlacement, ref slotCount, true);
+        }
+
+        int playerCount = 0;
+        for (int i = 0; i < players.Length; i++)
+        {
+            var p = players[i];
+            if (p != null)
+            {
+                InsertAscending(placed, placedKeys, ref playerCount, p, formal != null ? formal.GetPosition(p.MatchPlayer!.Position).VerticalPlacement : 0f);
+            }
+        }
+
         Vector3 ballPosition = MatchManager.Current?.ball?.Transform.Position ?? new Vector3(fieldEndX / 2f, 0f, fieldEndY / 2f);
-        int n = Math.Min(slots.Length, ordered.Length);
+        int n = Math.Min(slotCount, playerCount);
         for (int i = 0; i < n; i++)
         {
-            PutPlayerToFieldPosition(ordered[i], slots[i], goalNet, fieldEndX, fieldEndY, ballPosition);
+            PutPlayerToFieldPosition(placed[i], slotOrder[i], goalNet, fieldEndX, fieldEndY, ballPosition);
         }
     }
 
@@ -621,6 +677,38 @@ public class GameTeam : Behaviour
         {
             order[i].PlayerController?.UI?.ShowName(i < 2);
         }
+    }
+
+    private void ResizePlacementBuffers(int slots)
+    {
+        int n = GamePlayers.Length;
+        if (placed.Length < n)
+        {
+            placed = new PlayerBase[n];
+            placedKeys = new float[n];
+        }
+
+        if (slotOrder.Length < slots)
+        {
+            slotOrder = new FieldPosition[slots];
+            slotKeys = new float[slots];
+        }
+    }
+
+    // Stable insertion of a placement slot by its key (ascending or descending): equal keys keep their table order.
+    private void InsertSlot(FieldPosition slot, float key, ref int count, bool ascending)
+    {
+        int j = count;
+        while (j > 0 && (ascending ? slotKeys[j - 1] > key : slotKeys[j - 1] < key))
+        {
+            slotOrder[j] = slotOrder[j - 1];
+            slotKeys[j] = slotKeys[j - 1];
+            j--;
+        }
+
+        slotOrder[j] = slot;
+        slotKeys[j] = key;
+        count++;
     }
 
     private void ResizeBuffers()

@@ -120,31 +120,77 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>The offside line defended by the away side (x).</summary>
     public float OffsideLine2 => offsideLine2 != null ? offsideLine2.Position.X : offsideX2;
 
-    /// <summary>The footballers of both sides: the home side's, then the away side's.</summary>
-    public static IEnumerable<PlayerBase> AllPlayers
+    /// <summary>The footballers of both sides: the home side's, then the away side's (a foreach over them makes no garbage).</summary>
+    public static BothSides AllPlayers => new(Current);
+
+    /// <summary>The footballers of both sides of a match, the empty places left out.</summary>
+    public readonly struct BothSides : IEnumerable<PlayerBase>
     {
-        get
+        private readonly MatchManager? manager;
+
+        internal BothSides(MatchManager? manager) => this.manager = manager;
+
+        public Enumerator GetEnumerator() => new(manager);
+
+        IEnumerator<PlayerBase> IEnumerable<PlayerBase>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>Walks the home side's players, then the away side's; each side's squad as it is when reached.</summary>
+        public struct Enumerator : IEnumerator<PlayerBase>
         {
-            var manager = Current;
-            if (manager == null)
+            private readonly GameTeam? home;
+            private readonly GameTeam? away;
+            private PlayerBase[]? players;
+            private int side;
+            private int index;
+
+            internal Enumerator(MatchManager? manager)
             {
-                yield break;
+                home = manager?.GameTeam1;
+                away = manager?.GameTeam2;
+                players = null;
+                side = manager == null ? 2 : -1;
+                index = 0;
+                Current = null!;
             }
 
-            foreach (var team in new[] { manager.GameTeam1, manager.GameTeam2 })
-            {
-                if (team == null)
-                {
-                    continue;
-                }
+            public PlayerBase Current { get; private set; }
 
-                foreach (var p in team.GamePlayers)
+            readonly object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                while (true)
                 {
-                    if (p != null)
+                    if (players != null && index < players.Length)
                     {
-                        yield return p;
+                        var p = players[index++];
+                        if (p != null)
+                        {
+                            Current = p;
+                            return true;
+                        }
+
+                        continue;
                     }
+
+                    if (++side > 1)
+                    {
+                        side = 2;
+                        players = null;
+                        return false;
+                    }
+
+                    players = (side == 0 ? home : away)?.GamePlayers;
+                    index = 0;
                 }
+            }
+
+            public void Reset() => throw new NotSupportedException();
+
+            public readonly void Dispose()
+            {
             }
         }
     }

@@ -341,9 +341,9 @@ public class PlayerAnimator : Behaviour
     // The blocker names last looked up, by place in the list, with their hash and variable index: the lists are the
     // tuning's and stay the same, so each step compares the names by reference instead of looking every one up.
     private OrderedDictionary<string, int>? resolvedFrom;
-    private string?[] resolvedNames = [];
-    private int[] resolvedHashes = [];
-    private int[] resolvedIndexes = [];
+    private string?[] resolvedNames = new string?[8];
+    private int[] resolvedHashes = new int[8];
+    private int[] resolvedIndexes = new int[8];
 
     private void RememberBlocker(int i, string name, int hash, int index)
     {
