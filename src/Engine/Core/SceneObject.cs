@@ -405,44 +405,92 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        if (now)
+        // Snapshots, one buffer per depth of the walk: callbacks may add or remove components and children.
+        int depth = refreshDepth++;
+        try
         {
-            activeInHierarchy = true;
-
-            // Snapshot: callbacks may add or remove components.
-            var list = components.ToArray();
-            foreach (var c in list)
+            int count = components.Count;
+            var list = Snapshot(ref componentSnapshots, depth, count);
+            components.CopyTo(list);
+            if (now)
             {
-                if (c.IsDestroyed)
+                activeInHierarchy = true;
+                for (int i = 0; i < count; i++)
                 {
-                    continue;
-                }
+                    var c = list[i];
+                    if (c.IsDestroyed)
+                    {
+                        continue;
+                    }
 
-                c.RunAwake();
-                if (c is Behaviour b && b.Enabled && activeInHierarchy)
-                {
-                    b.RunEnable();
+                    c.RunAwake();
+                    if (c is Behaviour b && b.Enabled && activeInHierarchy)
+                    {
+                        b.RunEnable();
+                    }
                 }
             }
-        }
-        else
-        {
-            var list = components.ToArray();
-            foreach (var c in list)
+            else
             {
-                if (!c.IsDestroyed && c is Behaviour b && b.Enabled && b.Awoken && b.IsEnabledNow)
+                for (int i = 0; i < count; i++)
                 {
-                    b.RunDisable();
+                    var c = list[i];
+                    if (!c.IsDestroyed && c is Behaviour b && b.Enabled && b.Awoken && b.IsEnabledNow)
+                    {
+                        b.RunDisable();
+                    }
                 }
+
+                activeInHierarchy = false;
             }
 
-            activeInHierarchy = false;
+            Array.Clear(list, 0, count);
+            var children = Transform.Children;
+            int kidCount = children.Count;
+            var kids = Snapshot(ref childSnapshots, depth, kidCount);
+            for (int i = 0; i < kidCount; i++)
+            {
+                kids[i] = children[i];
+            }
+
+            for (int i = 0; i < kidCount; i++)
+            {
+                kids[i].SceneObject.RefreshActive(false);
+            }
+
+            Array.Clear(kids, 0, kidCount);
+        }
+        finally
+        {
+            refreshDepth--;
+        }
+    }
+
+    [ThreadStatic]
+    private static Component[]?[]? componentSnapshots;
+
+    [ThreadStatic]
+    private static Transform[]?[]? childSnapshots;
+
+    [ThreadStatic]
+    private static int refreshDepth;
+
+    /// <summary>The snapshot buffer of this depth, at least <paramref name="count"/> long (grown, never shrunk).</summary>
+    private static T[] Snapshot<T>(ref T[]?[]? buffers, int depth, int count)
+    {
+        buffers ??= new T[]?[8];
+        if (depth >= buffers.Length)
+        {
+            Array.Resize(ref buffers, Math.Max(depth + 1, buffers.Length * 2));
         }
 
-        var kids = Transform.Children.ToArray();
-        foreach (var k in kids)
+        var buffer = buffers[depth];
+        if (buffer == null || buffer.Length < count)
         {
-            k.SceneObject.RefreshActive(false);
+            buffer = new T[Math.Max(count, buffer == null ? 8 : buffer.Length * 2)];
+            buffers[depth] = buffer;
         }
+
+        return buffer;
     }
 }

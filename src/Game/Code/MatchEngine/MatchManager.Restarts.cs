@@ -19,6 +19,9 @@ public partial class MatchManager
     private readonly Action<ThrowInEvent> onThrowIn;
     private readonly Action<OutEvent> onOut;
 
+    // The throw-in and goal-kick sequences, kept for the next restart.
+    private readonly List<RestartSequence> restartSequences = new();
+
     /// <summary>A throw-in where the ball crossed the touchline, for the side that did not touch it last.</summary>
     public void OnThrowIn(ThrowInEvent e)
     {
@@ -96,43 +99,117 @@ public partial class MatchManager
 
         EventManager.Trigger(new RefereeShortWhistleEvent());
         ResetOffsides();
-        int generation = matchGeneration;
-        WaitForMoment(1f, () =>
+        RestartSequence? sequence = null;
+        for (int i = 0; i < restartSequences.Count; i++)
         {
-            if (generation != matchGeneration)
+            if (!restartSequences[i].InUse)
+            {
+                sequence = restartSequences[i];
+                break;
+            }
+        }
+
+        if (sequence == null)
+        {
+            sequence = new RestartSequence(this);
+            restartSequences.Add(sequence);
+        }
+
+        sequence.Begin(foulType, position, gameTeam, excludeKickerPosition, onCameraTransition, matchGeneration);
+        WaitForMoment(1f, sequence.AfterWhistle);
+    }
+
+    /// <summary>
+    /// One throw-in or goal kick after its whistle: a second later the cut fade, behind it the ball and both sides
+    /// placed, a second after the fade play waits for the kick. Kept and used again, so a restart makes no garbage.
+    /// </summary>
+    private sealed class RestartSequence
+    {
+        private readonly MatchManager manager;
+        private FoulType foulType;
+        private Vector3 position;
+        private GameTeam? gameTeam;
+        private Positions excludeKickerPosition;
+        private Action? onCameraTransition;
+        private int generation;
+        private readonly Action afterFade;
+        private readonly Action cut;
+        private readonly Action afterWait;
+
+        public RestartSequence(MatchManager manager)
+        {
+            this.manager = manager;
+            AfterWhistle = OnAfterWhistle;
+            afterFade = () => this.manager.WaitForMoment(1f, afterWait);
+            cut = OnCut;
+            afterWait = OnAfterWait;
+        }
+
+        public Action AfterWhistle { get; }
+
+        /// <summary>From the whistle until the sequence ends or is dropped with its match.</summary>
+        public bool InUse { get; private set; }
+
+        public void Begin(FoulType type, Vector3 at, GameTeam team, Positions exclude, Action? onTransition, int matchGeneration)
+        {
+            foulType = type;
+            position = at;
+            gameTeam = team;
+            excludeKickerPosition = exclude;
+            onCameraTransition = onTransition;
+            generation = matchGeneration;
+            InUse = true;
+        }
+
+        private void OnAfterWhistle()
+        {
+            if (generation != manager.matchGeneration)
+            {
+                End();
+                return;
+            }
+
+            StartFade(afterFade, cut);
+        }
+
+        private void OnAfterWait()
+        {
+            if (generation == manager.matchGeneration)
+            {
+                manager.MatchFlags = MatchStatus.WaitingForKickOff;
+            }
+
+            End();
+        }
+
+        private void OnCut()
+        {
+            if (generation != manager.matchGeneration)
             {
                 return;
             }
 
-            StartFade(
-                () => WaitForMoment(1f, () =>
-                {
-                    if (generation == matchGeneration)
-                    {
-                        MatchFlags = MatchStatus.WaitingForKickOff;
-                    }
-                }),
-                () =>
-                {
-                    if (generation != matchGeneration)
-                    {
-                        return;
-                    }
+            onCameraTransition?.Invoke();
+            if (foulType == FoulType.GoalKick)
+            {
+                manager.SetOutColliders(false);
+            }
 
-                    onCameraTransition?.Invoke();
-                    if (foulType == FoulType.GoalKick)
-                    {
-                        SetOutColliders(false);
-                    }
+            manager.ball?.ResetBall(position);
+            var team = gameTeam!;
+            var other = team == manager.GameTeam1 ? manager.GameTeam2! : manager.GameTeam1!;
+            var restart = position;
+            manager.ReorderTeam(foulType, team, true, ref restart, excludeKickerPosition);
+            manager.ReorderTeam(foulType, other, false, ref restart, excludeKickerPosition);
+            Statistics?.ResetPositions();
+        }
 
-                    ball?.ResetBall(position);
-                    var other = gameTeam == GameTeam1 ? GameTeam2! : GameTeam1!;
-                    var restart = position;
-                    ReorderTeam(foulType, gameTeam, true, ref restart, excludeKickerPosition);
-                    ReorderTeam(foulType, other, false, ref restart, excludeKickerPosition);
-                    Statistics?.ResetPositions();
-                });
-        });
+        private void End()
+        {
+            InUse = false;
+            gameTeam = null;
+            onCameraTransition = null;
+        }
     }
 
     /// <summary>The side's behaviour while it waits for a restart, with or without the ball.</summary>
