@@ -21,6 +21,21 @@ internal sealed class AnimationEventDispatcher
         this.owner = owner;
     }
 
+    /// <summary>Binds the receivers of an event name now (as its first firing would), when it has none yet.</summary>
+    public void Prepare(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+
+        RefreshIfComponentsChanged();
+        if (!receivers.ContainsKey(name))
+        {
+            receivers[name] = Bind(name);
+        }
+    }
+
     public void Fire(AnimationEvent e, string source)
     {
         if (string.IsNullOrEmpty(e.FunctionName))

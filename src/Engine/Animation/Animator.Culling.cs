@@ -77,6 +77,13 @@ public sealed partial class Animator
         {
             case AnimationClip clip:
                 Pose.Bind(clip);
+
+                // The receivers of the clip's events, too, so that an event's first firing makes no garbage.
+                for (int i = 0; i < clip.Events.Count; i++)
+                {
+                    Dispatcher.Prepare(clip.Events[i].FunctionName);
+                }
+
                 break;
             case BlendTree tree:
                 for (int i = 0; i < tree.ChildCount; i++)

@@ -101,6 +101,7 @@ public static class EngineTask
 {
     private static readonly List<TimedWait> Waits = new();
     private static readonly List<TimedWait> EndOfFrameWaits = new();
+    private static readonly Stack<TimedWait> FreeCallbackWaits = new();
 
     /// <summary>Completes at the next frame.</summary>
     public static Task NextFrame() => Add(WaitKind.Frames, 1);
@@ -113,6 +114,22 @@ public static class EngineTask
 
     /// <summary>Completes after the given seconds of real (unscaled) time.</summary>
     public static Task DelayReal(float seconds) => Add(WaitKind.Real, seconds);
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="state"/> after the given seconds of real (unscaled) time,
+    /// at the place and in the order where a continuation awaiting <see cref="DelayReal"/> would run; a failure is
+    /// logged with <paramref name="context"/>. The waits are kept and used again, so it makes no garbage once warm.
+    /// </summary>
+    public static void AfterReal(float seconds, Action<object?> callback, object? state, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var w = FreeCallbackWaits.Count > 0 ? FreeCallbackWaits.Pop() : new TimedWait();
+        w.Start(WaitKind.Real, seconds);
+        w.Callback = callback;
+        w.State = state;
+        w.Context = context;
+        Waits.Add(w);
+    }
 
     /// <summary>Completes in the first frame in which the condition holds, checked once a frame.</summary>
     public static Task WaitUntil(Func<bool> condition)
@@ -178,7 +195,11 @@ public static class EngineTask
             {
                 Waits.RemoveAt(i);
                 i--;
-                if (w.Failure != null)
+                if (w.Callback != null)
+                {
+                    Call(w);
+                }
+                else if (w.Failure != null)
                 {
                     w.Source.TrySetException(w.Failure);
                 }
@@ -204,6 +225,26 @@ public static class EngineTask
     {
         Waits.Clear();
         EndOfFrameWaits.Clear();
+    }
+
+    /// <summary>Runs a callback wait's callback and keeps the wait for the next one.</summary>
+    private static void Call(TimedWait w)
+    {
+        var callback = w.Callback!;
+        var state = w.State;
+        var context = w.Context;
+        w.Callback = null;
+        w.State = null;
+        w.Context = null;
+        FreeCallbackWaits.Push(w);
+        try
+        {
+            callback(state);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, context ?? "[EngineTask] Callback failed");
+        }
     }
 
     private static Task Add(WaitKind kind, float amount)
@@ -232,13 +273,37 @@ public static class EngineTask
 
     private sealed class TimedWait
     {
-        private readonly WaitKind kind;
-        private readonly float until;
+        private WaitKind kind;
+        private float until;
+        private TaskCompletionSource? source;
 
-        public TimedWait(WaitKind kind, float amount)
+        /// <summary>A callback wait (kept for reuse; see <see cref="Start"/>).</summary>
+        public TimedWait()
         {
-            this.kind = kind;
-            until = kind switch
+        }
+
+        public TimedWait(WaitKind kind, float amount) => Start(kind, amount);
+
+        public TaskCompletionSource Source => source ??= new();
+
+        public Func<bool>? Condition { get; init; }
+
+        public Action<object?>? Callback { get; set; }
+
+        public object? State { get; set; }
+
+        public string? Context { get; set; }
+
+        public bool Done { get; set; }
+
+        public Exception? Failure { get; set; }
+
+        public void Start(WaitKind waitKind, float amount)
+        {
+            kind = waitKind;
+            Done = false;
+            Failure = null;
+            until = waitKind switch
             {
                 WaitKind.Frames => Time.FrameCount + amount,
                 WaitKind.Scaled => Time.ScaledTime + amount,
@@ -246,14 +311,6 @@ public static class EngineTask
                 _ => 0,
             };
         }
-
-        public TaskCompletionSource Source { get; } = new();
-
-        public Func<bool>? Condition { get; init; }
-
-        public bool Done { get; set; }
-
-        public Exception? Failure { get; set; }
 
         public bool Ready() => kind switch
         {

@@ -299,7 +299,57 @@ public partial class Ball : SceneObjectSingleton<Ball>
     private void OnGoal(GoalEvent goal)
     {
         isOnGoal = true;
-        StartRoutine(GoalFlagWait());
+
+        // The kept wait serves again once its last run has ended and left the scheduler (a goal makes no garbage).
+        if (goalFlagRoutine == null || (goalFlagRoutine.IsDone && !goalFlagRoutine.IsScheduled))
+        {
+            goalFlag ??= new GoalFlag(this);
+            goalFlag.Rewind();
+            goalFlagRoutine = StartRoutine(goalFlag, goalFlagRoutine);
+        }
+        else
+        {
+            StartRoutine(GoalFlagWait());
+        }
+    }
+
+    private GoalFlag? goalFlag;
+    private Routine? goalFlagRoutine;
+
+    /// <summary>The body of <see cref="GoalFlagWait"/> as a kept enumerator.</summary>
+    private sealed class GoalFlag : IEnumerator
+    {
+        private readonly Ball ball;
+        private readonly WaitSeconds wait = new(BALL_COLLIDE_DELAY);
+        private int step;
+
+        public GoalFlag(Ball ball) => this.ball = ball;
+
+        public object? Current { get; private set; }
+
+        public void Rewind()
+        {
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    ball.isOnGoal = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // 0.25 s of game time on the scaled clock: a paused game (time scale 0) holds the flag instead of dividing by zero.

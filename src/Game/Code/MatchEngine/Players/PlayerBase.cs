@@ -671,7 +671,35 @@ public abstract partial class PlayerBase
     /// </summary>
     public void DisablePlayerForAWhile(float seconds)
     {
-        FreezeFor(seconds).Forget("[PlayerBase] Freeze");
+        var body = PlayerController;
+        int ms = FreezeMilliseconds(seconds, Time.TimeScale);
+        if (body == null || ms < 0)
+        {
+            FreezeFor(seconds).Forget("[PlayerBase] Freeze");
+            return;
+        }
+
+        // While time runs (always but in a pause), the freeze is a kept wait rather than a task: no garbage.
+        body.IsPhysicsEnabled = false;
+        LogFreeze(ms);
+        EngineTask.AfterReal(ms / 1000f, Unfreeze, body, "[PlayerBase] Freeze");
+    }
+
+    private static readonly Action<object?> Unfreeze = static state =>
+    {
+        var body = (IPlayerController)state!;
+        if (body.BodyObject is { } so && EngineObject.IsAlive(so))
+        {
+            body.IsPhysicsEnabled = true;
+        }
+    };
+
+    private static void LogFreeze(int ms)
+    {
+        if (Log.Writes())
+        {
+            Log.Info("disable for :" + ms);
+        }
     }
 
     /// <summary>Real milliseconds of a freeze of <paramref name="seconds"/> match seconds at <paramref name="timeScale"/>; -1 while time stands still.</summary>
@@ -702,11 +730,7 @@ public abstract partial class PlayerBase
             ms = FreezeMilliseconds(seconds, Time.TimeScale);
         }
 
-        if (Log.Writes())
-        {
-            Log.Info("disable for :" + ms);
-        }
-
+        LogFreeze(ms);
         await EngineTask.DelayReal(ms / 1000f);
         if (body.BodyObject is { } so && EngineObject.IsAlive(so))
         {

@@ -9,7 +9,7 @@ public class KickOffBehaviour : BaseBehaviour
 
     public PlayerBase? teammateToPass;
 
-    private readonly List<PlayerBase> candidates = new();
+    private readonly List<PlayerBase> candidates = new(11);
 
     public override bool Behave(bool isAlreadyActive)
     {

@@ -13,7 +13,7 @@ public class ThrowInBehaviour : BaseBehaviour
     /// <summary>The chosen receiver, kept while the behaviour stays active.</summary>
     public PlayerBase? target;
 
-    private readonly List<PlayerBase> candidates = new();
+    private readonly List<PlayerBase> candidates = new(11);
 
     public override bool Behave(bool isAlreadyActive)
     {
