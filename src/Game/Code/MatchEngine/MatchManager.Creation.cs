@@ -245,7 +245,77 @@ public partial class MatchManager
     }
 
     /// <summary>The kick-off countdown of this match: whistle and score board, then the kick-off.</summary>
-    public void StartKickoffCounter() => KickoffCounter(matchGeneration).Forget("[MatchManager] Kick-off countdown");
+    public void StartKickoffCounter()
+    {
+        KickoffCountdown? countdown = null;
+        for (int i = 0; i < kickoffCountdowns.Count; i++)
+        {
+            if (!kickoffCountdowns[i].InUse)
+            {
+                countdown = kickoffCountdowns[i];
+                break;
+            }
+        }
+
+        if (countdown == null)
+        {
+            countdown = new KickoffCountdown(this);
+            kickoffCountdowns.Add(countdown);
+        }
+
+        countdown.Generation = matchGeneration;
+        countdown.InUse = true;
+        EngineTask.AfterReal(refereeWhistleForKickOffDelay / 1000f, AfterWhistleDelay, countdown, KickoffContext);
+    }
+
+    private const string KickoffContext = "[MatchManager] Kick-off countdown";
+
+    // The kick-off countdowns, kept and used again: a kick-off makes no garbage.
+    private readonly List<KickoffCountdown> kickoffCountdowns = new();
+
+    /// <summary>One countdown of <see cref="StartKickoffCounter"/>: its match, from the start until its end.</summary>
+    private sealed class KickoffCountdown
+    {
+        public readonly MatchManager Manager;
+        public int Generation;
+        public bool InUse;
+
+        public KickoffCountdown(MatchManager manager) => Manager = manager;
+    }
+
+    private static readonly Action<object?> AfterKickoffDelay = static state =>
+    {
+        var countdown = (KickoffCountdown)state!;
+        var manager = countdown.Manager;
+        countdown.InUse = false;
+        if (!manager.StillThisMatch(countdown.Generation))
+        {
+            return;
+        }
+
+        if (manager.minutes == 0f)
+        {
+            EventManager.Trigger(new FirstWhistleEvent());
+        }
+
+        EventManager.Trigger(new KickOffEvent());
+    };
+
+    // The whistle and the score board, then after the second wait the kick-off.
+    private static readonly Action<object?> AfterWhistleDelay = static state =>
+    {
+        var countdown = (KickoffCountdown)state!;
+        var manager = countdown.Manager;
+        if (!manager.StillThisMatch(countdown.Generation))
+        {
+            countdown.InUse = false;
+            return;
+        }
+
+        EventManager.Trigger(new RefereeShortWhistleEvent());
+        EventManager.Trigger(new ShowScoreboardEvent());
+        EngineTask.AfterReal(manager.kickOffAfterMilliSecs / 1000f, AfterKickoffDelay, countdown, KickoffContext);
+    };
 
     /// <summary>A kick-off may be taken.</summary>
     public void KickOff(KickOffEvent e) => MatchFlags = MatchStatus.WaitingForKickOff;
@@ -289,30 +359,6 @@ public partial class MatchManager
         GameTeam2?.Clear();
         ball?.ResetBall(new Vector3(fieldEndX * 0.5f, 0f, fieldEndY * 0.5f));
         MatchFlags = MatchStatus.NotPlaying;
-    }
-
-    private async Task KickoffCounter(int generation)
-    {
-        await EngineTask.DelayReal(refereeWhistleForKickOffDelay / 1000f);
-        if (!StillThisMatch(generation))
-        {
-            return;
-        }
-
-        EventManager.Trigger(new RefereeShortWhistleEvent());
-        EventManager.Trigger(new ShowScoreboardEvent());
-        await EngineTask.DelayReal(kickOffAfterMilliSecs / 1000f);
-        if (!StillThisMatch(generation))
-        {
-            return;
-        }
-
-        if (minutes == 0f)
-        {
-            EventManager.Trigger(new FirstWhistleEvent());
-        }
-
-        EventManager.Trigger(new KickOffEvent());
     }
 
     private bool StillThisMatch(int generation) => EngineObject.IsAlive(this) && generation == matchGeneration;

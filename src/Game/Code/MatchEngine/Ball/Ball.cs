@@ -86,11 +86,11 @@ public partial class Ball : SceneObjectSingleton<Ball>
     private readonly Action onHoldBlockerEnded;
     private readonly Action<GoalEvent> onGoal;
 
-    // The latest collision ignore per body collider, so that only the newest timer lifts it.
-    private readonly Dictionary<Collider, IgnoreTimer> ignoreTimers = new();
+    // The latest collision ignore per body collider, so that only the newest timer lifts it (room for both sides).
+    private readonly Dictionary<Collider, IgnoreTimer> ignoreTimers = new(32);
 
-    /// <summary>Each body's ignore timer, kept for its next release.</summary>
-    private readonly Dictionary<Collider, IgnoreTimer> keptIgnoreTimers = new();
+    /// <summary>The ignore timers, kept: one that is not running serves the next release of any body.</summary>
+    private readonly List<IgnoreTimer> keptIgnoreTimers = new();
 
     public Ball()
     {
@@ -368,46 +368,55 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
 
         Physics.IgnoreCollision(BallCollider, body, true);
-        if (!keptIgnoreTimers.TryGetValue(body, out var timer))
+        IgnoreTimer? timer = null;
+        for (int i = 0; i < keptIgnoreTimers.Count; i++)
         {
-            timer = new IgnoreTimer(this, body);
-            keptIgnoreTimers[body] = timer;
+            if (!keptIgnoreTimers[i].IsRunning)
+            {
+                timer = keptIgnoreTimers[i];
+                break;
+            }
+        }
+
+        if (timer == null)
+        {
+            timer = new IgnoreTimer(this);
+            keptIgnoreTimers.Add(timer);
         }
 
         ignoreTimers[body] = timer;
-        timer.Restart();
+        timer.Start(body);
     }
 
-    /// <summary>
-    /// The collision ignore of a releasing player's body. A new release of the same body waits again from the start
-    /// (the earlier wait is dropped: only the newest one lifts the ignore).
-    /// </summary>
+    /// <summary>One collision ignore of a releasing player's body; only the newest one for a collider lifts it.</summary>
     private sealed class IgnoreTimer
     {
         private readonly Ball ball;
-        private readonly Collider body;
         private readonly TimerAction wait = new(IGNORE_COLLISION_TIME_FOR_BALL_HITTER);
         private readonly AnimationQuery query;
         private readonly Action lift;
+        private Collider? body;
 
-        public IgnoreTimer(Ball ball, Collider body)
+        public IgnoreTimer(Ball ball)
         {
             this.ball = ball;
-            this.body = body;
             query = wait.GetQuery();
             lift = OnLift;
         }
 
-        public void Restart()
+        public bool IsRunning => query.IsRunning;
+
+        public void Start(Collider collider)
         {
-            query.Stop();
+            body = collider;
             wait.Rewind();
             query.Start(ball, lift);
         }
 
         private void OnLift()
         {
-            if (!ball.ignoreTimers.TryGetValue(body, out var latest) || latest != this)
+            var body = this.body;
+            if (body == null || !ball.ignoreTimers.TryGetValue(body, out var latest) || latest != this)
             {
                 return;
             }

@@ -56,7 +56,7 @@ public sealed class GoalCelebrationScene : IMatchScene
         onTimelineEnd = GoalTimelineEnd;
         restore = RestoreCelebration;
         restoreCut = RestoreCut;
-        whistle = () => ShowInfoboard().Forget("[GoalCelebration] Info board");
+        whistle = ShowInfoboard;
         afterFade = () => MatchManager.Current?.WaitForMoment(1f, whistle);
         EventManager.Subscribe(onGoal);
     }
@@ -343,13 +343,14 @@ public sealed class GoalCelebrationScene : IMatchScene
         isCelebrating = false;
     }
 
-    private static async Task ShowInfoboard()
+    private static void ShowInfoboard()
     {
         EventManager.Trigger(new RefereeShortWhistleEvent());
         EventManager.Trigger(new InfoboardEvent());
-        await EngineTask.DelayReal(INFOBOARD_MILLISECONDS / 1000f);
-        EventManager.Trigger<InfoboardEvent>(null!);
+        EngineTask.AfterReal(INFOBOARD_MILLISECONDS / 1000f, HideInfoboard, null, "[GoalCelebration] Info board");
     }
+
+    private static readonly Action<object?> HideInfoboard = static _ => EventManager.Trigger<InfoboardEvent>(null!);
 
     private static void Zoom(float value)
     {
