@@ -7,6 +7,7 @@ using Vandrel.Events;
 using Vandrel.MatchEngine.Cameras;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.Events;
+using Vandrel.MatchEngine.FieldPositions;
 using Vandrel.MatchEngine.Input;
 using Vandrel.MatchEngine.Players;
 using Vandrel.MatchEngine.Players.Referee;
@@ -157,6 +158,10 @@ public partial class MatchManager
         statisticsMissingLogged = false;
         matchSceneManager?.Dispose();
         matchSceneManager = new MatchSceneManager();
+
+        // The corner placement tables are read at the first corner: loaded with the match, not in the middle of play.
+        _ = AttackerCornerPositioning.Current;
+        _ = DefenderCornerPositioning.Current;
         EventManager.Trigger(new MatchInitializationCompletedEvent());
         PrePositionTeamsForKickOff();
         CameraSystem.Current?.FocusToBall();

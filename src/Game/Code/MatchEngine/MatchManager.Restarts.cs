@@ -19,8 +19,9 @@ public partial class MatchManager
     private readonly Action<ThrowInEvent> onThrowIn;
     private readonly Action<OutEvent> onOut;
 
-    // The throw-in and goal-kick sequences, kept for the next restart.
+    // The throw-in, goal-kick and corner sequences, kept for the next restart.
     private readonly List<RestartSequence> restartSequences = new();
+    private readonly List<CornerSequence> cornerSequences = new();
 
     /// <summary>A throw-in where the ball crossed the touchline, for the side that did not touch it last.</summary>
     public void OnThrowIn(ThrowInEvent e)
@@ -72,14 +73,107 @@ public partial class MatchManager
         MatchFlags = MatchStatus.Freeze;
         ResetOffsides();
         SetOutColliders(true);
-        int generation = matchGeneration;
-        WaitForMoment(1f, () =>
+        CornerSequence? sequence = null;
+        for (int i = 0; i < cornerSequences.Count; i++)
         {
-            if (generation == matchGeneration)
+            if (!cornerSequences[i].InUse)
             {
-                CornerPlacement(cornerIndex, generation);
+                sequence = cornerSequences[i];
+                break;
             }
-        });
+        }
+
+        if (sequence == null)
+        {
+            sequence = new CornerSequence(this);
+            cornerSequences.Add(sequence);
+        }
+
+        sequence.Begin(cornerIndex, matchGeneration);
+        WaitForMoment(1f, sequence.AfterWhistle);
+    }
+
+    /// <summary>
+    /// One corner after its award: a second later the whistle and the cut fade, behind it the ball, the taker and both
+    /// sides placed and the corner camera, a second after the fade play waits for the kick and the camera goes back.
+    /// Kept and used again, so a corner makes no garbage.
+    /// </summary>
+    private sealed class CornerSequence
+    {
+        private readonly MatchManager manager;
+        private readonly Action afterFade;
+        private readonly Action cut;
+        private readonly Action afterWait;
+        private int cornerIndex;
+        private int generation;
+        private CameraSystem? rig;
+        private string? remembered;
+
+        public CornerSequence(MatchManager manager)
+        {
+            this.manager = manager;
+            AfterWhistle = OnAfterWhistle;
+            afterFade = () => this.manager.WaitForMoment(1f, afterWait);
+            cut = OnCut;
+            afterWait = OnAfterWait;
+        }
+
+        public Action AfterWhistle { get; }
+
+        /// <summary>From the award until the sequence ends or is dropped with its match.</summary>
+        public bool InUse { get; private set; }
+
+        public void Begin(int corner, int matchGeneration)
+        {
+            cornerIndex = corner;
+            generation = matchGeneration;
+            rig = null;
+            remembered = null;
+            InUse = true;
+        }
+
+        private void OnAfterWhistle()
+        {
+            if (generation != manager.matchGeneration)
+            {
+                End();
+                return;
+            }
+
+            EventManager.Trigger(new RefereeShortWhistleEvent());
+            rig = CameraSystem.Current;
+            remembered = rig?.CurrentCameraType;
+            StartFade(afterFade, cut);
+        }
+
+        private void OnAfterWait()
+        {
+            if (generation == manager.matchGeneration)
+            {
+                manager.MatchFlags = MatchStatus.WaitingForKickOff;
+                if (rig != null && EngineObject.IsAlive(rig) && remembered != null)
+                {
+                    rig.SwitchCamera(remembered).Forget("[MatchManager] Camera back after the corner");
+                }
+            }
+
+            End();
+        }
+
+        private void OnCut()
+        {
+            if (generation == manager.matchGeneration)
+            {
+                manager.CornerCut(cornerIndex, rig).Forget("[MatchManager] Corner");
+            }
+        }
+
+        private void End()
+        {
+            InUse = false;
+            rig = null;
+            remembered = null;
+        }
     }
 
     /// <summary>The shared sequence of throw-ins and goal kicks.</summary>
@@ -326,34 +420,6 @@ public partial class MatchManager
         }
 
         return best;
-    }
-
-    private void CornerPlacement(int cornerIndex, int generation)
-    {
-        EventManager.Trigger(new RefereeShortWhistleEvent());
-        var rig = CameraSystem.Current;
-        string? remembered = rig?.CurrentCameraType;
-        StartFade(
-            () => WaitForMoment(1f, () =>
-            {
-                if (generation != matchGeneration)
-                {
-                    return;
-                }
-
-                MatchFlags = MatchStatus.WaitingForKickOff;
-                if (rig != null && EngineObject.IsAlive(rig) && remembered != null)
-                {
-                    rig.SwitchCamera(remembered).Forget("[MatchManager] Camera back after the corner");
-                }
-            }),
-            () =>
-            {
-                if (generation == matchGeneration)
-                {
-                    CornerCut(cornerIndex, rig).Forget("[MatchManager] Corner");
-                }
-            });
     }
 
     // Ball and taker on the corner, both sides placed, the corner camera: all behind the cut fade's still.
