@@ -10,7 +10,7 @@ namespace Desktop.Host;
 /// <summary>
 /// "--simulate": whole computer-versus-computer matches headless, as fast as the CPU allows. Each match starts on a
 /// fresh engine seeded with the run's seed plus the match's index; its report goes to standard output, and the run
-/// ends with the wall time per match, the frame rate and the bytes allocated per frame of play.
+/// ends with the wall time per match, the frame rate and the bytes allocated per frame of play (and in how many frames).
 /// </summary>
 public static class SimulateHost
 {
@@ -41,6 +41,7 @@ public static class SimulateHost
             long frames = 0;
             long warmFrames = 0;
             long warmBytes = 0;
+            long allocatingFrames = 0;
             int finished = 0;
             for (int i = 0; i < options.Count; i++)
             {
@@ -52,6 +53,7 @@ public static class SimulateHost
                 var away = Find(teams, options.Away, 1);
 
                 long warmStart = 0;
+                long lastFrameEnd = 0;
                 long end;
                 SimulatedMatch match;
                 int skipped = SkipInputStage(idle);
@@ -60,10 +62,17 @@ public static class SimulateHost
                     wall.Start();
                     match = MatchSimulation.Play(home, away, level, MaxFrames, f =>
                     {
+                        long now = GC.GetAllocatedBytesForCurrentThread();
                         if (f == WarmFrames)
                         {
-                            warmStart = GC.GetAllocatedBytesForCurrentThread();
+                            warmStart = now;
                         }
+                        else if (f > WarmFrames && now > lastFrameEnd)
+                        {
+                            allocatingFrames++;
+                        }
+
+                        lastFrameEnd = now;
                     });
                     end = GC.GetAllocatedBytesForCurrentThread();
                     wall.Stop();
@@ -94,8 +103,8 @@ public static class SimulateHost
 
             double seconds = wall.Elapsed.TotalSeconds;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "[Simulate] {0} matches ({1} to the final whistle), {2:F3} s wall per match, {3:F0} frames per second, {4:F1} bytes allocated per frame after {5} warm-up frames",
-                options.Count, finished, seconds / options.Count, seconds > 0 ? frames / seconds : 0, warmFrames > 0 ? (double)warmBytes / warmFrames : 0, WarmFrames));
+                "[Simulate] {0} matches ({1} to the final whistle), {2:F3} s wall per match, {3:F0} frames per second, {4:F1} bytes allocated per frame after {5} warm-up frames ({6} of {7} frames allocated at all)",
+                options.Count, finished, seconds / options.Count, seconds > 0 ? frames / seconds : 0, warmFrames > 0 ? (double)warmBytes / warmFrames : 0, WarmFrames, allocatingFrames, warmFrames));
             return 0;
         }
         finally

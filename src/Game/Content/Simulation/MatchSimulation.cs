@@ -28,7 +28,7 @@ public sealed class SimulatedMatch
     public int AwayOverall { get; init; }
     public int HomeGoals { get; set; }
     public int AwayGoals { get; set; }
-    public List<SimulatedGoal> Goals { get; } = new();
+    public List<SimulatedGoal> Goals { get; } = new(16);
 
     /// <summary>The final whistle was blown before the frame limit.</summary>
     public bool Finished { get; set; }
