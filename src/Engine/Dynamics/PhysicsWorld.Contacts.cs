@@ -122,63 +122,109 @@ public sealed partial class PhysicsWorld
     {
         int step = StepCount;
         var tree = Jitter.DynamicTree;
+        bool listed = false;
         for (int t = 0; t < _triggers.Count; t++)
         {
             PhysicsCollider trigger = _triggers[t];
-            var triggerRigid = trigger.Body.Rigid;
-            bool triggerStatic = trigger.Body.BodyType == PhysicsBodyType.Static;
             JBoundingBox box = trigger.Shape.WorldBoundingBox;
+            if (trigger.Body.BodyType == PhysicsBodyType.Static)
+            {
+                // A static trigger only ever overlaps moving bodies anew, and there are few of those: test their
+                // boxes directly rather than walk the tree, which a large volume covers nearly whole.
+                if (!listed)
+                {
+                    ListMovingColliders();
+                    listed = true;
+                }
+                for (int i = 0; i < _movingScratch.Count; i++)
+                {
+                    PhysicsCollider other = _movingScratch[i];
+                    if (!JBoundingBox.Disjoint(other.Shape.WorldBoundingBox, box))
+                    {
+                        CheckOverlap(trigger, other, step);
+                    }
+                }
+                continue;
+            }
             _proxyScratch.Clear();
             tree.Query(_proxyScratch, box);
             for (int i = 0; i < _proxyScratch.Count; i++)
             {
-                if (_proxyScratch[i] is not ITaggedShape tagged)
+                if (_proxyScratch[i] is ITaggedShape tagged)
                 {
-                    continue;
-                }
-                PhysicsCollider other = tagged.Collider;
-                if (other.Body == trigger.Body || (other.IsTrigger && other.Id < trigger.Id))
-                {
-                    continue; // the same body, or a trigger pair that the other trigger's pass handles
-                }
-                if (triggerStatic && other.Body.BodyType == PhysicsBodyType.Static)
-                {
-                    continue;
-                }
-                if (!PassesPairFilters(trigger, other))
-                {
-                    continue;
-                }
-                var otherRigid = other.Body.Rigid;
-                JQuaternion qa = triggerRigid.Orientation;
-                JQuaternion qb = otherRigid.Orientation;
-                JVector pa = triggerRigid.Position;
-                JVector pb = otherRigid.Position;
-                if (!NarrowPhase.Overlap(trigger.Shape, other.Shape, qa, qb, pa, pb))
-                {
-                    continue;
-                }
-                long key = PairKey(trigger.Id, other.Id);
-                if (_triggerPairs.TryGetValue(key, out var pair))
-                {
-                    if (pair.LastSeen != step)
-                    {
-                        pair.LastSeen = step;
-                        _events.Add(new PairEvent(EventKind.Stay, true, pair));
-                    }
-                }
-                else
-                {
-                    pair = RentPair(trigger, other, key);
-                    pair.LastSeen = step;
-                    _triggerPairs.Add(key, pair);
-                    _activeTriggers.Add(pair);
-                    _events.Add(new PairEvent(EventKind.Enter, true, pair));
+                    CheckOverlap(trigger, tagged.Collider, step);
                 }
             }
         }
         _proxyScratch.Clear();
+        _movingScratch.Clear();
         CollectEnded(_activeTriggers, _triggerPairs, trigger: true);
+    }
+
+    /// <summary>The attached colliders of every dynamic or kinematic body, into <see cref="_movingScratch"/>.</summary>
+    private void ListMovingColliders()
+    {
+        _movingScratch.Clear();
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            PhysicsBody body = _bodies[b];
+            if (body.BodyType == PhysicsBodyType.Static)
+            {
+                continue;
+            }
+            var colliders = body.Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                if (colliders[c].IsAttached)
+                {
+                    _movingScratch.Add(colliders[c]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Records an Enter or Stay when a trigger and a collider whose boxes meet really overlap.</summary>
+    private void CheckOverlap(PhysicsCollider trigger, PhysicsCollider other, int step)
+    {
+        if (other.Body == trigger.Body || (other.IsTrigger && other.Id < trigger.Id))
+        {
+            return; // the same body, or a trigger pair that the other trigger's pass handles
+        }
+        if (trigger.Body.BodyType == PhysicsBodyType.Static && other.Body.BodyType == PhysicsBodyType.Static)
+        {
+            return;
+        }
+        if (!PassesPairFilters(trigger, other))
+        {
+            return;
+        }
+        var triggerRigid = trigger.Body.Rigid;
+        var otherRigid = other.Body.Rigid;
+        JQuaternion qa = triggerRigid.Orientation;
+        JQuaternion qb = otherRigid.Orientation;
+        JVector pa = triggerRigid.Position;
+        JVector pb = otherRigid.Position;
+        if (!NarrowPhase.Overlap(trigger.Shape, other.Shape, qa, qb, pa, pb))
+        {
+            return;
+        }
+        long key = PairKey(trigger.Id, other.Id);
+        if (_triggerPairs.TryGetValue(key, out var pair))
+        {
+            if (pair.LastSeen != step)
+            {
+                pair.LastSeen = step;
+                _events.Add(new PairEvent(EventKind.Stay, true, pair));
+            }
+        }
+        else
+        {
+            pair = RentPair(trigger, other, key);
+            pair.LastSeen = step;
+            _triggerPairs.Add(key, pair);
+            _activeTriggers.Add(pair);
+            _events.Add(new PairEvent(EventKind.Enter, true, pair));
+        }
     }
 
     private void CollectEnded(List<TrackedPair> active, Dictionary<long, TrackedPair> byKey, bool trigger)
@@ -436,5 +482,6 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TrackedPair> _pairPool = new();
     private readonly List<PairEvent> _events = new();
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
+    private readonly List<PhysicsCollider> _movingScratch = new();
     private readonly PhysicsCollision _collision = new();
 }

@@ -99,4 +99,30 @@ public sealed class TriggerTests
         Steps(world, 3);
         Assert.Empty(log.Events);
     }
+
+    [Fact]
+    public void A_static_volume_hears_a_resting_body_that_starts_to_move_and_a_collider_added_to_a_moving_one()
+    {
+        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        var volume = world.CreateBody(PhysicsBodyType.Static).AddBox(new Vector3(4f, 4f, 4f));
+        volume.IsTrigger = true;
+        var log = new RecordingListener(world);
+        volume.Body.ContactListener = log;
+        var crate = world.CreateBody(PhysicsBodyType.Static, new Vector3(1f, 0f, 0f)).AddBox(new Vector3(0.5f, 0.5f, 0.5f));
+        var drone = world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(-1f, 0f, 0f));
+        Steps(world, 2);
+        Assert.Empty(log.Events);
+
+        crate.Body.BodyType = PhysicsBodyType.Kinematic;
+        var hull = drone.AddSphere(0.3f);
+        Steps(world, 2);
+        Assert.Equal(2, log.Of("TriggerEnter").Count());
+        Assert.Single(log.Of("TriggerEnter", crate));
+        Assert.Single(log.Of("TriggerEnter", hull));
+
+        crate.Body.BodyType = PhysicsBodyType.Static;
+        Steps(world, 1);
+        Assert.Single(log.Of("TriggerExit", crate));
+        Assert.Empty(log.Of("TriggerExit", hull));
+    }
 }
