@@ -327,17 +327,40 @@ public sealed class BlendTree : Motion
         return false;
     }
 
-    /// <summary>The weighted length of the leaves for the current parameter values.</summary>
-    internal float BlendedLength(IBlendParameters p)
+    /// <summary>
+    /// The weighted length of the leaves for the current parameter values and, from the same weights, the leaf clip
+    /// with the largest share (its events are the ones a blended state fires), in one walk of the tree.
+    /// </summary>
+    internal float BlendedLength(IBlendParameters p, out AnimationClip? dominant)
     {
         ComputeWeights(p.BlendValue(this), scratch);
         float length = 0f;
+        float bestW = 0f;
+        dominant = null;
         for (int i = 0; i < children.Count; i++)
         {
             float w = scratch[i];
             if (w > 0f)
             {
-                length += w * (children[i].Motion is BlendTree t ? t.BlendedLength(p) : children[i].Motion.Length);
+                var motion = children[i].Motion;
+                AnimationClip? leaf;
+                float childLength;
+                if (motion is BlendTree t)
+                {
+                    childLength = t.BlendedLength(p, out leaf);
+                }
+                else
+                {
+                    childLength = motion.Length;
+                    leaf = motion as AnimationClip;
+                }
+
+                length += w * childLength;
+                if (w > bestW)
+                {
+                    bestW = w;
+                    dominant = leaf;
+                }
             }
         }
 
@@ -366,28 +389,5 @@ public sealed class BlendTree : Motion
                     break;
             }
         }
-    }
-
-    /// <summary>The leaf clip with the largest share (its events are the ones a blended state fires).</summary>
-    internal AnimationClip? Dominant(IBlendParameters p)
-    {
-        ComputeWeights(p.BlendValue(this), scratch);
-        int best = -1;
-        float bestW = 0f;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (scratch[i] > bestW)
-            {
-                bestW = scratch[i];
-                best = i;
-            }
-        }
-
-        return best < 0 ? null : children[best].Motion switch
-        {
-            AnimationClip clip => clip,
-            BlendTree tree => tree.Dominant(p),
-            _ => null,
-        };
     }
 }

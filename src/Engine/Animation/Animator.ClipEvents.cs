@@ -19,7 +19,7 @@ public sealed partial class Animator
             speed *= slots[si].Float;
         }
 
-        float length = LengthOf(pb);
+        float length = LengthOf(pb, out var clip);
         float delta = length > 1e-4f ? dt * speed / length : 0f;
         float from = pb.Time;
         pb.PrevTime = from;
@@ -36,30 +36,32 @@ public sealed partial class Animator
             return;
         }
 
-        var clip = DominantClip(pb);
         if (clip != null && clip.Events.Count > 0)
         {
             ClipEventWindow.Fire(clip, from, pb.Time, first, state.Loop, Dispatcher, pb, pb.Serial);
         }
     }
 
-    private float LengthOf(Playback pb)
+    // The state's played length (kept on the playback) and the clip whose events it fires.
+    private float LengthOf(Playback pb, out AnimationClip? dominant)
     {
-        pb.Length = pb.State?.Motion switch
+        switch (pb.State?.Motion)
         {
-            AnimationClip clip => clip.Length,
-            BlendTree tree => tree.BlendedLength(this),
-            _ => 0f,
-        };
+            case AnimationClip clip:
+                dominant = clip;
+                pb.Length = clip.Length;
+                break;
+            case BlendTree tree:
+                pb.Length = tree.BlendedLength(this, out dominant);
+                break;
+            default:
+                dominant = null;
+                pb.Length = 0f;
+                break;
+        }
+
         return pb.Length;
     }
-
-    private AnimationClip? DominantClip(Playback pb) => pb.State?.Motion switch
-    {
-        AnimationClip clip => clip,
-        BlendTree tree => tree.Dominant(this),
-        _ => null,
-    };
 
     /// <summary>Writes the pose of the last pass (every bone, or the kept ones when culled).</summary>
     private void WritePose(bool culled)
