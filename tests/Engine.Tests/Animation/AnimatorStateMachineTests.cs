@@ -432,13 +432,7 @@ public class AnimatorStateMachineTests : EngineTest
         var rig = new Rig();
         var c = new AnimatorController("Blend");
         c.AddParameter("MoveSpeed", AnimatorParameterType.Float);
-        var rest = new AnimationClip("Rest", 1f, true);
-        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
-        var raised = new AnimationClip("Raised", 2f, true);
-        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
-        var tree = new BlendTree("Locomotion", "MoveSpeed");
-        tree.AddChild(raised, 1f);
-        tree.AddChild(rest, 0f);
+        var tree = RestToRaised();
         c.AddLayer("Base Layer").StateMachine.AddState("Locomotion", tree);
         rig.Animator.Controller = c;
         rig.Animator.SetFloat("MoveSpeed", value);
@@ -449,6 +443,19 @@ public class AnimatorStateMachineTests : EngineTest
         Assert.Equal(1f + Math.Clamp(value, 0f, 1f), rig.Animator.GetCurrentAnimatorStateInfo(0).Length, 4);
     }
 
+    /// <summary>"MoveSpeed" blends a 1 s rest pose (0) into a 2 s pose with "Upper" raised 90 degrees (1).</summary>
+    private static BlendTree RestToRaised()
+    {
+        var rest = new AnimationClip("Rest", 1f, true);
+        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
+        var raised = new AnimationClip("Raised", 2f, true);
+        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
+        var tree = new BlendTree("Locomotion", "MoveSpeed");
+        tree.AddChild(raised, 1f);
+        tree.AddChild(rest, 0f);
+        return tree;
+    }
+
     /// <summary>
     /// One blend tree in three controllers whose blend parameter sits in different places (two of them at the same
     /// version), played by their animators side by side: each reads its own animator's value.
@@ -456,13 +463,7 @@ public class AnimatorStateMachineTests : EngineTest
     [Fact]
     public void A_blend_tree_shared_by_controllers_reads_each_animators_own_parameter()
     {
-        var rest = new AnimationClip("Rest", 1f, true);
-        rest.SetRotationKey("Upper", 0f, Quaternion.Identity);
-        var raised = new AnimationClip("Raised", 2f, true);
-        raised.SetRotationKey("Upper", 0f, Rig.Pitch(90f));
-        var tree = new BlendTree("Locomotion", "MoveSpeed");
-        tree.AddChild(rest, 0f);
-        tree.AddChild(raised, 1f);
+        var tree = RestToRaised();
         Animator Play(string name, string[] parameters, params (string Name, float Value)[] values)
         {
             var c = new AnimatorController(name);
