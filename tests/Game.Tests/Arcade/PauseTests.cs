@@ -45,6 +45,52 @@ public class PauseTests : EngineTest
         Assert.Equal(1.5f, Time.TimeScale);
     }
 
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_keys_pause_walk_and_press_the_pause_menu(string scene)
+    {
+        GameContent.Register();
+        if (!SceneManager.HasScene(scene))
+        {
+            return;
+        }
+
+        Vandrel.Shooting.TargetLevel.Chosen = true;
+        Vandrel.Arcade.ArcadeFlow.Chosen = true;
+        SceneManager.LoadScene(scene);
+        EngineLoop.RunFrames(3);
+        var pause = SceneManager.FindFirst<PauseScript>()!;
+        var keys = SceneManager.FindFirst<PauseKeys>()!;
+        using var input = new Engine.Inputs.ScriptedInput();
+        void Tap(Engine.Inputs.Key key)
+        {
+            input.Now().Press(key).At(Time.FrameCount + 2).Release(key);
+            EngineLoop.RunFrames(4);
+        }
+
+        Tap(Engine.Inputs.Key.Escape);
+        EngineLoop.RunFrames(3);
+        Assert.True(pause.paused);
+        Assert.True(pause.pausemenu!.ActiveSelf);
+        Assert.Equal(0, keys.Marked);
+
+        // Down to NORMAL SPEED, up past RESUME round to MAIN MENU and down to RESUME, Enter.
+        Tap(Engine.Inputs.Key.DownArrow);
+        Tap(Engine.Inputs.Key.DownArrow);
+        Assert.Equal(2, keys.Marked);
+        Tap(Engine.Inputs.Key.UpArrow);
+        Tap(Engine.Inputs.Key.UpArrow);
+        Tap(Engine.Inputs.Key.UpArrow);
+        Assert.Equal(4, keys.Marked);
+        Tap(Engine.Inputs.Key.DownArrow);
+        Assert.Equal(0, keys.Marked);
+        Tap(Engine.Inputs.Key.Enter);
+        Assert.False(pause.paused);
+        Assert.False(pause.pausemenu.ActiveSelf);
+        Assert.Equal(-1, keys.Marked);
+        Assert.True(Time.TimeScale > 0f);
+    }
+
     [Fact]
     public void The_hud_pause_toggle_twice_plays_on_with_its_pause_picture()
     {

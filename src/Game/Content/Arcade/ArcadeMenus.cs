@@ -16,6 +16,9 @@ internal static class ArcadeMenus
     private static readonly Color ButtonColour = new(0.15f, 0.35f, 0.65f, 0.95f);
     internal static readonly Color Gold = new(1f, 0.85f, 0.2f);
 
+    // The pause menu's button the keys press.
+    private static readonly Color MarkedColour = new(0.85f, 0.55f, 0.12f, 0.95f);
+
     public static void Build(ArcadeMatch match)
     {
         var root = new SceneObject("ArcadeMenus").Transform;
@@ -94,7 +97,7 @@ internal static class ArcadeMenus
     /// The pause button (top right; P or Escape in the arcade) and the pause menu of an arcade or shooting scene:
     /// resume, faster, normal speed, restart, main menu; and the loading cover the way out shows.
     /// </summary>
-    internal static void BuildPause(Transform root, PauseScript pause, Action restart)
+    internal static void BuildPause(Transform root, PauseScript pause, Action restart, bool keysPause = false, Func<bool>? canPause = null)
     {
         var pauseCanvas = ArcadeHud.Canvas(root, "PauseCanvas", 50);
         var pauseButton = Button(pauseCanvas, "PauseButton", "II", Vector2.Zero, new Vector2(70, 60));
@@ -102,13 +105,26 @@ internal static class ArcadeMenus
         pauseButton.OnClick.AddListener(pause.pause);
         var menu = ArcadeHud.Box(pauseCanvas, "pausemenu", new Vector2(0.5f, 0.5f), new Vector2(420, 430), Vector2.Zero, new Vector2(0.5f, 0.5f), PanelColour);
         ArcadeHud.Label(menu, "Title", "PAUSED", new Vector2(0.5f, 0f), new Vector2(400, 60), new Vector2(0, 14), 44, TextAnchor.MiddleCenter).Color = Gold;
-        MenuButton(menu, "Resume", "RESUME", 90).OnClick.AddListener(pause.pause);
-        MenuButton(menu, "Faster", "FASTER", 160).OnClick.AddListener(pause.Increasetime);
-        MenuButton(menu, "Normal", "NORMAL SPEED", 230).OnClick.AddListener(pause.Normalime);
-        MenuButton(menu, "Restart", "RESTART", 300).OnClick.AddListener(restart);
-        MenuButton(menu, "MainMenu", "MAIN MENU", 370).OnClick.AddListener(pause.MainMenuFunction);
+        var buttons = new[]
+        {
+            MenuButton(menu, "Resume", "RESUME", 90), MenuButton(menu, "Faster", "FASTER", 160),
+            MenuButton(menu, "Normal", "NORMAL SPEED", 230), MenuButton(menu, "Restart", "RESTART", 300),
+            MenuButton(menu, "MainMenu", "MAIN MENU", 370),
+        };
+        buttons[0].OnClick.AddListener(pause.pause);
+        buttons[1].OnClick.AddListener(pause.Increasetime);
+        buttons[2].OnClick.AddListener(pause.Normalime);
+        buttons[3].OnClick.AddListener(restart);
+        buttons[4].OnClick.AddListener(pause.MainMenuFunction);
         menu.SceneObject.SetActive(false);
         pause.pausemenu = menu.SceneObject;
+        var keys = pauseCanvas.SceneObject.AddComponent<PauseKeys>();
+        keys.pause = pause;
+        keys.buttons = buttons;
+        keys.pausesToo = keysPause;
+        keys.canPause = canPause;
+        keys.normal = ButtonColour;
+        keys.marked = MarkedColour;
 
         var cover = ArcadeHud.Box(ArcadeHud.Canvas(root, "CoverCanvas", 80), "loadingads", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), Vector2.Zero, new Vector2(0.5f, 0.5f), new Color(0f, 0f, 0f, 0.9f));
         ArcadeHud.Label(cover, "Text", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter);

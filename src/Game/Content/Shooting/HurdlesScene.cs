@@ -92,7 +92,7 @@ public static class HurdlesScene
 
         logic.FinishLevel = BuildEndPanel(root, navigation, levelHud);
         levelHud.selection = BuildSelection(root, cover);
-        ArcadeMenus.BuildPause(root, pause, () => navigation.Restart(Name));
+        ArcadeMenus.BuildPause(root, pause, () => navigation.Restart(Name), keysPause: true, canPause: () => !levelHud.Selecting);
     }
 
     private static SceneObject BuildPlayHud(RectTransform canvas, out Text level, out Text shot, out Text status, out Text required, out Text hits, out SceneObject next, out Button nextButton)

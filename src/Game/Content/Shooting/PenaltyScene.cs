@@ -99,7 +99,7 @@ public static class PenaltyScene
 
         // Pause, restart and the way back to the menus, as in the other shooting scenes.
         var pause = new SceneObject("PauseScript").AddComponent<Vandrel.Arcade.PauseScript>();
-        Vandrel.Content.Arcade.ArcadeMenus.BuildPause(new SceneObject("ShootoutMenus").Transform, pause, () => pause.loadScene(Name));
+        Vandrel.Content.Arcade.ArcadeMenus.BuildPause(new SceneObject("ShootoutMenus").Transform, pause, () => pause.loadScene(Name), keysPause: true);
     }
 
     /// <summary>How fast the dives of a level play: from 0.85 for level 0 to 1.2 for level 12; the player's keeper at 1.1.</summary>

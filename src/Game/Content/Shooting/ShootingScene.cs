@@ -52,7 +52,7 @@ public static class ShootingScene
 
         // Pause, restart and the way back to the menus, as in the other shooting scenes.
         var pause = new SceneObject("PauseScript").AddComponent<Vandrel.Arcade.PauseScript>();
-        Vandrel.Content.Arcade.ArcadeMenus.BuildPause(new SceneObject("PracticeMenus").Transform, pause, () => pause.loadScene(Name));
+        Vandrel.Content.Arcade.ArcadeMenus.BuildPause(new SceneObject("PracticeMenus").Transform, pause, () => pause.loadScene(Name), keysPause: true);
     }
 
     /// <summary>What both shooting scenes stand on: pitch, goal, ball and kicker, cameras, keeper, wall, camera manager, slow motion, sound and the swipe line.</summary>
