@@ -97,43 +97,34 @@ public sealed class PairTableTests
         var ball = world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(0f, 5f, 0f)).AddSphere(0.2f);
         ball.Body.UseGravity = false;
         ball.Layer = PhysicsTestKit.BallLayer;
-        switch (change)
-        {
-            case "pair ignore lifted":
-                world.IgnoreCollision(ball, box);
-                break;
-            case "layer ignore lifted":
-                world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer);
-                break;
-            case "trigger made solid":
-                box.IsTrigger = true;
-                break;
-            case "kinematic made dynamic":
-                ball.Body.BodyType = PhysicsBodyType.Kinematic;
-                break;
-        }
+        Filter(true);
         PhysicsTestKit.Steps(world, 2);
         ball.Body.Position = new Vector3(0f, 0.15f, 0f); // placed into the box while the filter holds
         PhysicsTestKit.Steps(world, 10);
         Assert.Equal(0.15f, ball.Body.Position.Y);
 
-        switch (change)
-        {
-            case "pair ignore lifted":
-                world.IgnoreCollision(ball, box, false);
-                break;
-            case "layer ignore lifted":
-                world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer, false);
-                break;
-            case "trigger made solid":
-                box.IsTrigger = false;
-                break;
-            case "kinematic made dynamic":
-                ball.Body.BodyType = PhysicsBodyType.Dynamic;
-                break;
-        }
+        Filter(false);
         PhysicsTestKit.Steps(world, 10);
         Assert.True(ball.Body.Position.Y > 0.17f, $"pushed out of the box: {ball.Body.Position.Y}");
+
+        void Filter(bool apart)
+        {
+            switch (change)
+            {
+                case "pair ignore lifted":
+                    world.IgnoreCollision(ball, box, apart);
+                    break;
+                case "layer ignore lifted":
+                    world.IgnoreLayerCollision(PhysicsTestKit.BallLayer, PhysicsTestKit.PlayerLayer, apart);
+                    break;
+                case "trigger made solid":
+                    box.IsTrigger = apart;
+                    break;
+                case "kinematic made dynamic":
+                    ball.Body.BodyType = apart ? PhysicsBodyType.Kinematic : PhysicsBodyType.Dynamic;
+                    break;
+            }
+        }
     }
 
     /// <summary>A square of side × side balls in three staggered layers, touching one another, dropped onto the ground.</summary>
