@@ -60,7 +60,7 @@ public class PauseTests : EngineTest
         SceneManager.LoadScene(scene);
         EngineLoop.RunFrames(3);
         var pause = SceneManager.FindFirst<PauseScript>()!;
-        var keys = SceneManager.FindFirst<PauseKeys>()!;
+        var keys = SceneManager.FindAll<KeyMenu>().Single(k => k.menu == pause.pausemenu);
         using var input = new Engine.Inputs.ScriptedInput();
         void Tap(Engine.Inputs.Key key)
         {
@@ -89,6 +89,44 @@ public class PauseTests : EngineTest
         Assert.False(pause.pausemenu.ActiveSelf);
         Assert.Equal(-1, keys.Marked);
         Assert.True(Time.TimeScale > 0f);
+    }
+
+    [Fact]
+    public void A_key_menu_presses_the_marked_button_and_gives_the_buttons_their_own_colours_back_when_it_hides()
+    {
+        var panel = new SceneObject("Panel");
+        var gold = new Color(0.95f, 0.75f, 0.1f);
+        int pressed = -1;
+        var buttons = new Button[2];
+        for (int i = 0; i < 2; i++)
+        {
+            int n = i;
+            var b = new SceneObject("B" + i, panel.Transform);
+            b.AddComponent<Image>().Color = gold;
+            buttons[i] = b.AddComponent<Button>();
+            buttons[i].OnClick.AddListener(() => pressed = n);
+        }
+
+        var keys = new SceneObject("Keys").AddComponent<KeyMenu>();
+        keys.menu = panel;
+        keys.buttons = buttons;
+        keys.columns = 2;
+        keys.marked = Color.White;
+        using var input = new Engine.Inputs.ScriptedInput();
+        EngineLoop.RunFrames(2);
+        Assert.Equal(Color.White, buttons[0].SceneObject.GetComponent<Image>()!.Color);
+
+        input.Now().Press(Engine.Inputs.Key.RightArrow).At(Time.FrameCount + 2).Release(Engine.Inputs.Key.RightArrow);
+        EngineLoop.RunFrames(4);
+        input.Now().Press(Engine.Inputs.Key.Enter).At(Time.FrameCount + 2).Release(Engine.Inputs.Key.Enter);
+        EngineLoop.RunFrames(4);
+        Assert.Equal(1, pressed);
+        Assert.Equal(gold, buttons[0].SceneObject.GetComponent<Image>()!.Color);
+
+        panel.SetActive(false);
+        EngineLoop.RunFrames(2);
+        Assert.Equal(-1, keys.Marked);
+        Assert.All(buttons, b => Assert.Equal(gold, b.SceneObject.GetComponent<Image>()!.Color));
     }
 
     [Fact]

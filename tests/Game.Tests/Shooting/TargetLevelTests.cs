@@ -95,18 +95,51 @@ public class TargetLevelTests : EngineTest
         }
 
         five!.OnClick.Invoke();
+        Picked(4);
+    }
+
+    [Fact]
+    public void The_keys_walk_the_level_grid_and_enter_plays_the_marked_level()
+    {
+        GameContent.Register();
+        SceneManager.LoadScene(SimpleMatchLogic.TargetLevelScene);
+        EngineLoop.RunFrames(2);
+        var keys = SceneManager.FindAll<KeyMenu>().Single(k => k.buttons.Length == 12);
+        using var input = new Engine.Inputs.ScriptedInput();
+        void Tap(Engine.Inputs.Key key)
+        {
+            input.Now().Press(key).At(Time.FrameCount + 2).Release(key);
+            EngineLoop.RunFrames(4);
+        }
+
+        // From "1": left stays at the row's start, down a row to "5", right to "6", up to "2", down again, Enter.
+        Assert.Equal(0, keys.Marked);
+        Tap(Engine.Inputs.Key.LeftArrow);
+        Assert.Equal(0, keys.Marked);
+        Tap(Engine.Inputs.Key.DownArrow);
+        Assert.Equal(4, keys.Marked);
+        Tap(Engine.Inputs.Key.RightArrow);
+        Tap(Engine.Inputs.Key.UpArrow);
+        Assert.Equal(1, keys.Marked);
+        Tap(Engine.Inputs.Key.DownArrow);
+        Tap(Engine.Inputs.Key.Enter);
+        Picked(5);
+    }
+
+    private void Picked(int level)
+    {
         Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<LevelHud>() is { Selecting: false }, 120));
         EngineLoop.RunFrames(2);
 
-        Assert.Equal(4, Level_manager.levelNum);
-        Assert.Equal("LEVEL 5", SceneManager.FindFirst<LevelHud>()!.levelText!.Value);
+        Assert.Equal(level, Level_manager.levelNum);
+        Assert.Equal("LEVEL " + (level + 1), SceneManager.FindFirst<LevelHud>()!.levelText!.Value);
         var layouts = SceneManager.FindFirst<Level_manager>()!.levels;
         for (int n = 0; n < layouts.Length; n++)
         {
-            Assert.Equal(n == 4, layouts[n]!.ActiveSelf);
+            Assert.Equal(n == level, layouts[n]!.ActiveSelf);
         }
 
-        Assert.Contains("Level NUM    4", Capture.Lines);
+        Assert.Contains("Level NUM    " + level, Capture.Lines);
     }
 
     public static TheoryData<int, int, int> Unlock => new()

@@ -118,13 +118,13 @@ internal static class ArcadeMenus
         buttons[4].OnClick.AddListener(pause.MainMenuFunction);
         menu.SceneObject.SetActive(false);
         pause.pausemenu = menu.SceneObject;
-        var keys = pauseCanvas.SceneObject.AddComponent<PauseKeys>();
-        keys.pause = pause;
-        keys.buttons = buttons;
-        keys.pausesToo = keysPause;
-        keys.canPause = canPause;
-        keys.normal = ButtonColour;
-        keys.marked = MarkedColour;
+        KeyMenu(pauseCanvas.SceneObject, menu.SceneObject, buttons, 1);
+        if (keysPause)
+        {
+            var keys = pauseCanvas.SceneObject.AddComponent<PauseKeys>();
+            keys.pause = pause;
+            keys.canPause = canPause;
+        }
 
         var cover = ArcadeHud.Box(ArcadeHud.Canvas(root, "CoverCanvas", 80), "loadingads", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), Vector2.Zero, new Vector2(0.5f, 0.5f), new Color(0f, 0f, 0f, 0.9f));
         ArcadeHud.Label(cover, "Text", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), Vector2.Zero, 36, TextAnchor.MiddleCenter);
@@ -176,6 +176,17 @@ internal static class ArcadeMenus
         var box = ArcadeHud.Box(parent, name, new Vector2(0.5f, 1f), size, offset, new Vector2(0.5f, 1f), ButtonColour);
         ArcadeHud.Label(box, "Label", text, new Vector2(0.5f, 0.5f), size, Vector2.Zero, 24, TextAnchor.MiddleCenter).RaycastTarget = false;
         return box.SceneObject.AddComponent<Button>();
+    }
+
+    /// <summary>The keys and the pad on <paramref name="buttons"/> (rows of <paramref name="columns"/>) while <paramref name="menu"/> shows.</summary>
+    internal static KeyMenu KeyMenu(SceneObject on, SceneObject menu, Button[] buttons, int columns, Color? marked = null)
+    {
+        var keys = on.AddComponent<KeyMenu>();
+        keys.menu = menu;
+        keys.buttons = buttons;
+        keys.columns = columns;
+        keys.marked = marked ?? MarkedColour;
+        return keys;
     }
 
     internal static Button MenuButton(RectTransform menu, string name, string text, float y)

@@ -185,9 +185,15 @@ public static class HurdlesScene
         var panel = ArcadeHud.Box(canvas, "FinishLevel", new Vector2(0.5f, 0.5f), new Vector2(560, 380), Vector2.Zero, new Vector2(0.5f, 0.5f), ArcadeMenus.PanelColour);
         ArcadeHud.Label(panel, "Title", "LEVEL OVER", new Vector2(0.5f, 0f), new Vector2(520, 60), new Vector2(0, 16), 44, TextAnchor.MiddleCenter).Color = ArcadeMenus.Gold;
         panel.SceneObject.AddComponent<ForceTimeScale>();
-        ArcadeMenus.MenuButton(panel, "Replay", "PLAY AGAIN", 100).OnClick.AddListener(() => navigation.Restart(Name));
-        ArcadeMenus.MenuButton(panel, "Levels", "LEVELS", 170).OnClick.AddListener(hud.Levels);
-        ArcadeMenus.MenuButton(panel, "MainMenu", "MAIN MENU", 240).OnClick.AddListener(() => navigation.MainMenu(SceneNavigation.MainMenuScene));
+        var buttons = new[]
+        {
+            ArcadeMenus.MenuButton(panel, "Replay", "PLAY AGAIN", 100), ArcadeMenus.MenuButton(panel, "Levels", "LEVELS", 170),
+            ArcadeMenus.MenuButton(panel, "MainMenu", "MAIN MENU", 240),
+        };
+        buttons[0].OnClick.AddListener(() => navigation.Restart(Name));
+        buttons[1].OnClick.AddListener(hud.Levels);
+        buttons[2].OnClick.AddListener(() => navigation.MainMenu(SceneNavigation.MainMenuScene));
+        ArcadeMenus.KeyMenu(canvas.SceneObject, panel.SceneObject, buttons, 1);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -203,6 +209,7 @@ public static class HurdlesScene
         var panel = canvas.SceneObject.AddComponent<FlickShotSelectionPanel>();
         panel.loading = cover;
         panel.levels = new SceneObject?[SelectionButtons];
+        var buttons = new Button[SelectionButtons];
         for (int n = 0; n < SelectionButtons; n++)
         {
             int level = n;
@@ -217,7 +224,10 @@ public static class HurdlesScene
             Padlock(lockIcon);
             button.OnClick.AddListener(() => panel.Setlevel(level));
             panel.levels[n] = button.SceneObject;
+            buttons[n] = button;
         }
+
+        ArcadeMenus.KeyMenu(root.SceneObject, canvas.SceneObject, buttons, 4);
 
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;

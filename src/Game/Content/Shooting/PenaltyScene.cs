@@ -179,6 +179,8 @@ public static class PenaltyScene
         var loader = menu.SceneObject.AddComponent<LoadScene>();
         menu.OnClick.AddListener(() => loader.LoadSceneName("MainMenu"));
         logic.panelResult = panel.SceneObject;
+        // The keys' mark in white: the buttons are gold.
+        Vandrel.Content.Arcade.ArcadeMenus.KeyMenu(panel.SceneObject.Transform.Parent!.SceneObject, panel.SceneObject, [again, menu], 2, Color.White);
         panel.SceneObject.SetActive(false);
 
         // Keeper control: the move buttons on the computer's shots, the shooting hint on the player's.
