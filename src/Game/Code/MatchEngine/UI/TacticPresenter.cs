@@ -90,18 +90,19 @@ public class TacticPresenter : Panel, IMovable, IDynamicFloat
 
     private async Task HoldThenHide()
     {
-        while (Time.ScaledTime < closeIn)
+        // One wait checked every frame, not a new one each frame: holding makes no garbage.
+        holdOver ??= () => !EngineObject.IsAlive(this) || Time.ScaledTime >= closeIn;
+        await EngineTask.WaitUntil(holdOver);
+        if (!EngineObject.IsAlive(this))
         {
-            await EngineTask.NextFrame();
-            if (!EngineObject.IsAlive(this))
-            {
-                return;
-            }
+            return;
         }
 
         tacticTextPanel?.Disappear();
         Disappear();
     }
+
+    private Func<bool>? holdOver;
 
     /// <summary>Slides the marker to the current preset; every slide restarts the four seconds.</summary>
     public async Task Slide()
