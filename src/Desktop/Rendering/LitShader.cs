@@ -19,11 +19,12 @@ internal enum FogMode
 /// distance fog. Unlit surfaces skip the lighting but still fog.
 /// The diffuse and ambient light is worked out per vertex (our surfaces are flat faces and finely sliced rounds,
 /// where it matches the per-pixel result) and the highlight per pixel; the fog is per pixel, as the ground's few
-/// large triangles need.
+/// large triangles need, and left out of surfaces wholly nearer than its start.
 /// Mipmapped textures may be filtered anisotropically in the shader (four trilinear taps along the footprint), which
 /// keeps thin markings whole at grazing angles, as 4x anisotropic filtering does, at a fraction of the software
 /// rasteriser's cost for the sampler's own anisotropic mode.
-/// Each combination of surface (unlit, lit, lit with a highlight), fog mode and filtering is its own small program,
+/// Each combination of surface (unlit, lit, lit with a highlight), fog mode, filtering, point lights and texture (a
+/// surface without one skips the sampler) is its own small program,
 /// compiled on first use: a software rasteriser runs both sides of a branch for every pixel, so the programs carry
 /// no branches and no work they do not need.
 /// </summary>
@@ -106,6 +107,9 @@ void main()
         + textureGrad(texture0, fragTexCoord - 0.5 * spread, grad, minor)
         + textureGrad(texture0, fragTexCoord + 0.5 * spread, grad, minor)
         + textureGrad(texture0, fragTexCoord + 1.5 * spread, grad, minor));
+#elif defined(UNTEXTURED)
+    // The white texture of a surface without one: the same as sampling it, without the sampler's work.
+    vec4 tex = vec4(1.0);
 #else
     vec4 tex = texture(texture0, fragTexCoord);
 #endif
@@ -155,7 +159,7 @@ void main()
     /// <summary>Point lights drawn at most; more are left out.</summary>
     public const int MaxPointLights = 4;
 
-    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters * 2];
+    private readonly Variant?[] variants = new Variant?[Surfaces * FogModes * Filters * 2 * 2];
     private readonly Vector4[] pointPlace = new Vector4[MaxPointLights];
     private readonly Vector4[] pointLight = new Vector4[MaxPointLights];
     private bool points;
@@ -172,7 +176,7 @@ void main()
     public LitShader()
     {
         // The plain lit program is the one every scene needs; when it does not compile, nothing else will.
-        valid = Get(1, FogMode.Off, false, false).Valid;
+        valid = Get(1, FogMode.Off, false, false, true).Valid;
     }
 
     /// <summary>True when the shader compiled; otherwise raylib fell back to its default one.</summary>
@@ -207,12 +211,13 @@ void main()
     /// <summary>
     /// The program for a surface, with this frame's values and the surface's highlight set; <paramref name="anisotropic"/>
     /// for a mipmapped texture. <paramref name="fogged"/> false leaves the fog out, for surfaces it cannot reach
-    /// (see <see cref="SetFrame"/>'s linear fog: nothing nearer than its start is thinned at all).
+    /// (see <see cref="SetFrame"/>'s linear fog: nothing nearer than its start is thinned at all);
+    /// <paramref name="textured"/> false is for surfaces drawn with the plain white texture, which is not sampled.
     /// </summary>
-    public RShader Use(bool unlit, float gloss, bool anisotropic, bool fogged = true)
+    public RShader Use(bool unlit, float gloss, bool anisotropic, bool fogged = true, bool textured = true)
     {
         int surface = unlit ? 0 : gloss > 0f ? 2 : 1;
-        var v = Get(surface, fogged ? fog : FogMode.Off, anisotropic, points && surface > 0);
+        var v = Get(surface, fogged ? fog : FogMode.Off, anisotropic && textured, points && surface > 0, textured);
         if (v.Frame != frame)
         {
             v.Frame = frame;
@@ -265,9 +270,9 @@ void main()
         }
     }
 
-    private Variant Get(int surface, FogMode mode, bool anisotropic, bool withPoints)
+    private Variant Get(int surface, FogMode mode, bool anisotropic, bool withPoints, bool textured)
     {
-        int index = ((((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0)) * 2) + (withPoints ? 1 : 0);
+        int index = ((((((surface * FogModes) + (int)mode) * Filters + (anisotropic ? 1 : 0)) * 2) + (withPoints ? 1 : 0)) * 2) + (textured ? 0 : 1);
         if (variants[index] is { } v)
         {
             return v;
@@ -275,6 +280,7 @@ void main()
 
         var defines = "#version 330\n"
             + (anisotropic ? "#define ANISO\n" : string.Empty)
+            + (textured ? string.Empty : "#define UNTEXTURED\n")
             + (surface > 0 ? "#define LIT\n" : string.Empty)
             + (surface == 2 ? "#define GLOSS\n" : string.Empty)
             + (withPoints ? "#define POINTS\n" : string.Empty)

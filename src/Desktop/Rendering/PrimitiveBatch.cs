@@ -6,11 +6,11 @@ using RMesh = Raylib_cs.Mesh;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Solid primitives that share a surface program and a texture, drawn with one call: each primitive's mesh is
-/// placed in the world here (positions by its matrix, normals by the matrix's inverse transpose), its colour
-/// carried by its vertices, and the lot written into a reused vertex buffer. A footballer is a score of small
-/// primitives, and with a software rasteriser each draw call cost more of the frame than its pixels; the picture
-/// is the same as drawing them one by one in the order they were added.
+/// Primitives that share a surface program and a texture (solid ones, or see-through neighbours in drawing order),
+/// drawn with one call: each primitive's mesh is placed in the world here (positions by its matrix, normals by the
+/// matrix's inverse transpose), its colour carried by its vertices, and the lot written into a reused vertex
+/// buffer. A footballer is a score of small primitives, and with a software rasteriser each draw call cost more of
+/// the frame than its pixels; the picture is the same as drawing them one by one in the order they were added.
 /// </summary>
 internal sealed unsafe class PrimitiveBatch : IDisposable
 {

@@ -395,6 +395,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatches();
         Rlgl.EnableColorBlend();
 
+        // The solid surfaces are most of the frame's pixels: they are filled while the rest is drawn.
+        GlFlush.Now();
+
         FrameProfiler.Mark("opaque");
         DrawBlobs(mask);
         FrameProfiler.Mark("blobs");
@@ -403,13 +406,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawTrails();
         if (transparent.Count > 0)
         {
+            // Batched only with their neighbours in this order (the score of shadows under the players), so
+            // each is still blended over those behind it.
             SortFarFirst(transparent);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                DrawPrimitive(transparent[i]);
+                AddToBatch(transparent[i], inOrder: true);
             }
 
+            DrawBatches();
             Rlgl.EnableDepthMask();
         }
 
@@ -634,25 +640,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var p = item.Renderer;
         var m = Surface(p);
         var gpu = SurfaceTexture(m, out bool anisotropic);
-        var color = m.Color;
-        if (m.Shader == ShadowShader)
-        {
-            color = color.WithAlpha(color.A * ShadowPower(m));
-        }
-
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), anisotropic, item.Fogged);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(SurfaceColor(m));
+        material.Shader = shader.Use(m.Unlit, m.GetFloat("_Glossiness"), anisotropic, item.Fogged, gpu.Id != white.Id);
         RL.DrawMesh(meshes.ForSize(p.Shape, item.Pixels), material, Matrix4x4.Transpose(item.Model));
         DrawnPrimitives++;
         MeshDrawCalls++;
     }
 
+    /// <summary>A surface's colour; a shadow's is as see-through as its darkness asks.</summary>
+    private static Engine.Color SurfaceColor(Engine.Material m) =>
+        m.Shader == ShadowShader ? m.Color.WithAlpha(m.Color.A * ShadowPower(m)) : m.Color;
+
     /// <summary>
-    /// Adds a solid primitive to the batch of its surface program and texture, drawing that batch first when it is
-    /// full. Batches are drawn in the order their first primitive came, each in the order its primitives came.
+    /// Adds a primitive to the batch of its surface program and texture, drawing that batch first when it is full.
+    /// Batches are drawn in the order their first primitive came, each in the order its primitives came;
+    /// <paramref name="inOrder"/> keeps one batch open at a time, so the primitives are drawn in the order they come.
     /// </summary>
-    private void AddToBatch(in DrawItem item)
+    private void AddToBatch(in DrawItem item, bool inOrder = false)
     {
         var p = item.Renderer;
         var m = Surface(p);
@@ -669,6 +674,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             b++;
+        }
+
+        if (inOrder && b == batchesUsed && batchesUsed > 0)
+        {
+            DrawBatches();
+            b = 0;
         }
 
         if (b == batchesUsed)
@@ -690,7 +701,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(b);
         }
 
-        batchPool[b].Add(mesh, item.Model, ToRaylib(m.Color));
+        batchPool[b].Add(mesh, item.Model, ToRaylib(SurfaceColor(m)));
         batchFogged[b] |= item.Fogged;
         DrawnPrimitives++;
     }
@@ -716,7 +727,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var k = batchKeys[b];
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
-        material.Shader = shader.Use(k.Unlit, k.Gloss, k.Anisotropic, batchFogged[b]);
+        material.Shader = shader.Use(k.Unlit, k.Gloss, k.Anisotropic, batchFogged[b], k.Texture.Id != white.Id);
         batchFogged[b] = false;
         batchPool[b].Draw(material);
         MeshDrawCalls++;
@@ -775,7 +786,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
-        material.Shader = shader.Use(true, 0f, false);
+        material.Shader = shader.Use(true, 0f, false, textured: false);
         blobs.Draw(material);
         MeshDrawCalls += blobs.DrawCalls;
         Rlgl.EnableDepthMask();
