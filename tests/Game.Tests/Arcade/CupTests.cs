@@ -256,4 +256,60 @@ public class CupTests : EngineTest
         Assert.True(board.ActiveInHierarchy);
         Assert.Equal("BRAZIL", board.Transform.Find("Local")!.SceneObject.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void The_keys_change_the_team_on_the_cup_screen_and_play_from_it()
+    {
+        SceneManager.Register(Vandrel.Content.Arcade.ArcadeScene.Name, Vandrel.Content.Arcade.ArcadeScene.Build);
+        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
+        SceneManager.LoadScene(Vandrel.Content.Arcade.ArcadeScene.Name);
+        EngineLoop.RunFrames(3);
+        var flow = SceneManager.FindFirst<ArcadeFlow>()!;
+        var keys = SceneManager.FindAll<KeyMenu>().Single(k => k.menu == flow.selectionPanel);
+        using var input = new Engine.Inputs.ScriptedInput();
+        void Tap(Engine.Inputs.Key key)
+        {
+            input.Now().Press(key).At(Time.FrameCount + 2).Release(key);
+            EngineLoop.RunFrames(4);
+        }
+
+        // PLAY first; left to FRIENDLY, up to your picker's ">" and Enter: the next team.
+        Assert.Equal("PlayButton", keys.buttons[keys.Marked].SceneObject.Name);
+        string before = Preferences.GetString("Local");
+        Tap(Engine.Inputs.Key.LeftArrow);
+        Tap(Engine.Inputs.Key.UpArrow);
+        Assert.Equal(">", keys.buttons[keys.Marked].GetComponentInChildren<Text>()!.Value);
+        Tap(Engine.Inputs.Key.Enter);
+        Assert.NotEqual(before, Preferences.GetString("Local"));
+        Assert.True(flow.Selecting);
+
+        // Down and right back to PLAY, Enter: the match.
+        Tap(Engine.Inputs.Key.DownArrow);
+        Tap(Engine.Inputs.Key.RightArrow);
+        Tap(Engine.Inputs.Key.Enter);
+        Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<ArcadeFlow>() is { Selecting: false }, 600));
+    }
+
+    [Fact]
+    public void After_a_won_cup_match_enter_goes_on_to_the_next_stage()
+    {
+        SceneManager.Register(Vandrel.Content.Arcade.ArcadeScene.Name, Vandrel.Content.Arcade.ArcadeScene.Build);
+        Vandrel.Content.Arcade.ArcadeTeamFiles.Register();
+        ArcadeFlow.Chosen = true;
+        SceneManager.LoadScene(Vandrel.Content.Arcade.ArcadeScene.Name);
+        EngineLoop.RunFrames(3);
+        int stage = SelectTeamManager.myIndex;
+        var referee = SceneManager.FindFirst<CoreGame>()!;
+        referee.score_local = 2;
+        referee.EndOfMatch();
+        Assert.True(EngineLoop.RunUntil(() => referee.completepanel!.ActiveInHierarchy, 1200));
+        EngineLoop.RunFrames(2);
+        var keys = SceneManager.FindAll<KeyMenu>().Single(k => k.menu == referee.completepanel);
+        Assert.Equal("NextButton", keys.buttons[keys.Marked].SceneObject.Name);
+
+        using var input = new Engine.Inputs.ScriptedInput();
+        input.Now().Press(Engine.Inputs.Key.Enter).At(Time.FrameCount + 2).Release(Engine.Inputs.Key.Enter);
+        Assert.True(EngineLoop.RunUntil(() => SceneManager.FindFirst<ArcadeFlow>() is { Selecting: true }, 1200));
+        Assert.Equal(stage + 1, SelectTeamManager.myIndex);
+    }
 }

@@ -127,6 +127,13 @@ public class PauseTests : EngineTest
         EngineLoop.RunFrames(2);
         Assert.Equal(-1, keys.Marked);
         Assert.All(buttons, b => Assert.Equal(gold, b.SceneObject.GetComponent<Image>()!.Color));
+
+        // A hidden first button: the mark starts on the next one shown.
+        keys.first = 1;
+        buttons[1].SceneObject.SetActive(false);
+        panel.SetActive(true);
+        EngineLoop.RunFrames(2);
+        Assert.Equal(0, keys.Marked);
     }
 
     [Fact]

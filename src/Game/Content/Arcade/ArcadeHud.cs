@@ -73,13 +73,14 @@ internal static class ArcadeHud
         var again = ButtonAt(complete, "AgainButton", "PLAY AGAIN", new Vector2(-205, 230));
         var next = ButtonAt(complete, "NextButton", "NEXT MATCH", new Vector2(0, 230));
         var menu = ButtonAt(complete, "MenuButton", "MAIN MENU", new Vector2(205, 230));
-        Label(complete, "Hint", "Enter: play again    Esc: main menu", new Vector2(0.5f, 1f), new Vector2(600, 30), new Vector2(0, -8), 18, TextAnchor.MiddleCenter).Color = new Color(0.75f, 0.8f, 0.9f);
+        Label(complete, "Hint", "Arrow keys pick, Enter presses    Esc: main menu", new Vector2(0.5f, 1f), new Vector2(600, 30), new Vector2(0, -8), 18, TextAnchor.MiddleCenter).Color = new Color(0.75f, 0.8f, 0.9f);
         again.OnClick.AddListener(() => referee.LoadScene(ArcadeScene.Name));
         next.OnClick.AddListener(() => referee.LoadScene(ArcadeScene.Name));
         menu.OnClick.AddListener(() => referee.LoadScene(MainMenuScene.Name));
-        var keys = complete.SceneObject.AddComponent<ResultKeys>();
-        keys.again = again;
-        keys.menu = menu;
+        complete.SceneObject.AddComponent<ResultKeys>().menu = menu;
+
+        // The keys start on NEXT MATCH where it shows (after a win or a draw), else on the first button shown.
+        ArcadeMenus.KeyMenu(results.SceneObject, complete.SceneObject, [again, next, menu], 3).first = 1;
 
         var chart = Box(results, "SheduleChart", new Vector2(0.5f, 0.5f), new Vector2(420, 80), new Vector2(0, -240), new Vector2(0.5f, 0.5f), PanelColour);
         Label(chart, "Text", "CUP WON", new Vector2(0.5f, 0.5f), new Vector2(400, 70), Vector2.Zero, 34, TextAnchor.MiddleCenter).Color = Gold;
@@ -211,19 +212,14 @@ public sealed class GoalBanner : Behaviour
     }
 }
 
-/// <summary>The full-time panel's keys: Enter or the gamepad's south button plays again, Escape goes to the main menu.</summary>
+/// <summary>The full-time panel's back key: Escape goes to the main menu (its key menu walks and presses the buttons).</summary>
 public sealed class ResultKeys : Behaviour
 {
-    public Button? again;
     public Button? menu;
 
     protected override void Update()
     {
-        if (LegacyInput.GetKeyDown(Key.Enter) || LegacyInput.GetButtonDown("Submit"))
-        {
-            again?.OnClick.Invoke();
-        }
-        else if (LegacyInput.GetKeyDown(Key.Escape))
+        if (LegacyInput.GetKeyDown(Key.Escape))
         {
             menu?.OnClick.Invoke();
         }

@@ -39,8 +39,8 @@ internal static class ArcadeMenus
         title.Bold = true;
         var stageTitle = ArcadeHud.Label(canvas, "Matchname", "group stage match 1", new Vector2(0.5f, 0f), new Vector2(800, 40), new Vector2(0, 80), 28, TextAnchor.MiddleCenter);
 
-        var local = Picker(canvas, "Local", "YOUR TEAM", new Vector2(-380, 0), shields);
-        var visit = Picker(canvas, "Visit", "OPPONENT", new Vector2(380, 0), shields);
+        var local = Picker(canvas, "Local", "YOUR TEAM", new Vector2(-380, 0), shields, out var localBack, out var localNext);
+        var visit = Picker(canvas, "Visit", "OPPONENT", new Vector2(380, 0), shields, out var visitBack, out var visitNext);
         local.otherManager = visit;
         visit.otherManager = local;
         visit.Matchname = stageTitle;
@@ -66,15 +66,21 @@ internal static class ArcadeMenus
         visit.SemiFinal_Shields = chart.rows[2]!.SceneObject;
         visit.Final_Shields = chart.rows[3]!.SceneObject;
 
-        Button(canvas, "CupButton", "CUP", new Vector2(-300, -70), new Vector2(200, 56)).OnClick.AddListener(flow.ChooseCup);
+        var cup = Button(canvas, "CupButton", "CUP", new Vector2(-300, -70), new Vector2(200, 56));
+        cup.OnClick.AddListener(flow.ChooseCup);
         var friendly = Button(canvas, "FriendlyButton", "FRIENDLY", new Vector2(-80, -70), new Vector2(200, 56));
         var friendlyClick = friendly.SceneObject.AddComponent<FriendlyMatch>();
         friendly.OnClick.AddListener(friendlyClick.OnClick);
         var play = Button(canvas, "PlayButton", "PLAY", new Vector2(140, -70), new Vector2(200, 56));
         play.SceneObject.GetComponent<Image>()!.Color = new Color(0.1f, 0.55f, 0.25f, 0.95f);
         play.OnClick.AddListener(flow.Play);
-        Button(canvas, "MenuButton", "MAIN MENU", new Vector2(360, -70), new Vector2(200, 56)).OnClick.AddListener(flow.MainMenu);
-        ArcadeHud.Label(canvas, "Hint", "Arrows on the pickers change the team.  Enter: play", new Vector2(0.5f, 1f), new Vector2(900, 30), new Vector2(0, -20), 18, TextAnchor.MiddleCenter).Color = new Color(0.75f, 0.8f, 0.9f);
+        var home = Button(canvas, "MenuButton", "MAIN MENU", new Vector2(360, -70), new Vector2(200, 56));
+        home.OnClick.AddListener(flow.MainMenu);
+
+        // The keys walk the pickers' arrows above and the buttons below; Enter on PLAY, where they start, plays.
+        var keys = KeyMenu(root.SceneObject, canvas.SceneObject, [localBack, localNext, visitBack, visitNext, cup, friendly, play, home], 4);
+        keys.first = 6;
+        ArcadeHud.Label(canvas, "Hint", "Arrow keys pick a team or a button, Enter presses it", new Vector2(0.5f, 1f), new Vector2(900, 30), new Vector2(0, -20), 18, TextAnchor.MiddleCenter).Color = new Color(0.75f, 0.8f, 0.9f);
         _ = backdrop;
         flow.selectionPanel = canvas.SceneObject;
 
@@ -142,7 +148,7 @@ internal static class ArcadeMenus
         _ => "CHAMPION MATCH",
     };
 
-    private static SelectTeamManager Picker(RectTransform canvas, string side, string caption, Vector2 offset, Sprite?[] shields)
+    private static SelectTeamManager Picker(RectTransform canvas, string side, string caption, Vector2 offset, Sprite?[] shields, out Button back, out Button next)
     {
         var box = ArcadeHud.Box(canvas, side + "Picker", new Vector2(0.5f, 0.5f), new Vector2(300, 380), offset + new Vector2(0, -10), new Vector2(0.5f, 0.5f), PanelColour);
         ArcadeHud.Label(box, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(280, 40), new Vector2(0, 10), 26, TextAnchor.MiddleCenter).Color = Gold;
@@ -168,6 +174,7 @@ internal static class ArcadeMenus
         var down = Button(box, "Down", "<", Vector2.Zero, new Vector2(60, 60));
         down.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(50, 60), new Vector2(10, -5), new Vector2(0f, 0.5f));
         down.OnClick.AddListener(manager.Down);
+        (back, next) = (down, up);
         return manager;
     }
 

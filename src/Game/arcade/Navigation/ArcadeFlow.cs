@@ -65,11 +65,8 @@ public sealed class ArcadeFlow : Behaviour
     {
         if (Selecting)
         {
+            // The selection's keys are its key menu's (Enter on PLAY plays).
             Time.TimeScale = 0f;
-            if (LegacyInput.GetKeyDown(Key.Enter))
-            {
-                Play();
-            }
         }
         else if (pauseScript != null && (coreGame == null || !coreGame.end)
             && (LegacyInput.GetKeyDown(Key.P) || LegacyInput.GetKeyDown(Key.Escape)))

@@ -9,13 +9,14 @@ namespace Vandrel.Arcade;
 /// The keyboard and the pad on a panel of toolkit buttons in the arcade and shooting scenes (the pause menu, the
 /// level selection, the end panels): while <see cref="menu"/> shows, the arrows (W A S D, the stick) mark one of
 /// <see cref="buttons"/>, laid out in rows of <see cref="columns"/>, in the marked colour, and Enter (the pad's south
-/// button) presses it. Each showing starts on the first button; the others keep their own colour.
+/// button) presses it. Each showing starts on <see cref="first"/>; the others keep their own colour.
 /// </summary>
 public sealed class KeyMenu : Behaviour
 {
     public SceneObject? menu;
     public Button[] buttons = Array.Empty<Button>();
     public int columns = 1;
+    public int first;
     public Color marked = Color.White;
 
     private Color[] plain = Array.Empty<Color>();
@@ -38,7 +39,12 @@ public sealed class KeyMenu : Behaviour
             }
 
             menuWasShown = shown;
-            index = 0;
+            index = Math.Clamp(first, 0, Math.Max(buttons.Length - 1, 0));
+            for (int i = 0; i < buttons.Length && !Shown(index); i++)
+            {
+                index = i;
+            }
+
             Mark();
         }
 
@@ -50,30 +56,50 @@ public sealed class KeyMenu : Behaviour
         var step = Step();
         if (step != default)
         {
-            int cols = Math.Clamp(columns, 1, buttons.Length);
-            int next = index + step.X + (step.Y * cols);
-            if (step.X != 0 && (next < 0 || next >= buttons.Length || (next / cols) != (index / cols)))
+            int to = Target(step);
+            if (to != index)
             {
-                next = index;
-            }
-
-            if (next >= 0 && next < buttons.Length && next != index)
-            {
-                index = next;
-                Mark();
-            }
-            else if (cols == 1 && step.Y != 0)
-            {
-                // A single column wraps round.
-                index = (index + step.Y + buttons.Length) % buttons.Length;
+                index = to;
                 Mark();
             }
         }
 
-        if (LegacyInput.GetButtonDown("Submit"))
+        if (LegacyInput.GetButtonDown("Submit") && Shown(index))
         {
             buttons[index].OnClick.Invoke();
         }
+    }
+
+    private bool Shown(int i) => buttons[i] != null && buttons[i].SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The button a push leads to: along the row (not out of it) or a row on, over buttons that are hidden; a single
+    /// column wraps round; where nothing is shown that way the mark stays.
+    /// </summary>
+    private int Target(Push step)
+    {
+        int cols = Math.Clamp(columns, 1, buttons.Length);
+        int by = step.X != 0 ? step.X : step.Y * cols;
+        int at = index;
+        for (int tries = 0; tries < buttons.Length; tries++)
+        {
+            at += by;
+            if (cols == 1)
+            {
+                at = (at + buttons.Length) % buttons.Length;
+            }
+            else if (at < 0 || at >= buttons.Length || (step.X != 0 && at / cols != index / cols))
+            {
+                return index;
+            }
+
+            if (Shown(at))
+            {
+                return at;
+            }
+        }
+
+        return index;
     }
 
     /// <summary>The push of this frame: x right, y down (one row on), from the keys or from the stick leaving rest.</summary>
