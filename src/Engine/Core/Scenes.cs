@@ -328,9 +328,10 @@ public static class SceneManager
         return list.ToArray();
     }
 
-    internal static SceneObject? FindObject(string name) => Walk(so => so.Name == name);
+    // The matches take their key as an argument: a search makes no garbage.
+    internal static SceneObject? FindObject(string name) => Walk(static (so, n) => so.Name == n, name);
 
-    internal static SceneObject? FindObjectWithTag(string tag) => Walk(so => so.Tag == tag);
+    internal static SceneObject? FindObjectWithTag(string tag) => Walk(static (so, t) => so.Tag == t, tag);
 
     internal static void FindObjectsWithTag(string tag, List<SceneObject> results)
     {
@@ -474,25 +475,25 @@ public static class SceneManager
         return scene;
     }
 
-    private static SceneObject? Walk(Func<SceneObject, bool> match)
+    private static SceneObject? Walk(Func<SceneObject, string, bool> match, string key)
     {
         foreach (var s in Loaded)
         {
-            var found = WalkList(s.RootObjects, match);
+            var found = WalkList(s.RootObjects, match, key);
             if (found != null)
             {
                 return found;
             }
         }
 
-        return keepAlive == null ? null : WalkList(keepAlive.RootObjects, match);
+        return keepAlive == null ? null : WalkList(keepAlive.RootObjects, match, key);
     }
 
-    private static SceneObject? WalkList(IReadOnlyList<SceneObject> list, Func<SceneObject, bool> match)
+    private static SceneObject? WalkList(IReadOnlyList<SceneObject> list, Func<SceneObject, string, bool> match, string key)
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var found = WalkTree(list[i], match);
+            var found = WalkTree(list[i], match, key);
             if (found != null)
             {
                 return found;
@@ -503,14 +504,14 @@ public static class SceneManager
     }
 
     /// <summary>Depth first over the active objects of one tree.</summary>
-    private static SceneObject? WalkTree(SceneObject so, Func<SceneObject, bool> match)
+    private static SceneObject? WalkTree(SceneObject so, Func<SceneObject, string, bool> match, string key)
     {
         if (!so.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (match(so))
+        if (match(so, key))
         {
             return so;
         }
@@ -518,7 +519,7 @@ public static class SceneManager
         var kids = so.Transform.Children;
         for (int k = 0; k < kids.Count; k++)
         {
-            var found = WalkTree(kids[k].SceneObject, match);
+            var found = WalkTree(kids[k].SceneObject, match, key);
             if (found != null)
             {
                 return found;
