@@ -157,6 +157,31 @@ public class MenuCursorTests : EngineTest
     }
 
     [Fact]
+    public void The_club_names_of_the_tournament_bracket_stay_inside_their_rows()
+    {
+        var menu = Boot(30);
+        menu.ShowTournamentPanel();
+        EngineLoop.RunFrames(10);
+        var panel = SceneManager.FindFirst<TournamentSelectionPanel>()!;
+        panel.StartTournament();
+        EngineLoop.RunFrames(10);
+        int names = 0;
+        foreach (var f in panel.fixtureUI)
+        {
+            foreach (var name in new[] { f.nameTeam1!, f.nameTeam2! })
+            {
+                var row = name.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                var box = name.RectTransform.ScreenRect;
+                var size = name.LaidOutSize(box.Width, name.ResolvedFontSize);
+                Assert.True(size.X <= box.Width + 0.5f && box.X >= row.X && box.X + box.Width <= row.X + row.Width, "\"" + name.Value + "\" runs out of its row");
+                names += name.Value.Length > 1 ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(4, names);
+    }
+
+    [Fact]
     public void The_arrows_walk_the_settings_rows_and_a_push_to_the_right_stays_in_its_row()
     {
         Boot(30);

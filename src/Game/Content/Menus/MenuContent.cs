@@ -322,10 +322,13 @@ public static class MenuContent
             // Clear until a club is drawn into the row.
             f.flagTeam1.Color = Color.Clear;
             f.flagTeam2.Color = Color.Clear;
+            // A long club name shrinks to stay inside its row.
             f.nameTeam1 = Label(row.Transform, "Name 1", "?", 18, TextAnchor.MiddleCenter);
-            f.nameTeam1.RectTransform.Place(Vector2.Zero, new Vector2(150, 30), new Vector2(0, 108), Vector2.Zero);
+            f.nameTeam1.RectTransform.Place(Vector2.Zero, new Vector2(190, 30), new Vector2(6, 108), Vector2.Zero);
+            f.nameTeam1.BestFit = true;
             f.nameTeam2 = Label(row.Transform, "Name 2", "?", 18, TextAnchor.MiddleCenter);
-            f.nameTeam2.RectTransform.Place(Vector2.Zero, new Vector2(150, 30), new Vector2(290, 108), Vector2.Zero);
+            f.nameTeam2.RectTransform.Place(Vector2.Zero, new Vector2(190, 30), new Vector2(244, 108), Vector2.Zero);
+            f.nameTeam2.BestFit = true;
             Label(row.Transform, "V", "v", 26, TextAnchor.MiddleCenter).Bold = true;
             rows[r] = f;
         }
