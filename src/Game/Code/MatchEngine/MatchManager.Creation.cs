@@ -15,6 +15,7 @@ using Vandrel.MatchEngine.Statistics;
 using Vandrel.MatchEngine.Tactics;
 using Vandrel.UI.Events;
 using Vandrel.UI.MatchThemes.MatchEvents;
+using Vandrel.Utilities;
 
 namespace Vandrel.MatchEngine;
 
@@ -252,22 +253,7 @@ public partial class MatchManager
     /// <summary>The kick-off countdown of this match: whistle and score board, then the kick-off.</summary>
     public void StartKickoffCounter()
     {
-        KickoffCountdown? countdown = null;
-        for (int i = 0; i < kickoffCountdowns.Count; i++)
-        {
-            if (!kickoffCountdowns[i].InUse)
-            {
-                countdown = kickoffCountdowns[i];
-                break;
-            }
-        }
-
-        if (countdown == null)
-        {
-            countdown = new KickoffCountdown(this);
-            kickoffCountdowns.Add(countdown);
-        }
-
+        var countdown = Kept.FreeOrNew(kickoffCountdowns, this, static k => !k.InUse, static m => new KickoffCountdown(m));
         countdown.Generation = matchGeneration;
         countdown.InUse = true;
         EngineTask.AfterReal(refereeWhistleForKickOffDelay / 1000f, AfterWhistleDelay, countdown, KickoffContext);

@@ -8,6 +8,7 @@ using Vandrel.MatchEngine.Events;
 using Vandrel.MatchEngine.FieldPositions;
 using Vandrel.MatchEngine.Players;
 using Vandrel.MatchEngine.Tactics;
+using Vandrel.Utilities;
 
 namespace Vandrel.MatchEngine;
 
@@ -73,22 +74,7 @@ public partial class MatchManager
         MatchFlags = MatchStatus.Freeze;
         ResetOffsides();
         SetOutColliders(true);
-        CornerSequence? sequence = null;
-        for (int i = 0; i < cornerSequences.Count; i++)
-        {
-            if (!cornerSequences[i].InUse)
-            {
-                sequence = cornerSequences[i];
-                break;
-            }
-        }
-
-        if (sequence == null)
-        {
-            sequence = new CornerSequence(this);
-            cornerSequences.Add(sequence);
-        }
-
+        var sequence = Kept.FreeOrNew(cornerSequences, this, static q => !q.InUse, static m => new CornerSequence(m));
         sequence.Begin(cornerIndex, matchGeneration);
         WaitForMoment(1f, sequence.AfterWhistle);
     }
@@ -96,45 +82,29 @@ public partial class MatchManager
     /// <summary>
     /// One corner after its award: a second later the whistle and the cut fade, behind it the ball, the taker and both
     /// sides placed and the corner camera, a second after the fade play waits for the kick and the camera goes back.
-    /// Kept and used again, so a corner makes no garbage.
     /// </summary>
-    private sealed class CornerSequence
+    private sealed class CornerSequence : KeptRestart
     {
-        private readonly MatchManager manager;
-        private readonly Action afterFade;
-        private readonly Action cut;
-        private readonly Action afterWait;
         private int cornerIndex;
-        private int generation;
         private CameraSystem? rig;
         private string? remembered;
 
         public CornerSequence(MatchManager manager)
+            : base(manager)
         {
-            this.manager = manager;
-            AfterWhistle = OnAfterWhistle;
-            afterFade = () => this.manager.WaitForMoment(1f, afterWait);
-            cut = OnCut;
-            afterWait = OnAfterWait;
         }
-
-        public Action AfterWhistle { get; }
-
-        /// <summary>From the award until the sequence ends or is dropped with its match.</summary>
-        public bool InUse { get; private set; }
 
         public void Begin(int corner, int matchGeneration)
         {
             cornerIndex = corner;
-            generation = matchGeneration;
             rig = null;
             remembered = null;
-            InUse = true;
+            Start(matchGeneration);
         }
 
-        private void OnAfterWhistle()
+        protected override void OnAfterWhistle()
         {
-            if (generation != manager.matchGeneration)
+            if (Stale)
             {
                 End();
                 return;
@@ -143,14 +113,14 @@ public partial class MatchManager
             EventManager.Trigger(new RefereeShortWhistleEvent());
             rig = CameraSystem.Current;
             remembered = rig?.CurrentCameraType;
-            StartFade(afterFade, cut);
+            StartFade(AfterFade, Cut);
         }
 
-        private void OnAfterWait()
+        protected override void OnAfterWait()
         {
-            if (generation == manager.matchGeneration)
+            if (!Stale)
             {
-                manager.MatchFlags = MatchStatus.WaitingForKickOff;
+                Manager.MatchFlags = MatchStatus.WaitingForKickOff;
                 if (rig != null && EngineObject.IsAlive(rig) && remembered != null)
                 {
                     rig.SwitchCamera(remembered).Forget("[MatchManager] Camera back after the corner");
@@ -160,20 +130,68 @@ public partial class MatchManager
             End();
         }
 
-        private void OnCut()
+        protected override void OnCut()
         {
-            if (generation == manager.matchGeneration)
+            if (!Stale)
             {
-                manager.CornerCut(cornerIndex, rig).Forget("[MatchManager] Corner");
+                Manager.CornerCut(cornerIndex, rig).Forget("[MatchManager] Corner");
             }
         }
 
-        private void End()
+        protected override void End()
         {
-            InUse = false;
+            base.End();
             rig = null;
             remembered = null;
         }
+    }
+
+    /// <summary>
+    /// A restart's steps, kept and used again so that a restart makes no garbage: after the whistle's wait
+    /// (<see cref="AfterWhistle"/>) the cut fade, whose cut (<see cref="Cut"/>) places the restart and whose end
+    /// (<see cref="AfterFade"/>) waits a second more (<see cref="OnAfterWait"/>). A step of an older match does nothing.
+    /// </summary>
+    private abstract class KeptRestart
+    {
+        private readonly Action afterWait;
+        private int generation;
+
+        protected KeptRestart(MatchManager manager)
+        {
+            Manager = manager;
+            AfterWhistle = OnAfterWhistle;
+            Cut = OnCut;
+            afterWait = OnAfterWait;
+            AfterFade = () => Manager.WaitForMoment(1f, afterWait);
+        }
+
+        public Action AfterWhistle { get; }
+
+        /// <summary>From the start until the sequence ends or is dropped with its match.</summary>
+        public bool InUse { get; private set; }
+
+        protected MatchManager Manager { get; }
+
+        protected Action AfterFade { get; }
+
+        protected Action Cut { get; }
+
+        /// <summary>The match the sequence began in is over.</summary>
+        protected bool Stale => generation != Manager.matchGeneration;
+
+        protected void Start(int matchGeneration)
+        {
+            generation = matchGeneration;
+            InUse = true;
+        }
+
+        protected abstract void OnAfterWhistle();
+
+        protected abstract void OnCut();
+
+        protected abstract void OnAfterWait();
+
+        protected virtual void End() => InUse = false;
     }
 
     /// <summary>The shared sequence of throw-ins and goal kicks.</summary>
@@ -193,56 +211,27 @@ public partial class MatchManager
 
         EventManager.Trigger(new RefereeShortWhistleEvent());
         ResetOffsides();
-        RestartSequence? sequence = null;
-        for (int i = 0; i < restartSequences.Count; i++)
-        {
-            if (!restartSequences[i].InUse)
-            {
-                sequence = restartSequences[i];
-                break;
-            }
-        }
-
-        if (sequence == null)
-        {
-            sequence = new RestartSequence(this);
-            restartSequences.Add(sequence);
-        }
-
+        var sequence = Kept.FreeOrNew(restartSequences, this, static q => !q.InUse, static m => new RestartSequence(m));
         sequence.Begin(foulType, position, gameTeam, excludeKickerPosition, onCameraTransition, matchGeneration);
         WaitForMoment(1f, sequence.AfterWhistle);
     }
 
     /// <summary>
     /// One throw-in or goal kick after its whistle: a second later the cut fade, behind it the ball and both sides
-    /// placed, a second after the fade play waits for the kick. Kept and used again, so a restart makes no garbage.
+    /// placed, a second after the fade play waits for the kick.
     /// </summary>
-    private sealed class RestartSequence
+    private sealed class RestartSequence : KeptRestart
     {
-        private readonly MatchManager manager;
         private FoulType foulType;
         private Vector3 position;
         private GameTeam? gameTeam;
         private Positions excludeKickerPosition;
         private Action? onCameraTransition;
-        private int generation;
-        private readonly Action afterFade;
-        private readonly Action cut;
-        private readonly Action afterWait;
 
         public RestartSequence(MatchManager manager)
+            : base(manager)
         {
-            this.manager = manager;
-            AfterWhistle = OnAfterWhistle;
-            afterFade = () => this.manager.WaitForMoment(1f, afterWait);
-            cut = OnCut;
-            afterWait = OnAfterWait;
         }
-
-        public Action AfterWhistle { get; }
-
-        /// <summary>From the whistle until the sequence ends or is dropped with its match.</summary>
-        public bool InUse { get; private set; }
 
         public void Begin(FoulType type, Vector3 at, GameTeam team, Positions exclude, Action? onTransition, int matchGeneration)
         {
@@ -251,39 +240,39 @@ public partial class MatchManager
             gameTeam = team;
             excludeKickerPosition = exclude;
             onCameraTransition = onTransition;
-            generation = matchGeneration;
-            InUse = true;
+            Start(matchGeneration);
         }
 
-        private void OnAfterWhistle()
+        protected override void OnAfterWhistle()
         {
-            if (generation != manager.matchGeneration)
+            if (Stale)
             {
                 End();
                 return;
             }
 
-            StartFade(afterFade, cut);
+            StartFade(AfterFade, Cut);
         }
 
-        private void OnAfterWait()
+        protected override void OnAfterWait()
         {
-            if (generation == manager.matchGeneration)
+            if (!Stale)
             {
-                manager.MatchFlags = MatchStatus.WaitingForKickOff;
+                Manager.MatchFlags = MatchStatus.WaitingForKickOff;
             }
 
             End();
         }
 
-        private void OnCut()
+        protected override void OnCut()
         {
-            if (generation != manager.matchGeneration)
+            if (Stale)
             {
                 return;
             }
 
             onCameraTransition?.Invoke();
+            var manager = Manager;
             if (foulType == FoulType.GoalKick)
             {
                 manager.SetOutColliders(false);
@@ -298,9 +287,9 @@ public partial class MatchManager
             Statistics?.ResetPositions();
         }
 
-        private void End()
+        protected override void End()
         {
-            InUse = false;
+            base.End();
             gameTeam = null;
             onCameraTransition = null;
         }

@@ -540,26 +540,15 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
         // A kept timer that is not running serves again; the timers running at once are made once.
-        AnimationQuery? query = null;
-        TimerAction? timer = null;
-        for (int i = 0; i < momentTimers.Count; i++)
-        {
-            if (!momentTimers[i].Query.IsRunning)
-            {
-                (timer, query) = momentTimers[i];
-                timer.Rewind(seconds);
-                break;
-            }
-        }
-
-        if (query == null)
-        {
-            timer = new TimerAction(seconds);
-            query = timer.GetQuery();
-            momentTimers.Add((timer, query));
-        }
-
+        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => !t.Query.IsRunning, static _ => NewMomentTimer());
+        timer.Rewind(seconds);
         query.Start(this, onCompleted);
+    }
+
+    private static (TimerAction Timer, AnimationQuery Query) NewMomentTimer()
+    {
+        var timer = new TimerAction(1f);
+        return (timer, timer.GetQuery());
     }
 
     private static void StopRunAnimations(GameTeam? team)

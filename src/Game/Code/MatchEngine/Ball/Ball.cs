@@ -368,22 +368,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
 
         Physics.IgnoreCollision(BallCollider, body, true);
-        IgnoreTimer? timer = null;
-        for (int i = 0; i < keptIgnoreTimers.Count; i++)
-        {
-            if (!keptIgnoreTimers[i].IsRunning)
-            {
-                timer = keptIgnoreTimers[i];
-                break;
-            }
-        }
-
-        if (timer == null)
-        {
-            timer = new IgnoreTimer(this);
-            keptIgnoreTimers.Add(timer);
-        }
-
+        var timer = Kept.FreeOrNew(keptIgnoreTimers, this, static t => !t.IsRunning, static b => new IgnoreTimer(b));
         ignoreTimers[body] = timer;
         timer.Start(body);
     }
