@@ -81,6 +81,14 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
 
+        if (!texture.ReadsBack)
+        {
+            // Shown only: the target holds the picture, and the camera's opaque clear leaves no see-through pixel.
+            t.HasAlpha = false;
+            t.Version = texture.Version;
+            return;
+        }
+
         var image = RL.LoadImageFromTexture(rt.Texture);
         try
         {

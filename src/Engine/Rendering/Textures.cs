@@ -111,4 +111,11 @@ public sealed class RenderTexture : Texture2D
 
     /// <summary>Set when a camera asked to render into it once; the host clears it after drawing.</summary>
     public bool RenderRequested { get; set; }
+
+    /// <summary>
+    /// Whether the host copies what a camera drew into it back into <see cref="Texture2D.Pixels"/> (true by default).
+    /// A picture that is only shown, never read by code (a still of the screen), turns it off: the copy makes the
+    /// frame wait for the drawing to finish and costs tens of milliseconds at the screen's size.
+    /// </summary>
+    public bool ReadsBack { get; set; } = true;
 }

@@ -115,7 +115,9 @@ public class CameraTransition : SceneObjectSingleton<CameraTransition>, IDynamic
         int height = Math.Max(1, Screen.Height);
         if (capture == null || capture.Width != width || capture.Height != height)
         {
-            capture = new RenderTexture(width, height, "CameraTransition");
+            // Only shown, over the whole screen at its own size: its pixels are never read, so the host need not copy
+            // them back, and it needs no smaller levels (point filtering at one texel a pixel is the same picture).
+            capture = new RenderTexture(width, height, "CameraTransition") { ReadsBack = false, PointFilter = true };
         }
 
         main.CaptureOnceInto(capture);
