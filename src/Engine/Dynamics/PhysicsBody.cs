@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -261,6 +262,26 @@ public sealed class PhysicsBody
     }
 
     /// <summary>
+    /// For a dynamic body moved by code: a written <see cref="Position"/> less than this speed × the step away is
+    /// reached by travelling there during the next step (the solver sees the body's motion, pushes what it runs
+    /// into, and the broad phase treats it as any moving body), and the body arrives at rest. Farther writes, writes
+    /// along a frozen axis and a sleeping body's are teleports, as always. 0 (the default): every write teleports.
+    /// A query made between the write and the step still finds the body at the written pose (it is teleported then).
+    /// </summary>
+    public float PoseTravelSpeed
+    {
+        get => _poseTravelSpeed;
+        set
+        {
+            if (!(value >= 0f) || float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The speed must be zero or greater.");
+            }
+            _poseTravelSpeed = value;
+        }
+    }
+
+    /// <summary>
     /// Continuous collision detection: the body's motion over a step is swept, so a small, fast body cannot pass
     /// through a thin post or wall. Costs some extra work; meant for the few bodies that need it.
     /// </summary>
@@ -386,9 +407,11 @@ public sealed class PhysicsBody
 
     /// <summary>
     /// Hands a pose written since the last step or query to the solver and the broad phase: one tree update for
-    /// any number of writes. A pose equal to the body's own leaves the tree alone.
+    /// any number of writes. A pose equal to the body's own leaves the tree alone. Right before a step of
+    /// <paramref name="stepDelta"/>, a body that can travel there (<see cref="PoseTravelSpeed"/>) gets the velocity
+    /// that takes it there instead, and no tree update.
     /// </summary>
-    internal void FlushPose()
+    internal void FlushPose(float stepDelta = 0f)
     {
         if (!_posePending)
         {
@@ -403,6 +426,18 @@ public sealed class PhysicsBody
 
         bool moved = Rigid.Position != _pendingPosition;
         bool turned = Rigid.Orientation != _pendingOrientation;
+        if (stepDelta > 0f && moved && TravelsTo(_pendingPosition, stepDelta) && (!turned || TurnsQuietly(_pendingOrientation)))
+        {
+            // The next step carries the body there; the end of that step stops it.
+            if (turned)
+            {
+                Rigid.Data.Orientation = _pendingOrientation;
+            }
+            Rigid.Velocity = (_pendingPosition - Rigid.Position) * (1f / stepDelta);
+            _travelling = true;
+            return;
+        }
+
         if (moved && turned)
         {
             // One broad-phase update for both: the orientation goes in quietly, the position write moves the body.
@@ -423,6 +458,57 @@ public sealed class PhysicsBody
             Rigid.ClearContactCache();
             WakeIfMoving();
         }
+    }
+
+    /// <summary>Whether a write to <paramref name="target"/> is travelled to in a step of <paramref name="dt"/> (see <see cref="PoseTravelSpeed"/>).</summary>
+    private bool TravelsTo(JVector target, float dt)
+    {
+        if (_type != PhysicsBodyType.Dynamic || !(_poseTravelSpeed > 0f) || !Rigid.IsActive)
+        {
+            return false;
+        }
+        JVector move = target - Rigid.Position;
+        if (((_constraints & FreezeAxes.PositionX) != 0 && move.X != 0f)
+            || ((_constraints & FreezeAxes.PositionY) != 0 && move.Y != 0f)
+            || ((_constraints & FreezeAxes.PositionZ) != 0 && move.Z != 0f))
+        {
+            return false;
+        }
+        float reach = _poseTravelSpeed * dt;
+        return move.LengthSquared() <= reach * reach;
+    }
+
+    /// <summary>
+    /// A turn goes in without a broad-phase update when the solver cannot turn the body (so its inertia stays as it
+    /// is) and every shape's new box still lies inside the box the tree holds for it.
+    /// </summary>
+    private bool TurnsQuietly(JQuaternion orientation)
+    {
+        if ((_constraints & FreezeAxes.Rotation) != FreezeAxes.Rotation)
+        {
+            return false;
+        }
+        var nodes = World.Jitter.DynamicTree.Nodes;
+        JVector position = Rigid.Position;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].IsAttached)
+            {
+                continue;
+            }
+            var shape = _colliders[i].Shape;
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || node >= nodes.Length)
+            {
+                return false;
+            }
+            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+            if (!nodes[node].ExpandedBox.Contains(box))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     internal Vector3 PendingAcceleration => _pendingAcceleration;
@@ -499,6 +585,7 @@ public sealed class PhysicsBody
                 Log.Warning("[Physics] Body " + Id + " left the solver with a state that is not a number; put back at rest where the step found it");
             }
 
+            _travelling = false;
             Rigid.Position = _stepStartPosition;
             Rigid.Orientation = _stepStartOrientation;
             Rigid.Velocity = JVector.Zero;
@@ -519,6 +606,12 @@ public sealed class PhysicsBody
         }
         else if (_type == PhysicsBodyType.Dynamic)
         {
+            if (_travelling)
+            {
+                // Arrived where the code sent it: at rest until the next write or push.
+                _travelling = false;
+                Rigid.Data.Velocity = JVector.Zero;
+            }
             JVector w = Rigid.AngularVelocity;
             float max = _maxAngularVelocity;
             if (w.LengthSquared() > max * max)
@@ -739,6 +832,8 @@ public sealed class PhysicsBody
     private JQuaternion _stepStartOrientation = JQuaternion.Identity;
     private bool _reportedNotFinite;
     private bool _posePending;
+    private float _poseTravelSpeed;
+    private bool _travelling;
     private JVector _pendingPosition;
     private JQuaternion _pendingOrientation;
 

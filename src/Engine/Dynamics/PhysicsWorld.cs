@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             throw new InvalidOperationException("The physics world is already stepping.");
         }
-        FlushPoses();
+        FlushPoses(dt);
         _stepping = true;
         try
         {
@@ -246,14 +246,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnPosePending(PhysicsBody body) => _pendingPoses.Add(body);
 
-    /// <summary>Gives the solver and the broad phase every pose written since the last step or query.</summary>
-    internal void FlushPoses()
+    /// <summary>
+    /// Gives the solver and the broad phase every pose written since the last step or query; before a step of
+    /// <paramref name="stepDelta"/>, a body that travels to its written pose gets the velocity that takes it there.
+    /// </summary>
+    internal void FlushPoses(float stepDelta = 0f)
     {
         var pending = _pendingPoses;
         for (int i = 0; i < pending.Count; i++)
         {
             pending[i].PoseListed = false;
-            pending[i].FlushPose();
+            pending[i].FlushPose(stepDelta);
         }
 
         pending.Clear();

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     private float maxAngularVelocity = 7f;
     private FreezeAxes constraints;
     private bool continuous;
+    private float poseTravelSpeed;
     private bool held;
     private Vector3 heldVelocity;
     private Vector3 heldAngularVelocity;
@@ -114,6 +115,23 @@ public sealed class Rigidbody : Component
             {
                 Body.Constraints = value;
             }
+        }
+    }
+
+    /// <summary>
+    /// For a body moved by code: written positions less than this speed × the physics step away are travelled to
+    /// in the next step rather than teleported to, so what it runs into feels its motion. 0: every write teleports.
+    /// </summary>
+    public float PoseTravelSpeed
+    {
+        get => poseTravelSpeed;
+        set
+        {
+            if (Body != null)
+            {
+                Body.PoseTravelSpeed = value;
+            }
+            poseTravelSpeed = value;
         }
     }
 
@@ -281,6 +299,7 @@ public sealed class Rigidbody : Component
         body.UseGravity = useGravity;
         body.Constraints = constraints;
         body.ContinuousCollision = continuous;
+        body.PoseTravelSpeed = poseTravelSpeed;
         body.IsKinematic = isKinematic;
         Body = body;
         SyncedVersion = Transform.ChainVersion;

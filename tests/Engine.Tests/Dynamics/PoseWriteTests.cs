@@ -86,6 +86,78 @@ public sealed class PoseWriteTests
         Assert.Equal(lifted, ball.Body.Position);
     }
 
+    [Fact]
+    public void A_body_travelling_to_its_written_poses_arrives_at_rest_and_meets_the_ball_with_its_speed()
+    {
+        using var world = new PhysicsWorld();
+        PhysicsTestKit.AddGround(world);
+        var ball = PhysicsTestKit.AddBall(world, new Vector3(1.2f, PhysicsTestKit.BallRadius, 0f));
+        PhysicsTestKit.Steps(world, 30);
+        var body = Runner(world, Vector3.Zero);
+        var log = new RecordingListener(world);
+        body.ContactListener = log;
+        const float stride = 0.15f; // 7.5 m/s
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        float ballSpeed = 0f;
+        for (int step = 1; step <= 12; step++)
+        {
+            var written = new Vector3(step * stride, 0f, 0f);
+            body.Position = written;
+            body.Rotation = facing;
+            world.Step();
+            if (step < 4)
+            {
+                // Nothing in the way yet: there exactly, turned, and at rest.
+                Assert.True(Vector3.Distance(written, body.Position) < 1e-4f, $"step {step}: {body.Position}");
+                Assert.True(Quaternion.Dot(facing, body.Rotation) > 0.99999f, $"step {step}: {body.Rotation}");
+                Assert.Equal(Vector3.Zero, body.Velocity);
+                if (step == 2)
+                {
+                    // A step with no new pose leaves it where it arrived.
+                    world.Step();
+                    Assert.Equal(written, body.Position);
+                }
+            }
+            ballSpeed = MathF.Max(ballSpeed, ball.Body.Velocity.X);
+        }
+
+        Assert.True(log.Of("ContactEnter", ball).Any(), "the runner met the ball");
+        // Put down onto the ball by teleports, the body would only press it aside; met by a runner, it flies off.
+        Assert.True(ballSpeed > 0.5f * stride / PhysicsWorld.DefaultFixedDeltaTime, $"the ball's best speed {ballSpeed}");
+    }
+
+    public static TheoryData<string, Vector3> Teleports => new()
+    {
+        { "farther than a step's travel", new Vector3(5f, 0f, 0f) },
+        { "along a frozen axis", new Vector3(0.1f, 0.2f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Teleports))]
+    public void A_travelling_body_is_still_teleported_where_it_cannot_travel(string why, Vector3 written)
+    {
+        using var world = new PhysicsWorld();
+        var body = Runner(world, Vector3.Zero);
+        body.Position = written;
+        world.Step();
+
+        Assert.Equal(Vector3.Zero, body.PreStepVelocity);
+        Assert.True(Vector3.Distance(written, body.Position) < 1e-5f, $"{why}: {body.Position}");
+    }
+
+    /// <summary>A footballer's body as a controller moves it: no gravity, height and turn frozen, travelling to its poses.</summary>
+    private static PhysicsBody Runner(PhysicsWorld world, Vector3 at)
+    {
+        var body = world.CreateBody(PhysicsBodyType.Dynamic, at);
+        body.UseGravity = false;
+        body.Mass = 70f;
+        body.Drag = 1f;
+        body.Constraints = FreezeAxes.PositionY | FreezeAxes.Rotation;
+        body.PoseTravelSpeed = 25f;
+        body.AddCapsule(0.45f, 1.8f, new Vector3(0f, 0.9f, 0f)).Layer = PhysicsTestKit.PlayerLayer;
+        return body;
+    }
+
     private sealed class CarriedPlayer : IDisposable
     {
         private readonly PhysicsWorld world = new();
