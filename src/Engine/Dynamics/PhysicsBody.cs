@@ -634,14 +634,9 @@ public sealed class PhysicsBody
         {
             return;
         }
-        if (collider.Enabled)
-        {
-            AttachShape(collider);
-        }
-        else
-        {
-            Detach(collider, collider.Shape);
-        }
+        // The shape stays in the body and the broad phase; the world's filters keep a disabled one out of every
+        // contact, trigger and query, so switching a collider off and on costs no shape removal or insertion.
+        World.OnColliderEnabledChanged(collider);
         WakeIfMoving();
     }
 

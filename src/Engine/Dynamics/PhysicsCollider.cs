@@ -172,8 +172,11 @@ public abstract class PhysicsCollider
 
     internal RigidBodyShape Shape { get; private set; } = null!;
 
-    /// <summary>The shape is currently added to the Jitter body (collider enabled and not removed).</summary>
+    /// <summary>The shape is currently added to the Jitter body (not removed; a disabled collider keeps its shape there).</summary>
     internal bool IsAttached { get; set; }
+
+    /// <summary>Attached and enabled: the collider collides, triggers and answers queries.</summary>
+    internal bool IsLive => IsAttached && _enabled;
 
     internal void InitializeShape() => Shape = BuildShape();
 

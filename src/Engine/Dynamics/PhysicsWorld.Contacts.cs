@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         CollectEnded(_activeTriggers, _triggerPairs, trigger: true);
     }
 
-    /// <summary>The attached colliders of every dynamic or kinematic body, into <see cref="_movingScratch"/>.</summary>
+    /// <summary>The live colliders of every dynamic or kinematic body, into <see cref="_movingScratch"/>.</summary>
     private void ListMovingColliders()
     {
         _movingScratch.Clear();
@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
             var colliders = body.Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
-                if (colliders[c].IsAttached)
+                if (colliders[c].IsLive)
                 {
                     _movingScratch.Add(colliders[c]);
                 }
@@ -186,9 +186,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Records an Enter or Stay when a trigger and a collider whose boxes meet really overlap.</summary>
     private void CheckOverlap(PhysicsCollider trigger, PhysicsCollider other, int step)
     {
-        if (other.Body == trigger.Body || (other.IsTrigger && other.Id < trigger.Id))
+        if (!other.Enabled || other.Body == trigger.Body || (other.IsTrigger && other.Id < trigger.Id))
         {
-            return; // the same body, or a trigger pair that the other trigger's pass handles
+            return; // switched off, the same body, or a trigger pair that the other trigger's pass handles
         }
         if (trigger.Body.BodyType == PhysicsBodyType.Static && other.Body.BodyType == PhysicsBodyType.Static)
         {

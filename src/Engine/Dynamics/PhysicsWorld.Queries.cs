@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Accepts(PhysicsCollider collider, int layerMask, bool hitTriggers) =>
-        (layerMask & (1 << collider.Layer)) != 0 && (hitTriggers || !collider.IsTrigger);
+        collider.Enabled && (layerMask & (1 << collider.Layer)) != 0 && (hitTriggers || !collider.IsTrigger);
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
         proxy is ITaggedShape tagged && Accepts(tagged.Collider, _rayMask, _rayHitsTriggers);

@@ -272,7 +272,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool ShouldCollide(PhysicsCollider a, PhysicsCollider b)
     {
-        if (a.IsTrigger || b.IsTrigger || a.Body == b.Body)
+        if (a.IsTrigger || b.IsTrigger || a.Body == b.Body || !a.Enabled || !b.Enabled)
         {
             return false;
         }
@@ -296,10 +296,34 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void OnShapeAttached(PhysicsCollider collider)
     {
         _shapeToCollider[collider.Shape.ShapeId] = collider;
+        if (collider.IsTrigger && collider.Enabled)
+        {
+            InsertTrigger(collider);
+        }
+    }
+
+    /// <summary>
+    /// A collider switched off leaves its contacts and the trigger list; switched on, it is handed to the broad phase
+    /// again so that every pair it may now make is tracked from the next step.
+    /// </summary>
+    internal void OnColliderEnabledChanged(PhysicsCollider collider)
+    {
+        CheckNotStepping();
+        if (!collider.IsAttached)
+        {
+            return;
+        }
+        _triggers.Remove(collider);
+        if (!collider.Enabled)
+        {
+            PurgeArbiters(collider);
+            return;
+        }
         if (collider.IsTrigger)
         {
             InsertTrigger(collider);
         }
+        RefreshPairs(collider);
     }
 
     internal void OnShapeDetached(PhysicsCollider collider, RigidBodyShape shape)
@@ -321,7 +345,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         _triggers.Remove(collider);
-        if (collider.IsTrigger)
+        if (collider.IsTrigger && collider.Enabled)
         {
             InsertTrigger(collider);
         }

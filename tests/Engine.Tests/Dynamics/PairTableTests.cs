@@ -81,7 +81,7 @@ public sealed class PairTableTests
         Assert.True(world.Jitter.DynamicTree.HashSetInfo.Count > 0, "a dynamic body's pairs with the boxes are tracked");
     }
 
-    public static TheoryData<string> Loosened => new() { "pair ignore lifted", "layer ignore lifted", "trigger made solid", "kinematic made dynamic" };
+    public static TheoryData<string> Loosened => new() { "pair ignore lifted", "layer ignore lifted", "trigger made solid", "kinematic made dynamic", "collider switched on" };
 
     /// <summary>
     /// A ball is put a little into a box while a filter keeps the two apart, and lies still there; nothing moves,
@@ -123,8 +123,62 @@ public sealed class PairTableTests
                 case "kinematic made dynamic":
                     ball.Body.BodyType = apart ? PhysicsBodyType.Kinematic : PhysicsBodyType.Dynamic;
                     break;
+                case "collider switched on":
+                    box.Enabled = !apart;
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// A footballer's capsule switched off keeps its shape in the world, yet a ball struck at it, a ball lying in it,
+    /// a volume around it and a box query all miss it; switched on, the next ball struck at it bounces off, and
+    /// switching it off and on over and over allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_switched_off_capsule_meets_nothing_and_meets_things_again_once_switched_on()
+    {
+        using var world = new PhysicsWorld { AllowSleeping = false };
+        PhysicsTestKit.AddGround(world);
+        var capsule = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(0f, 0f, 0f)).AddCapsule(0.35f, 1.8f, new Vector3(0f, 0.9f, 0f));
+        capsule.Layer = PhysicsTestKit.PlayerLayer;
+        var volume = world.CreateBody(PhysicsBodyType.Static, new Vector3(0f, 1f, 0f)).AddBox(new Vector3(2f, 2f, 2f));
+        volume.IsTrigger = true;
+        volume.Layer = PhysicsTestKit.PlayerLayer;
+        var log = new RecordingListener(world);
+        capsule.Body.ContactListener = log;
+        var resting = PhysicsTestKit.AddBall(world, new Vector3(0.2f, 0.9f, 0f), gravity: false);
+        var results = new PhysicsCollider?[4];
+        int playerMask = PhysicsLayers.MaskOf(PhysicsTestKit.PlayerLayer);
+
+        capsule.Enabled = false;
+        PhysicsTestKit.Steps(world, 5);
+        Assert.Equal(new Vector3(0.2f, 0.9f, 0f), resting.Body.Position);
+        world.RemoveBody(resting.Body);
+        Assert.Equal(0, world.OverlapBox(new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 1f), results, playerMask));
+        Assert.False(world.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out _, 10f, playerMask));
+        var struck = PhysicsTestKit.AddBall(world, new Vector3(-3f, 1f, 0f), new Vector3(30f, 0f, 0f), gravity: false);
+        PhysicsTestKit.Steps(world, 20);
+        Assert.True(struck.Body.Position.X > 3f, $"passed through: {struck.Body.Position.X}");
+        Assert.Empty(log.Events);
+
+        capsule.Enabled = true;
+        struck.Body.Position = new Vector3(-3f, 1f, 0f);
+        struck.Body.Velocity = new Vector3(30f, 0f, 0f);
+        PhysicsTestKit.Steps(world, 20);
+        Assert.True(struck.Body.Position.X < -0.3f, $"bounced off: {struck.Body.Position.X}");
+        Assert.Single(log.Of("ContactEnter", struck));
+        Assert.Single(log.Of("TriggerEnter", volume));
+        Assert.Equal([capsule], results.Take(world.OverlapBox(new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 1f), results, playerMask)));
+
+        world.RemoveBody(struck.Body);
+        capsule.Body.ContactListener = null; // the recording listener keeps what it hears
+        long allocated = SteadyAllocation.LeastPerWindow(3, 200, i =>
+        {
+            capsule.Enabled = (i & 1) == 0;
+            world.Step();
+        });
+        Assert.Equal(0, allocated);
     }
 
     /// <summary>A square of side × side balls in three staggered layers, touching one another, dropped onto the ground.</summary>
