@@ -351,6 +351,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static Stack<TrackedPair> NewPairPool()
+    {
+        var pool = new Stack<TrackedPair>(ReservedPairs);
+        for (int i = 0; i < ReservedPairs; i++)
+        {
+            pool.Push(new TrackedPair());
+        }
+        return pool;
+    }
+
     private TrackedPair RentPair(PhysicsCollider a, PhysicsCollider b, long key)
     {
         var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new TrackedPair();
@@ -473,14 +483,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly Dictionary<long, TrackedPair> _contactPairs = new();
-    private readonly Dictionary<long, TrackedPair> _triggerPairs = new();
-    private readonly List<TrackedPair> _activeContacts = new();
-    private readonly List<TrackedPair> _activeTriggers = new();
-    private readonly List<TrackedPair> _endedPairs = new();
-    private readonly List<TrackedPair> _begunContacts = new();
-    private readonly Stack<TrackedPair> _pairPool = new();
-    private readonly List<PairEvent> _events = new();
+    /// <summary>Contact and trigger pairs a world keeps room for from the start (a scene with more grows once).</summary>
+    private const int ReservedPairs = 64;
+
+    private readonly Dictionary<long, TrackedPair> _contactPairs = new(ReservedPairs);
+    private readonly Dictionary<long, TrackedPair> _triggerPairs = new(ReservedPairs);
+    private readonly List<TrackedPair> _activeContacts = new(ReservedPairs);
+    private readonly List<TrackedPair> _activeTriggers = new(ReservedPairs);
+    private readonly List<TrackedPair> _endedPairs = new(ReservedPairs);
+    private readonly List<TrackedPair> _begunContacts = new(ReservedPairs);
+    private readonly Stack<TrackedPair> _pairPool = NewPairPool();
+    private readonly List<PairEvent> _events = new(2 * ReservedPairs);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private readonly List<PhysicsCollider> _movingScratch = new();
     private readonly PhysicsCollision _collision = new();

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // bodies, a trigger, layers that ignore each other) cost no step anything. Loosening a filter hands the
         // colliders concerned to the broad phase again (RefreshPairs).
         Jitter.DynamicTree.Filter = TrackPair;
+        JitterPools.Reserve(Jitter, ReservedPairs, ReservedPairs);
         Array.Fill(_layerMasks, -1);
         _beginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;

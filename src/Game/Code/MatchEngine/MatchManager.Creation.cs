@@ -45,7 +45,11 @@ public partial class MatchManager
         onKickOff = KickOff;
         onThrowIn = OnThrowIn;
         onOut = OnCorner;
+        Kept.Reserve(momentTimers, this, KeptMomentTimers, static _ => NewMomentTimer());
     }
+
+    /// <summary>Real-time waits made with the match: about as many as run at once (tackles, freezes, restarts).</summary>
+    private const int KeptMomentTimers = 8;
 
     /// <summary>
     /// A match was created on this controller (and not cleared): the restarts and the statistics belong to a match,

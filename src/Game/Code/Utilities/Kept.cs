@@ -20,4 +20,18 @@ public static class Kept
         kept.Add(made);
         return made;
     }
+
+    /// <summary>Makes and keeps up to <paramref name="count"/> objects ahead of play, so the first ones in use cost nothing then.</summary>
+    public static void Reserve<T, TOwner>(List<T> kept, TOwner owner, int count, Func<TOwner, T> create)
+    {
+        if (kept.Capacity < count)
+        {
+            kept.Capacity = count;
+        }
+
+        while (kept.Count < count)
+        {
+            kept.Add(create(owner));
+        }
+    }
 }

@@ -96,7 +96,11 @@ public partial class Ball : SceneObjectSingleton<Ball>
     {
         onHoldBlockerEnded = () => holdBlocker = null;
         onGoal = OnGoal;
+        Kept.Reserve(keptIgnoreTimers, this, KeptIgnoreTimers, NewIgnoreTimer);
     }
+
+    /// <summary>Collision-ignore timers made with the ball: about as many as release players at once in a match.</summary>
+    private const int KeptIgnoreTimers = 4;
 
     /// <summary>The player holding the ball.</summary>
     public PlayerBase? HolderPlayer { get; private set; }
@@ -368,10 +372,12 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
 
         Physics.IgnoreCollision(BallCollider, body, true);
-        var timer = Kept.FreeOrNew(keptIgnoreTimers, this, static t => !t.IsRunning, static b => new IgnoreTimer(b));
+        var timer = Kept.FreeOrNew(keptIgnoreTimers, this, static t => !t.IsRunning, NewIgnoreTimer);
         ignoreTimers[body] = timer;
         timer.Start(body);
     }
+
+    private static IgnoreTimer NewIgnoreTimer(Ball ball) => new(ball);
 
     /// <summary>One collision ignore of a releasing player's body; only the newest one for a collider lifts it.</summary>
     private sealed class IgnoreTimer

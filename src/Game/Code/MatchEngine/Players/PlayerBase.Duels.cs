@@ -13,9 +13,9 @@ namespace Vandrel.MatchEngine.Players;
 public abstract partial class PlayerBase
 {
     private Ball? tackleBall;
-    private Action? onTackleResolve;
-    private Action? onTacklerRecovered;
-    private Action? onTackledRecovered;
+    private readonly Action onTackleResolve;
+    private readonly Action onTacklerRecovered;
+    private readonly Action onTackledRecovered;
 
     /// <summary>
     /// A contact of his body with another body: when he holds the ball in play and an opponent's outfield body runs
@@ -178,7 +178,7 @@ public abstract partial class PlayerBase
             return;
         }
 
-        WaitForTackle(TACKLING_RESPONSE_TIME, onTackleResolve ??= ResolveTackle);
+        WaitForTackle(TACKLING_RESPONSE_TIME, onTackleResolve);
     }
 
     /// <summary>The tackle's outcome against the ball's holder at this moment; the tackler's recovery starts in every case.</summary>
@@ -227,9 +227,9 @@ public abstract partial class PlayerBase
         StartTacklerRecovery();
     }
 
-    private void StartTacklerRecovery() => WaitForTackle(TACKLING_RECOVERY_TIME_FOR_TACKLER, onTacklerRecovered ??= OnTacklerRecovered);
+    private void StartTacklerRecovery() => WaitForTackle(TACKLING_RECOVERY_TIME_FOR_TACKLER, onTacklerRecovered);
 
-    private void StartTackledRecovery() => WaitForTackle(TACKLING_RECOVERY_TIME_FOR_TACKLED, onTackledRecovered ??= OnTackledRecovered);
+    private void StartTackledRecovery() => WaitForTackle(TACKLING_RECOVERY_TIME_FOR_TACKLED, onTackledRecovered);
 
     private void OnTacklerRecovered() => SwitchPhysicsOn();
 

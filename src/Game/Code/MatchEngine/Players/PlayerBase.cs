@@ -202,6 +202,7 @@ public abstract partial class PlayerBase
     /// logged and he has no body, so he stays out of play.
     /// </summary>
     protected PlayerBase(GameTeam? gameTeam, MatchPlayer matchPlayer, Material? kitMaterial)
+        : this()
     {
         ArgumentNullException.ThrowIfNull(matchPlayer);
         MatchPlayer = matchPlayer;
@@ -232,6 +233,7 @@ public abstract partial class PlayerBase
 
     /// <summary>A footballer driving a body that already exists (stand-ins and test rigs); the body is not re-dressed.</summary>
     protected PlayerBase(GameTeam? gameTeam, MatchPlayer? matchPlayer, IPlayerController? body)
+        : this()
     {
         GameTeam = gameTeam;
         MatchPlayer = matchPlayer;
@@ -241,6 +243,10 @@ public abstract partial class PlayerBase
     /// <summary>A footballer whose side, record and body are set by the caller.</summary>
     protected PlayerBase()
     {
+        // Made with the player, not at his first tackle in play.
+        onTackleResolve = ResolveTackle;
+        onTacklerRecovered = OnTacklerRecovered;
+        onTackledRecovered = OnTackledRecovered;
     }
 
     /// <summary>The role's own behaviours, appended after the base ones.</summary>
