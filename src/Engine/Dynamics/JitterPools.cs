@@ -6,8 +6,9 @@ using Jitter2.Dynamics;
 namespace Engine.Dynamics;
 
 /// <summary>
-/// Fills the library's own pools of contact arbiters and islands when a world is made, so that the first contacts of
-/// a scene take kept objects instead of making them while it plays. The pools are private fields of the library's
+/// Fills the library's own pools of contact arbiters and islands when a world is made, and gives a body's contact
+/// lists room when it is made, so that the first contacts of a scene take kept objects instead of making them while
+/// it plays. The pools are private fields of the library's
 /// world; should a later version lack them, nothing is reserved and the world works as before.
 /// </summary>
 internal static class JitterPools
@@ -32,7 +33,9 @@ internal static class JitterPools
             Stack<Island> islandPool = IslandPool(world);
             for (int i = islandPool.Count; i < islands; i++)
             {
-                islandPool.Push(new Island());
+                var island = new Island();
+                Bodies(island).EnsureCapacity(ContactsPerBody);
+                islandPool.Push(island);
             }
         }
         catch (MissingFieldException)
@@ -41,8 +44,38 @@ internal static class JitterPools
         }
     }
 
+    /// <summary>Contacts a body keeps room for from the start (a footballer among others, a ball at a post).</summary>
+    internal const int ContactsPerBody = 8;
+
+    /// <summary>Room in a body's own lists of contacts and connections, which the library otherwise grows at its first contacts.</summary>
+    internal static void Reserve(RigidBody body, int contacts)
+    {
+        if (s_unavailable)
+        {
+            return;
+        }
+        try
+        {
+            Contacts(body).EnsureCapacity(contacts);
+            Connections(body).EnsureCapacity(contacts);
+        }
+        catch (MissingFieldException)
+        {
+            s_unavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> Bodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);

@@ -17,6 +17,7 @@ public sealed class PhysicsBody
         World = world;
         Id = id;
         Rigid = world.Jitter.CreateRigidBody();
+        JitterPools.Reserve(Rigid, JitterPools.ContactsPerBody);
         Rigid.Tag = this;
         Rigid.Position = position;
         Rigid.Orientation = PhysicsMath.ToJ(Quaternion.Normalize(rotation));

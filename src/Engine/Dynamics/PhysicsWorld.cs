@@ -13,6 +13,9 @@ namespace Engine.Dynamics;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>Islands the library keeps spare beyond those of the bodies made so far.</summary>
+    private const int SpareIslands = 32;
+
     /// <summary>The engine's fixed physics step, in seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
@@ -29,7 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // bodies, a trigger, layers that ignore each other) cost no step anything. Loosening a filter hands the
         // colliders concerned to the broad phase again (RefreshPairs).
         Jitter.DynamicTree.Filter = TrackPair;
-        JitterPools.Reserve(Jitter, ReservedPairs, ReservedPairs);
+        JitterPools.Reserve(Jitter, ReservedPairs, SpareIslands);
         Array.Fill(_layerMasks, -1);
         _beginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
@@ -70,6 +73,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, ++_lastBodyId, type, position, rotation ?? Quaternion.Identity);
         body.Rigid.BeginCollide += _beginCollide;
         _bodies.Add(body);
+        // Every body takes an island of its own: keep spare ones for the splits and contacts of play.
+        JitterPools.Reserve(Jitter, ReservedPairs, SpareIslands);
         return body;
     }
 
