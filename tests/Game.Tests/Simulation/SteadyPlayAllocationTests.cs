@@ -41,13 +41,15 @@ public sealed class SteadyPlayAllocationTests : EngineTest
             last = now;
         });
 
-        // What is left are single frames of rare moments (a restart, a goal, a new contact in the physics library's
-        // own tables), a few bytes per frame on average; anything made every frame would show in most frames.
+        // What is left are single frames of rare moments (a restart, a goal, a routine started again from its own
+        // end), about a byte per frame on average; anything made every frame would show in most frames.
         Assert.True(match.Finished);
         int steady = match.Frames - WarmFrames;
         var first = string.Join(", ", frames.Take(Math.Min(allocating, frames.Length)).Select((f, i) => f + ":" + amounts[i]));
         string report = allocating + " of " + steady + " frames allocated " + total + " bytes (frame:bytes): " + first;
-        Assert.True(allocating * 20 < steady, report);
-        Assert.True(total < 16L * steady, report);
+        // Seed 7 leaves ~27 frames and ~7.5 KB; the bounds leave room for the runtime's own one-offs (its tiered
+        // compilation once made ~25 KB in one frame), not for anything that comes back frame after frame.
+        Assert.True(allocating * 100 < steady, report);
+        Assert.True(total < 8L * steady, report);
     }
 }
