@@ -203,6 +203,24 @@ public class TweenTests : EngineTest
         Assert.Equal(0, warm);
     }
 
+    /// <summary>Kept timers pick an idle query: one whose run is still calling its completion would need a second run.</summary>
+    [Fact]
+    public void A_query_is_idle_before_its_first_start_and_again_once_the_scheduler_lets_its_ended_run_go()
+    {
+        var query = new TimerAction(0.25f).GetQuery();
+        Assert.True(query.IsIdle);
+        bool idleInCompletion = true;
+        bool runningInCompletion = true;
+
+        RunInFrame(query, () => (idleInCompletion, runningInCompletion) = (query.IsIdle, query.IsRunning), 0.125f);
+        Assert.False(query.IsIdle);
+        EngineLoop.RunFrames(2, 0.125f);
+
+        Assert.False(runningInCompletion);
+        Assert.False(idleInCompletion);
+        Assert.True(query.IsIdle);
+    }
+
     [Fact]
     public void A_query_restarted_while_its_run_is_going_runs_both_and_completes_twice()
     {

@@ -34,6 +34,31 @@ public sealed class AnimationQuery
     /// <summary>True while the latest run is going: started, neither stopped, ended nor completed.</summary>
     public bool IsRunning => currentRoutine != null && !currentRoutine.Over;
 
+    /// <summary>
+    /// Not running, and a new start reuses one of its runs (or it has never run): while a run's own completion is still
+    /// being called, the scheduler holds that run and starting the query again would make a second one.
+    /// </summary>
+    public bool IsIdle
+    {
+        get
+        {
+            if (IsRunning)
+            {
+                return false;
+            }
+
+            for (int i = 0; i < runs.Count; i++)
+            {
+                if (runs[i].Over && runs[i].Reusable)
+                {
+                    return true;
+                }
+            }
+
+            return runs.Count == 0;
+        }
+    }
+
     public void AddToQuery(BaseAction animation) => queryList.Add(animation ?? throw new ArgumentNullException(nameof(animation)));
 
     /// <summary>

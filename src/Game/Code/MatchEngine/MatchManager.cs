@@ -539,8 +539,8 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     /// <summary>A timer of <paramref name="seconds"/> real seconds on the tween queue, hosted by this controller.</summary>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
-        // A kept timer that is not running serves again; the timers running at once are made once.
-        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => !t.Query.IsRunning, static _ => NewMomentTimer());
+        // A kept timer that is idle serves again (not one whose completion is calling this); the timers running at once are made once.
+        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => t.Query.IsIdle, static _ => NewMomentTimer());
         timer.Rewind(seconds);
         query.Start(this, onCompleted);
     }

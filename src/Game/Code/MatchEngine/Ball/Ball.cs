@@ -372,7 +372,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
 
         Physics.IgnoreCollision(BallCollider, body, true);
-        var timer = Kept.FreeOrNew(keptIgnoreTimers, this, static t => !t.IsRunning, NewIgnoreTimer);
+        var timer = Kept.FreeOrNew(keptIgnoreTimers, this, static t => t.IsIdle, NewIgnoreTimer);
         ignoreTimers[body] = timer;
         timer.Start(body);
     }
@@ -395,7 +395,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
             lift = OnLift;
         }
 
-        public bool IsRunning => query.IsRunning;
+        public bool IsIdle => query.IsIdle;
 
         public void Start(Collider collider)
         {
