@@ -886,7 +886,10 @@ public abstract partial class PlayerBase
             }
         }
 
-        Log.Info("Activate behaviour " + behaviourName + " but not found in behaviour list.");
+        if (Log.Writes())
+        {
+            Log.Info("Activate behaviour " + behaviourName + " but not found in behaviour list.");
+        }
     }
 
     // Behaviour type names, kept: the runtime may rebuild a type's name after a collection, which allocates.
