@@ -266,7 +266,8 @@ public sealed class PhysicsBody
     /// For a dynamic body moved by code: a written <see cref="Position"/> less than this speed × the step away is
     /// reached by travelling there during the next step (the solver sees the body's motion, pushes what it runs
     /// into, and the broad phase treats it as any moving body), and the body arrives at rest. Farther writes, writes
-    /// along a frozen axis and a sleeping body's are teleports, as always. 0 (the default): every write teleports.
+    /// along a frozen axis, a sleeping body's and the write after a travel that something stopped short are
+    /// teleports, as always. 0 (the default): every write teleports.
     /// A query made between the write and the step still finds the body at the written pose (it is teleported then).
     /// </summary>
     public float PoseTravelSpeed
@@ -436,6 +437,7 @@ public sealed class PhysicsBody
             }
             Rigid.Velocity = (_pendingPosition - Rigid.Position) * (1f / stepDelta);
             _travelling = true;
+            _travelTarget = _pendingPosition;
             return;
         }
 
@@ -466,6 +468,11 @@ public sealed class PhysicsBody
     {
         if (_type != PhysicsBodyType.Dynamic || !(_poseTravelSpeed > 0f) || !Rigid.IsActive)
         {
+            return false;
+        }
+        if (_travelBlocked)
+        {
+            _travelBlocked = false;
             return false;
         }
         JVector move = target - Rigid.Position;
@@ -609,9 +616,12 @@ public sealed class PhysicsBody
         {
             if (_travelling)
             {
-                // Arrived where the code sent it: at rest until the next write or push.
+                // Arrived where the code sent it, or as near as what it ran into let it: at rest until the next
+                // write or push. Stopped well short (held by a wall, wedged), its next write is a teleport, so code
+                // can still free it.
                 _travelling = false;
                 Rigid.Data.Velocity = JVector.Zero;
+                _travelBlocked = (Rigid.Position - _travelTarget).LengthSquared() > TravelShortfall * TravelShortfall;
             }
             JVector w = Rigid.AngularVelocity;
             float max = _maxAngularVelocity;
@@ -830,6 +840,11 @@ public sealed class PhysicsBody
     private bool _posePending;
     private float _poseTravelSpeed;
     private bool _travelling;
+    private bool _travelBlocked;
+    private JVector _travelTarget;
+
+    /// <summary>How far short of its written pose a travel may end before the next write teleports the body instead.</summary>
+    private const float TravelShortfall = 0.02f;
     private JVector _pendingPosition;
     private JQuaternion _pendingOrientation;
 

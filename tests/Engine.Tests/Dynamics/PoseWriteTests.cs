@@ -145,6 +145,29 @@ public sealed class PoseWriteTests
         Assert.True(Vector3.Distance(written, body.Position) < 1e-5f, $"{why}: {body.Position}");
     }
 
+    [Fact]
+    public void A_travel_a_wall_stops_short_makes_the_next_write_a_teleport()
+    {
+        using var world = new PhysicsWorld();
+        var wall = world.CreateBody(PhysicsBodyType.Static, new Vector3(0.8f, 1.5f, 0f));
+        wall.AddBox(new Vector3(0.2f, 3f, 3f));
+        // The wall's face is at x = 0.7: the capsule (radius 0.45) set against it, then sent 0.15 m on into it.
+        var body = Runner(world, new Vector3(0.26f, 0f, 0f));
+        world.Step();
+        body.Position = new Vector3(0.4f, 0f, 0f);
+        world.Step();
+        Assert.True(body.PreStepVelocity.X > 0f, "the first write is travelled");
+        Assert.True(body.Position.X < 0.35f, $"the wall let it through to {body.Position}");
+
+        // Held by the wall, the body is put where the code sends it, as any teleport, and then travels again.
+        body.Position = new Vector3(0.3f, 0f, 0f);
+        world.Step();
+        Assert.Equal(Vector3.Zero, body.PreStepVelocity);
+        body.Position = new Vector3(-0.2f, 0f, 0f);
+        world.Step();
+        Assert.True(body.PreStepVelocity.X < 0f, "a free write is travelled again");
+    }
+
     /// <summary>A footballer's body as a controller moves it: no gravity, height and turn frozen, travelling to its poses.</summary>
     private static PhysicsBody Runner(PhysicsWorld world, Vector3 at)
     {
