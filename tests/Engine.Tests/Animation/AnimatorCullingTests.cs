@@ -196,7 +196,7 @@ public class AnimatorCullingTests : EngineTest
         }
 
         // The kick is first played, and its pose first read, long after the warm-up.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int frame = 0; frame < 120; frame++)
         {
             if (frame == 10)

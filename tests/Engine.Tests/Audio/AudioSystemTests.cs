@@ -260,7 +260,7 @@ public class AudioSystemTests
             _audio.Mix(buffer, 44100);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 100; i++)
         {
             _audio.Advance(0.016f);

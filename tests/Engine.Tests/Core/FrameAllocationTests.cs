@@ -28,7 +28,7 @@ public class FrameAllocationTests : EngineTest
         new Engine.Inputs.ScriptedInput().ScreenSize(1280, 720).MoveMouse(640, 360);
 
         EngineLoop.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         EngineLoop.RunFrames(240);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(button.GetComponent<Button>()!.Hovered);
@@ -55,7 +55,7 @@ public class FrameAllocationTests : EngineTest
         sound.Play();
 
         EngineLoop.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         EngineLoop.RunFrames(240);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(listener.Stays > 200 && listener.TriggerStays > 200 && listener.Ticks > 200, listener.Stays + " " + listener.TriggerStays + " " + listener.Ticks);

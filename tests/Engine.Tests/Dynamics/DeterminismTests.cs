@@ -101,7 +101,7 @@ public sealed class DeterminismTests
         }
         int contactsBefore = scene.Counter.Contacts;
         int triggersBefore = scene.Counter.Triggers;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 600; i++)
         {
             scene.Advance();

@@ -292,7 +292,7 @@ public sealed class ActionPhaseTests : InputTestBase
             Frame(f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int f = 21; f <= 120; f++)
         {
             input.Press(f % 2 == 0 ? Key.W : Key.D).Release(f % 2 == 0 ? Key.D : Key.W).MoveMouse(f, f);

@@ -134,7 +134,7 @@ public class AnimationCurveTests
     {
         var curve = new AnimationCurve(K(0, 0), K(0.5f, 3), K(0.5f, 1), K(1, 2), K(4, -1));
         float sum = curve.Evaluate(0.1f); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 10_000; i++) sum += curve.Evaluate(i * 0.0005f - 0.5f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.False(float.IsNaN(sum));

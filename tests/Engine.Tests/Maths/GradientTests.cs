@@ -61,7 +61,7 @@ public class GradientTests
     public void Evaluate_allocates_nothing()
     {
         Color c = RedToBlueFading.Evaluate(0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 10_000; i++) c += RedToBlueFading.Evaluate(i * 0.0001f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(c.R > 0f);

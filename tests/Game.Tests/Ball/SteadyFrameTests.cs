@@ -28,7 +28,7 @@ public sealed class SteadyFrameTests : BallTest
             sum += Ball.BallPosition(chaser, 5f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 60; i++)
         {
             EngineLoop.Frame(FrameDelta);
@@ -39,7 +39,7 @@ public sealed class SteadyFrameTests : BallTest
 
         Ball.Hold(holder);
         Run(0.5f);
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = SteadyAllocation.Baseline();
         for (int i = 0; i < 60; i++)
         {
             Ball.HolderBehave(holder.Position + new Vector3(0.6f, 0.11f, 0f), Quaternion.Identity, FrameDelta, 1f);

@@ -68,7 +68,7 @@ public class CurveTests
         var curve = Make((0f, 0f), (0.5f, 2f), (1f, 1f));
         float sum = curve.Evaluate(0.3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 1000; i++)
         {
             sum += curve.Evaluate(i * 0.001f);

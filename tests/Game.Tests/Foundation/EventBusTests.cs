@@ -268,7 +268,7 @@ public class EventBusTests : EngineTest
         var clock = new ClockEvent { Minute = 1 };
         EventManager.Trigger(clock);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 100; i++)
         {
             EventManager.Trigger(clock);

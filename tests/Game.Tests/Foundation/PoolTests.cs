@@ -390,7 +390,7 @@ public class LimitedCollectionTests
             total += m.Length;
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 100; i++)
         {
             c.Add(names[i % names.Length]);

@@ -184,7 +184,7 @@ public class TweenTests : EngineTest
         {
             expected = run + 1;
             timer.Rewind();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = SteadyAllocation.Baseline();
             host.InNextUpdate = start;
             EngineLoop.Frame(0.125f);
             int frames = FramesUntil(completed, 0.125f);
@@ -427,7 +427,7 @@ public class TweenTests : EngineTest
         RunInFrame(query, null, 0.01f);
         EngineLoop.RunFrames(5, 0.01f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         EngineLoop.RunFrames(50, 0.01f);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

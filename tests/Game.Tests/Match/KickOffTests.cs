@@ -154,7 +154,7 @@ public sealed class KickOffTests : MatchTest
             step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 60; i++)
         {
             step();

@@ -99,7 +99,7 @@ public class MatchTeamTests : MatchDataTest
         }
 
         Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 1000; i++)
         {
             Step();

@@ -110,7 +110,7 @@ public class MenuScreensTests : EngineTest
     private static long AtRest()
     {
         EngineLoop.RunFrames(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         EngineLoop.RunFrames(240);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }

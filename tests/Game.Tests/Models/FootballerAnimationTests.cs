@@ -321,7 +321,7 @@ public class FootballerAllocationTests : EngineTest
         }
 
         int hitsBefore = counter.Hits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 960; i++)
         {
             Drive(i);

@@ -150,7 +150,7 @@ public class ScoreboardTests : OverlayFixture
         var board = Find<LiveScoreboardPanel>(Overlays());
         Raise(Upcoming());
         Raise(new GameTimeEvent(1f));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = SteadyAllocation.Baseline();
         for (int i = 0; i < 600; i++)
         {
             Raise(new GameTimeEvent(1f + (i * 0.0125f)));
