@@ -62,7 +62,12 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>Runs what was posted before this call; work posted while pumping waits for the next pump.</summary>
+    /// <summary>
+    /// Runs what was posted before this call; work posted while pumping waits for the next pump. The work runs with
+    /// this context as the current one, whatever context the caller has set (a test runner's own), so an async method
+    /// it starts belongs to the engine: its continuations come back here, and one still waiting when the engine is
+    /// reset is dropped with the engine's waits instead of holding the caller's context open.
+    /// </summary>
     public void Pump()
     {
         lock (gate)
@@ -70,17 +75,31 @@ public sealed class MainThreadContext : SynchronizationContext
             (pending, running) = (running, pending);
         }
 
-        while (running.Count > 0)
+        if (running.Count == 0)
         {
-            var (d, state) = running.Dequeue();
-            try
+            return;
+        }
+
+        var caller = Current;
+        SetSynchronizationContext(this);
+        try
+        {
+            while (running.Count > 0)
             {
-                d(state);
+                var (d, state) = running.Dequeue();
+                try
+                {
+                    d(state);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "[MainThread] Unhandled failure on the main thread");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[MainThread] Unhandled failure on the main thread");
-            }
+        }
+        finally
+        {
+            SetSynchronizationContext(caller);
         }
     }
 

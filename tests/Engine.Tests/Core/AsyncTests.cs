@@ -112,6 +112,34 @@ public class AsyncTests : EngineTest
     }
 
     [Fact]
+    public void Work_posted_to_the_main_thread_runs_under_the_engine_context_whatever_context_the_caller_set()
+    {
+        // A test runner sets its own context, which counts the async void methods started under it and waits for
+        // them at the end of the test: one the engine starts from posted work must not be counted there.
+        var runner = new CountingContext();
+        SynchronizationContext.SetSynchronizationContext(runner);
+        SynchronizationContext? seen = null;
+        EngineLoop.Context.Post(_ => seen = SynchronizationContext.Current, null);
+        EngineLoop.Context.Post(_ => StartWaiting(), null);
+
+        EngineLoop.Frame(1f / 60f);
+
+        Assert.Same(EngineLoop.Context, seen);
+        Assert.Same(runner, SynchronizationContext.Current);
+        Assert.Equal(0, runner.Started);
+        EngineLoop.UseMainThreadContext();
+    }
+
+    private static async void StartWaiting() => await EngineTask.DelayReal(60f);
+
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Started { get; private set; }
+
+        public override void OperationStarted() => Started++;
+    }
+
+    [Fact]
     public void Forgotten_failure_reaches_the_log()
     {
         async Task Fails()
