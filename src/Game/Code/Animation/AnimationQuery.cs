@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Vandrel.Utilities;
 
 namespace Vandrel.Animation;
 
@@ -90,21 +91,8 @@ public sealed class AnimationQuery
     /// A run that is over and that the scheduler has let go of, with its routine, or a new one: a query started again
     /// and again makes its runs once.
     /// </summary>
-    private RunState FreeRun()
-    {
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            if (run.Over && run.Reusable)
-            {
-                return run;
-            }
-        }
-
-        var created = new RunState(this);
-        runs.Add(created);
-        return created;
-    }
+    private RunState FreeRun() =>
+        Kept.FreeOrNew(runs, this, static run => run.Over && run.Reusable, static query => new RunState(query));
 
     /// <summary>Stops the latest run without finishing anything or calling the completion.</summary>
     public void Stop()
