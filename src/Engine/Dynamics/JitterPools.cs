@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -42,6 +43,45 @@ internal static class JitterPools
         {
             s_unavailable = true;
         }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="contacts"/> contacts at once in the world's private collections that otherwise grow
+    /// at the first contacts of play: its table of arbiters (split in groups whose first entry makes the group's
+    /// storage; which group a pair falls in changes from process to process, so the growth came at a different
+    /// frame in every run), its lists of new and broken contacts, the contact list it sorts each step with its
+    /// island ranges, and the broad phase's list of moved shapes.
+    /// These collections have internal types, so they are reached by reflection, once per world.
+    /// </summary>
+    internal static void ReserveContacts(World world, int contacts)
+    {
+        object? arbiters = s_arbiters?.GetValue(world);
+        if (arbiters?.GetType().GetField("dictionaries", Private)?.GetValue(arbiters) is Array groups)
+        {
+            foreach (object? group in groups)
+            {
+                EnsureCapacity(group, contacts);
+            }
+        }
+        foreach (FieldInfo? list in s_contactLists)
+        {
+            EnsureCapacity(list?.GetValue(world), contacts);
+        }
+        EnsureCapacity(s_movedProxies?.GetValue(world.DynamicTree), contacts);
+    }
+
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+    private static readonly FieldInfo? s_arbiters = typeof(World).GetField("arbiters", Private);
+    private static readonly FieldInfo?[] s_contactLists = Array.ConvertAll(
+        new[] { "deferredArbiters", "dispatchArbiters", "brokenArbiters", "sortedContacts", "islandRanges" },
+        name => typeof(World).GetField(name, Private));
+    private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
+
+    /// <summary>Calls the collection's own EnsureCapacity(int), public or not; a collection without one is left as it is.</summary>
+    private static void EnsureCapacity(object? collection, int capacity)
+    {
+        MethodInfo? grow = collection?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
+        grow?.Invoke(collection, [capacity]);
     }
 
     /// <summary>Contacts a body keeps room for from the start (a footballer among others, a ball at a post).</summary>

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // colliders concerned to the broad phase again (RefreshPairs).
         Jitter.DynamicTree.Filter = TrackPair;
         JitterPools.Reserve(Jitter, ReservedPairs, SpareIslands);
+        JitterPools.ReserveContacts(Jitter, ReservedPairs);
         Array.Fill(_layerMasks, -1);
         _beginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;

@@ -112,6 +112,38 @@ public sealed class DeterminismTests
     }
 
     [Fact]
+    public void Many_contacts_that_begin_in_one_step_allocate_nothing_once_one_pair_has_met_and_parted()
+    {
+        // The physics library files each new contact in one of several groups picked by a hash seeded afresh in every
+        // process, and a group's first contact used to make that group's storage: at a different step in every run,
+        // wherever a match happened to be. Two dozen pairs that meet in the same step reach most of the groups and
+        // fill the lists of new, broken and sorted contacts far beyond what the first pair needed.
+        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+        var first = Pair(world, -10f, 0.5f);
+        var front = new PhysicsBody[24];
+        for (int i = 0; i < front.Length; i++)
+        {
+            front[i] = Pair(world, 2f * i, 1.5f);
+        }
+        Steps(world, 40);
+        Assert.True(first.Velocity.Z < 0f, "the first pair met and bounced apart before the measured steps");
+        long before = SteadyAllocation.Baseline();
+        Steps(world, 40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(front, body => Assert.True(body.Velocity.Z < 0f, $"the pair at x = {body.Position.X} met and bounced apart"));
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Two spheres on the line x, <paramref name="distance"/> either side of z = 0, closing at 2 m/s; returns the one coming from −z.</summary>
+    private static PhysicsBody Pair(PhysicsWorld world, float x, float distance)
+    {
+        var front = AddTarget(world, new Vector3(x, 0f, -distance)).Body;
+        front.Velocity = new Vector3(0f, 0f, 1f);
+        AddTarget(world, new Vector3(x, 0f, distance)).Body.Velocity = new Vector3(0f, 0f, -1f);
+        return front;
+    }
+
+    [Fact]
     public void Benchmark_runs_the_scene_and_reports_a_line()
     {
         var result = PhysicsBenchmark.Run(300, warmUpSeconds: 0);
