@@ -441,6 +441,11 @@ public sealed class PhysicsBody
             return;
         }
 
+        if ((moved || turned) && MovesQuietly(moved, turned))
+        {
+            return;
+        }
+
         if (moved && turned)
         {
             // One broad-phase update for both: the orientation goes in quietly, the position write moves the body.
@@ -461,6 +466,54 @@ public sealed class PhysicsBody
             Rigid.ClearContactCache();
             WakeIfMoving();
         }
+    }
+
+    /// <summary>
+    /// Teleports the body to its pending pose with every effect of the library's pose setters (contacts' cached
+    /// points dropped, the body's sleep timer restarted, its world inertia as it was), except that its shapes reach
+    /// the broad phase through <see cref="ProxyMoves"/>. Only where that is exactly what the setters would leave the
+    /// solver: an awake body that is not static (a moved static body wakes what it touches, and a sleeping one's
+    /// pairs may be untracked), no turn of a dynamic body that can turn (the only case whose world inertia a write
+    /// changes), and every shape in the tree with no update owed.
+    /// </summary>
+    private bool MovesQuietly(bool moved, bool turned)
+    {
+        if (_type == PhysicsBodyType.Static || !Rigid.IsActive || !World.MovesPosesQuietly
+            || (turned && _type == PhysicsBodyType.Dynamic && (Rigid.AllowedMotion & MotionAxes.Angular) != MotionAxes.None))
+        {
+            return false;
+        }
+        var tree = World.Jitter.DynamicTree;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsAttached && !ProxyMoves.CanFit(tree, _colliders[i].Shape))
+            {
+                return false;
+            }
+        }
+        ref RigidBodyData data = ref Rigid.Data;
+        JVector move = _pendingPosition - data.Position;
+        JVector sweep = move.LengthSquared() <= MaxSweptMove * MaxSweptMove ? move * (1f / World.LastStepDelta) : JVector.Zero;
+        if (moved)
+        {
+            data.Position = _pendingPosition;
+        }
+        if (turned)
+        {
+            data.Orientation = _pendingOrientation;
+        }
+        Rigid.ClearContactCache();
+        Rigid.SetActivationState(true);
+        float dt = World.BroadPhaseDelta;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsAttached && !ProxyMoves.Fit(tree, _colliders[i].Shape, dt, sweep))
+            {
+                // The library lacks the quiet route: this shape takes the public one.
+                tree.Update(_colliders[i].Shape, dt);
+            }
+        }
+        return true;
     }
 
     /// <summary>Whether a write to <paramref name="target"/> is travelled to in a step of <paramref name="dt"/> (see <see cref="PoseTravelSpeed"/>).</summary>
@@ -842,6 +895,9 @@ public sealed class PhysicsBody
     private bool _travelling;
     private bool _travelBlocked;
     private JVector _travelTarget;
+
+    /// <summary>Longest write whose motion stretches the body's broad-phase box (farther ones are placements).</summary>
+    private const float MaxSweptMove = 0.5f;
 
     /// <summary>How far short of its written pose a travel may end before the next write teleports the body instead.</summary>
     private const float TravelShortfall = 0.02f;

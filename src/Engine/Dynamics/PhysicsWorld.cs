@@ -249,6 +249,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether each step first trims the broad phase's pair table (<see cref="PairTable"/>). On; off only to compare.</summary>
     internal bool TrimsPairTable { get; set; } = true;
 
+    /// <summary>
+    /// Whether a pose written by code reaches the broad phase the quiet way (<see cref="ProxyMoves"/>) where it can.
+    /// On; off only to compare.
+    /// </summary>
+    internal bool MovesPosesQuietly { get; set; } = true;
+
+    /// <summary>The step length the library's pose setters hand the broad phase (that of the last step; 0 before it).</summary>
+    internal float BroadPhaseDelta => _broadPhaseDelta;
+
     internal int NextColliderId() => ++_lastColliderId;
 
     internal void OnPosePending(PhysicsBody body) => _pendingPoses.Add(body);
