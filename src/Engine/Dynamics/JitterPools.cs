@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -68,19 +69,39 @@ internal static class JitterPools
             EnsureCapacity(list?.GetValue(world), contacts);
         }
         EnsureCapacity(s_movedProxies?.GetValue(world.DynamicTree), contacts);
+        // The swept-collision queries (one per swept shape, made at its first step) and their lists of hits, which
+        // otherwise grow at the ball's first swept hit, late in some matches (its pair table and contact list are
+        // among the lists above).
+        if (s_ccdQueries?.GetValue(world) is IList queries && s_ccdQueryType != null && s_ccdHits != null)
+        {
+            for (int i = queries.Count; i < SweptShapes; i++)
+            {
+                object? query = Activator.CreateInstance(s_ccdQueryType, Any, null, [world], null);
+                EnsureCapacity(s_ccdHits.GetValue(query), HitsPerSweptShape);
+                queries.Add(query);
+            }
+        }
     }
+
+    /// <summary>Swept shapes (balls) a world keeps queries for, and the hits each keeps room for in one step.</summary>
+    private const int SweptShapes = 4;
+    private const int HitsPerSweptShape = 8;
 
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
     private static readonly FieldInfo? s_arbiters = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo?[] s_contactLists = Array.ConvertAll(
-        new[] { "deferredArbiters", "dispatchArbiters", "brokenArbiters", "sortedContacts", "islandRanges" },
+        new[] { "deferredArbiters", "dispatchArbiters", "brokenArbiters", "sortedContacts", "islandRanges", "ccdContacts", "ccdPairs" },
         name => typeof(World).GetField(name, Private));
     private static readonly FieldInfo? s_movedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
+    private static readonly FieldInfo? s_ccdQueries = typeof(World).GetField("ccdQueries", Private);
+    private static readonly Type? s_ccdQueryType = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic);
+    private static readonly FieldInfo? s_ccdHits = s_ccdQueryType?.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Calls the collection's own EnsureCapacity(int), public or not; a collection without one is left as it is.</summary>
     private static void EnsureCapacity(object? collection, int capacity)
     {
-        MethodInfo? grow = collection?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
+        MethodInfo? grow = collection?.GetType().GetMethod("EnsureCapacity", Any, [typeof(int)]);
         grow?.Invoke(collection, [capacity]);
     }
 

@@ -111,27 +111,55 @@ public sealed class DeterminismTests
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void Many_contacts_that_begin_in_one_step_allocate_nothing_once_one_pair_has_met_and_parted()
+    public static TheoryData<string> LateContacts => new()
     {
         // The physics library files each new contact in one of several groups picked by a hash seeded afresh in every
         // process, and a group's first contact used to make that group's storage: at a different step in every run,
         // wherever a match happened to be. Two dozen pairs that meet in the same step reach most of the groups and
-        // fill the lists of new, broken and sorted contacts far beyond what the first pair needed.
-        using var world = new PhysicsWorld { Gravity = Vector3.Zero };
-        var first = Pair(world, -10f, 0.5f);
-        var front = new PhysicsBody[24];
-        for (int i = 0; i < front.Length; i++)
+        // fill the lists of new, broken and sorted contacts far beyond what the first pair (met and parted in the
+        // warm-up) needed.
+        "two dozen pairs meet in one step",
+        // A swept ball's list of hits was made at its first swept hit, late in some matches.
+        "a struck ball's first swept hit",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateContacts))]
+    public void Contacts_that_first_begin_after_the_warm_up_allocate_nothing(string scene)
+    {
+        // The first world warms what the process makes once (the runtime's own first uses); the second is measured.
+        for (int round = 0; round < 2; round++)
         {
-            front[i] = Pair(world, 2f * i, 1.5f);
+            using var world = new PhysicsWorld { Gravity = Vector3.Zero };
+            var movers = new List<PhysicsBody>();
+            if (scene == "two dozen pairs meet in one step")
+            {
+                movers.Add(Pair(world, -10f, 0.5f));
+                for (int i = 0; i < 24; i++)
+                {
+                    movers.Add(Pair(world, 2f * i, 1.5f));
+                }
+            }
+            else
+            {
+                // 30 m/s at a board 0.1 m thick, 30 m off: the ball reaches it in the 50th step.
+                movers.Add(AddBall(world, Vector3.Zero, new Vector3(30f, 0f, 0f), gravity: false).Body);
+                world.CreateBody(PhysicsBodyType.Static, new Vector3(30f, 0f, 0f)).AddBox(new Vector3(0.1f, 2f, 2f));
+            }
+            var launched = movers.ConvertAll(body => body.Velocity);
+            Steps(world, 40);
+            long before = SteadyAllocation.Baseline();
+            Steps(world, 40);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < movers.Count; i++)
+            {
+                Assert.True(Vector3.Dot(movers[i].Velocity, launched[i]) < 0f, $"the body now at {movers[i].Position} struck and bounced back");
+            }
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
         }
-        Steps(world, 40);
-        Assert.True(first.Velocity.Z < 0f, "the first pair met and bounced apart before the measured steps");
-        long before = SteadyAllocation.Baseline();
-        Steps(world, 40);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.All(front, body => Assert.True(body.Velocity.Z < 0f, $"the pair at x = {body.Position.X} met and bounced apart"));
-        Assert.Equal(0, allocated);
     }
 
     /// <summary>Two spheres on the line x, <paramref name="distance"/> either side of z = 0, closing at 2 m/s; returns the one coming from −z.</summary>
