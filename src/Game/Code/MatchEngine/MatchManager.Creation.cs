@@ -308,7 +308,7 @@ public partial class MatchManager
         }
 
         EventManager.Trigger(new RefereeShortWhistleEvent());
-        EventManager.Trigger(new ShowScoreboardEvent());
+        EventManager.Trigger(ShowScoreboardEvent.Shown);
         EngineTask.AfterReal(manager.kickOffAfterMilliSecs / 1000f, AfterKickoffDelay, countdown, KickoffContext);
     };
 

@@ -28,7 +28,7 @@ public class FinalWhistlePanel : Behaviour
     private static async Task FinalWhistle()
     {
         EventManager.Trigger<ShowScoreboardEvent>(null!);
-        EventManager.Trigger(new InfoboardEvent());
+        EventManager.Trigger(InfoboardEvent.Shown);
         await EngineTask.DelayReal(showStatisticsAfterSeconds / 1000f);
         EventManager.Trigger(new MatchStatisticsEvent());
     }

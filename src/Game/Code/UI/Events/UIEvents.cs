@@ -17,9 +17,11 @@ public sealed class MainMenuEvent : IBaseEvent
 {
 }
 
-/// <summary>Asks the live scoreboard to show.</summary>
+/// <summary>Asks the live scoreboard to show; hidden with an empty payload.</summary>
 public sealed class ShowScoreboardEvent : IBaseEvent
 {
+    /// <summary>The event carries nothing: every show raises this one, so a kick-off makes no garbage.</summary>
+    public static readonly ShowScoreboardEvent Shown = new();
 }
 
 /// <summary>The pointer entered an interactive widget.</summary>
@@ -78,4 +80,6 @@ public sealed class LoadingEvent : IBaseEvent
 /// <summary>The big score board: shown with an object, hidden with an empty payload.</summary>
 public sealed class InfoboardEvent : IBaseEvent
 {
+    /// <summary>The event carries nothing: every show raises this one, so a goal makes no garbage.</summary>
+    public static readonly InfoboardEvent Shown = new();
 }

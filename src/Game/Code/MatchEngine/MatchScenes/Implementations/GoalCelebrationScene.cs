@@ -346,7 +346,7 @@ public sealed class GoalCelebrationScene : IMatchScene
     private static void ShowInfoboard()
     {
         EventManager.Trigger(new RefereeShortWhistleEvent());
-        EventManager.Trigger(new InfoboardEvent());
+        EventManager.Trigger(InfoboardEvent.Shown);
         EngineTask.AfterReal(INFOBOARD_MILLISECONDS / 1000f, HideInfoboard, null, "[GoalCelebration] Info board");
     }
 
