@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Animation;
 
 namespace Vandrel.Content.Animation;
@@ -101,23 +102,91 @@ public static class FootballerAnimatorController
 }
 
 /// <summary>The clips and controller shared by every footballer model that uses an animator.</summary>
+/// <remarks>
+/// The clips take a while to build, and nothing else needs them until the first footballer is made:
+/// <see cref="Prepare"/> starts building them on a worker thread, and <see cref="Shared"/> takes them from there
+/// (waiting for the worker if it is still busy). The clips are made from constants alone, so it does not matter
+/// which thread builds them; the controller over them is made by the thread that asks.
+/// </remarks>
 public sealed class FootballerAnimation
 {
+    private static readonly object Gate = new();
     private static FootballerAnimation? shared;
+    private static Thread? clipBuilder;
+    private static Dictionary<string, AnimationClip>? builtClips;
+    private static ExceptionDispatchInfo? clipFault;
 
-    private FootballerAnimation()
+    private FootballerAnimation(Dictionary<string, AnimationClip> clips)
     {
-        Clips = FootballerClips.CreateAll();
-        Controller = FootballerAnimatorController.Create(Clips);
+        Clips = clips;
+        Controller = FootballerAnimatorController.Create(clips);
     }
 
     /// <summary>Built once on first use; read-only by convention (a body that adds clip events should use <see cref="Create"/>).</summary>
-    public static FootballerAnimation Shared => shared ??= new FootballerAnimation();
+    public static FootballerAnimation Shared
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return shared ??= new FootballerAnimation(TakeClips());
+            }
+        }
+    }
 
     public IReadOnlyDictionary<string, AnimationClip> Clips { get; }
 
     public AnimatorController Controller { get; }
 
+    /// <summary>
+    /// Starts building the shared clips on a worker thread, unless they are built or being built; content that will
+    /// make footballers calls it when it registers, so the clips are ready, or nearly, when the first one is made.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (Gate)
+        {
+            if (shared != null || clipBuilder != null)
+            {
+                return;
+            }
+
+            clipBuilder = new Thread(BuildClips) { IsBackground = true, Name = "Footballer clips" };
+            clipBuilder.Start();
+        }
+    }
+
     /// <summary>A private set of clips and a controller over them.</summary>
-    public static FootballerAnimation Create() => new();
+    public static FootballerAnimation Create() => new(FootballerClips.CreateAll());
+
+    private static void BuildClips()
+    {
+        try
+        {
+            builtClips = FootballerClips.CreateAll();
+        }
+        catch (Exception e)
+        {
+            clipFault = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    // Under the gate: the worker's clips once it is done (its fault, if it failed, is thrown here), else new ones.
+    private static Dictionary<string, AnimationClip> TakeClips()
+    {
+        var worker = clipBuilder;
+        if (worker == null)
+        {
+            return FootballerClips.CreateAll();
+        }
+
+        worker.Join();
+        clipBuilder = null;
+        var clips = builtClips;
+        var fault = clipFault;
+        builtClips = null;
+        clipFault = null;
+        fault?.Throw();
+        return clips!;
+    }
 }

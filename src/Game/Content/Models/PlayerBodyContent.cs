@@ -77,6 +77,8 @@ public static class PlayerBodyContent
 
     public static void Register()
     {
+        // The body template is made from the clips; they build meanwhile.
+        FootballerAnimation.Prepare();
         Resources.Register(PlayerControllerTemplate.ResourcePath, static () => new PlayerControllerTemplate
         {
             Name = nameof(PlayerControllerTemplate),
