@@ -37,6 +37,27 @@ public class ShippedDatabaseTests : DatabaseTest
     }
 
     [Fact]
+    public void Each_registration_makes_records_of_its_own_from_the_same_file()
+    {
+        DatabaseContent.Register();
+        var first = DatabaseService.LoadTeams();
+        EngineLoop.Reset();
+        DatabaseContent.Register();
+        var second = DatabaseService.LoadTeams();
+
+        Assert.Empty(Errors);
+        Assert.Equal(first.Select(t => t.TeamName), second.Select(t => t.TeamName));
+        for (int i = 0; i < first.Length; i++)
+        {
+            Assert.NotSame(first[i], second[i]);
+            Assert.NotSame(first[i].HomeKit, second[i].HomeKit);
+            Assert.Equal(first[i].Overall, second[i].Overall);
+            Assert.Equal(first[i].Players.Select(p => (p.Name, p.Overall, p.height)), second[i].Players.Select(p => (p.Name, p.Overall, p.height)));
+            Assert.All(second[i].Players, p => Assert.Same(second[i], p.team));
+        }
+    }
+
+    [Fact]
     public void Shipped_team_ratings_spread_from_about_60_to_85()
     {
         DatabaseContent.Register();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Engine;
 using Vandrel.Data;
@@ -21,8 +22,25 @@ public static class DatabaseContent
 
     private const string Tag = "[Database] ";
 
-    /// <summary>Registers "Database" from the embedded file and the rating schemas.</summary>
-    public static void Register() => Register(ReadEmbeddedJson);
+    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    // The embedded file is read and parsed once a process, on a worker thread that the first registration starts,
+    // and kept: it never changes, and each load makes its records afresh from it.
+    private static readonly object EmbeddedGate = new();
+    private static Thread? embeddedParser;
+    private static ParsedFile? embedded;
+    private static ExceptionDispatchInfo? embeddedFault;
+
+    /// <summary>
+    /// Registers "Database" from the embedded file and the rating schemas. The file is parsed meanwhile, on a worker
+    /// thread, the first time; later registrations use that parse.
+    /// </summary>
+    public static void Register()
+    {
+        StartEmbeddedParse();
+        Resources.Register(PositionSkillRules.ResourcePath, PositionSkillRulesContent.Create);
+        Resources.Register(DatabaseService.DatabasePath, LoadEmbedded);
+    }
 
     /// <summary>Registers "Database" from the given source of JSON text (null = the file is missing) and the rating schemas.</summary>
     public static void Register(Func<string?> readJson)
@@ -35,23 +53,7 @@ public static class DatabaseContent
     /// <summary>The text of the embedded database file, or null when the assembly does not carry it.</summary>
     public static string? ReadEmbeddedJson()
     {
-        var assembly = typeof(DatabaseContent).Assembly;
-        string? name = null;
-        foreach (var n in assembly.GetManifestResourceNames())
-        {
-            if (n.EndsWith(".Database." + FileName, StringComparison.Ordinal))
-            {
-                name = n;
-                break;
-            }
-        }
-
-        if (name == null)
-        {
-            return null;
-        }
-
-        using var stream = assembly.GetManifestResourceStream(name);
+        using var stream = OpenEmbedded();
         if (stream == null)
         {
             return null;
@@ -61,80 +63,179 @@ public static class DatabaseContent
         return reader.ReadToEnd();
     }
 
+    private static Stream? OpenEmbedded()
+    {
+        var assembly = typeof(DatabaseContent).Assembly;
+        foreach (var n in assembly.GetManifestResourceNames())
+        {
+            if (n.EndsWith(".Database." + FileName, StringComparison.Ordinal))
+            {
+                return assembly.GetManifestResourceStream(n);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Reads the records of a database file: each valid team followed by its logo, kits and players. Checks the
     /// rating schemas too, so that a rating that cannot be weighted is reported at load and not met in play.
     /// </summary>
     public static ScriptableAsset[] Load(string? json)
     {
+        var file = Parse(json);
+        using (file.Document)
+        {
+            return Load(file);
+        }
+    }
+
+    /// <summary>A database file as parsed: its document, or why there is none (no fault and no document: the file is missing).</summary>
+    private sealed record ParsedFile(JsonDocument? Document, string? Fault);
+
+    private static ParsedFile Parse(string? json)
+    {
+        if (json == null)
+        {
+            return new ParsedFile(null, null);
+        }
+
+        try
+        {
+            return new ParsedFile(JsonDocument.Parse(json, ParseOptions), null);
+        }
+        catch (JsonException e)
+        {
+            return new ParsedFile(null, e.Message);
+        }
+    }
+
+    private static ParsedFile ParseEmbedded()
+    {
+        using var stream = OpenEmbedded();
+        if (stream == null)
+        {
+            return new ParsedFile(null, null);
+        }
+
+        try
+        {
+            return new ParsedFile(JsonDocument.Parse(stream, ParseOptions), null);
+        }
+        catch (JsonException e)
+        {
+            return new ParsedFile(null, e.Message);
+        }
+    }
+
+    private static void StartEmbeddedParse()
+    {
+        lock (EmbeddedGate)
+        {
+            if (embedded != null || embeddedParser != null)
+            {
+                return;
+            }
+
+            embeddedParser = new Thread(static () =>
+            {
+                try
+                {
+                    embedded = ParseEmbedded();
+                }
+                catch (Exception e)
+                {
+                    embeddedFault = ExceptionDispatchInfo.Capture(e);
+                }
+            })
+            { IsBackground = true, Name = "Database parse" };
+            embeddedParser.Start();
+        }
+    }
+
+    // The records from the kept parse of the embedded file. One load at a time reads the shared document (its
+    // reads are not safe from several threads at once).
+    private static ScriptableAsset[] LoadEmbedded()
+    {
+        lock (EmbeddedGate)
+        {
+            if (embeddedParser != null)
+            {
+                embeddedParser.Join();
+                embeddedParser = null;
+                var fault = embeddedFault;
+                embeddedFault = null;
+                fault?.Throw();
+            }
+
+            embedded ??= ParseEmbedded();
+            return Load(embedded);
+        }
+    }
+
+    private static ScriptableAsset[] Load(ParsedFile file)
+    {
         CheckRatingRules();
 
-        if (json == null)
+        if (file.Document == null && file.Fault == null)
         {
             Log.Error(Tag + "Cannot load the database: the file " + FileName + " is missing; there are no teams");
             return [];
         }
 
-        JsonDocument document;
-        try
+        if (file.Document == null)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            Log.Error(Tag + "Cannot load the database: " + FileName + " is not valid JSON (" + e.Message + "); there are no teams");
+            Log.Error(Tag + "Cannot load the database: " + FileName + " is not valid JSON (" + file.Fault + "); there are no teams");
             return [];
         }
 
-        using (document)
+        var root = file.Document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("teams", out var teams) || teams.ValueKind != JsonValueKind.Array)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("teams", out var teams) || teams.ValueKind != JsonValueKind.Array)
-            {
-                Log.Error(Tag + "Cannot load the database: " + FileName + " has no array 'teams'; there are no teams");
-                return [];
-            }
-
-            var records = new List<ScriptableAsset>();
-            var names = new HashSet<string>(StringComparer.Ordinal);
-            int index = 0;
-            int loaded = 0;
-            foreach (var element in teams.EnumerateArray())
-            {
-                index++;
-                string label = TeamLabel(element, index);
-                try
-                {
-                    var team = ReadTeam(element);
-                    if (!names.Add(team.TeamName))
-                    {
-                        throw new RecordException("the name is already taken by another team");
-                    }
-
-                    records.Add(team);
-                    records.Add(team.TeamLogo);
-                    records.Add(team.HomeKit);
-                    records.Add(team.AwayKit);
-                    records.AddRange(team.Players);
-                    loaded++;
-                }
-                catch (RecordException e)
-                {
-                    Log.Error(Tag + label + " skipped: " + e.Message);
-                }
-            }
-
-            if (loaded == 0)
-            {
-                // A database without a single team leaves the game nothing to play: an error, not a figure.
-                Log.Error(Tag + "Loaded 0 teams; there are no teams");
-            }
-            else
-            {
-                Log.Info(string.Format(Tag + "Loaded {0} teams", loaded));
-            }
-            return records.ToArray();
+            Log.Error(Tag + "Cannot load the database: " + FileName + " has no array 'teams'; there are no teams");
+            return [];
         }
+
+        var records = new List<ScriptableAsset>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
+        int loaded = 0;
+        foreach (var element in teams.EnumerateArray())
+        {
+            index++;
+            string label = TeamLabel(element, index);
+            try
+            {
+                var team = ReadTeam(element);
+                if (!names.Add(team.TeamName))
+                {
+                    throw new RecordException("the name is already taken by another team");
+                }
+
+                records.Add(team);
+                records.Add(team.TeamLogo);
+                records.Add(team.HomeKit);
+                records.Add(team.AwayKit);
+                records.AddRange(team.Players);
+                loaded++;
+            }
+            catch (RecordException e)
+            {
+                Log.Error(Tag + label + " skipped: " + e.Message);
+            }
+        }
+
+        if (loaded == 0)
+        {
+            // A database without a single team leaves the game nothing to play: an error, not a figure.
+            Log.Error(Tag + "Loaded 0 teams; there are no teams");
+        }
+        else
+        {
+            Log.Info(string.Format(Tag + "Loaded {0} teams", loaded));
+        }
+
+        return records.ToArray();
     }
 
     private static void CheckRatingRules()
