@@ -15,6 +15,10 @@ internal sealed class PoseBuffer
     private readonly Transform root;
     private readonly Dictionary<Transform, int> index = new();
     private readonly Dictionary<AnimationClip, Binding> bindings = new();
+
+    // The bone of each curve path met so far (-1: none): the clips of one controller name the same bones over and
+    // over, and a path resolves to the same bone until the hierarchy changes.
+    private readonly Dictionary<string, int> boneOfPath = new(StringComparer.Ordinal);
     private readonly List<Transform> bones = new();
     private Quaternion[] restRot = Array.Empty<Quaternion>();
     private Vector3[] restPos = Array.Empty<Vector3>();
@@ -63,6 +67,7 @@ internal sealed class PoseBuffer
     {
         index.Clear();
         bindings.Clear();
+        boneOfPath.Clear();
         bones.Clear();
     }
 
@@ -249,15 +254,20 @@ internal sealed class PoseBuffer
         var boneOf = new int[curves.Count];
         for (int c = 0; c < curves.Count; c++)
         {
-            var t = Resolve(root, curves[c].Path);
-            if (t == null)
+            string path = curves[c].Path ?? string.Empty;
+            if (!boneOfPath.TryGetValue(path, out int i))
             {
-                boneOf[c] = -1;
+                var t = Resolve(root, path);
+                i = t == null ? -1 : IndexOf(t);
+                boneOfPath[path] = i;
+            }
+
+            boneOf[c] = i;
+            if (i < 0)
+            {
                 continue;
             }
 
-            int i = IndexOf(t);
-            boneOf[c] = i;
             if (curves[c].Rotation != null)
             {
                 animRot[i] = true;

@@ -224,4 +224,26 @@ public class AnimatorCullingTests : EngineTest
         EngineLoop.Reset();
         Assert.True(RenderSettings.Drawn);
     }
+
+    [Fact]
+    public void After_a_rebind_a_clip_binds_to_the_bone_that_bears_its_name_then()
+    {
+        var rig = new Rig();
+        var bend = new AnimationClip("Bend", 1f, true);
+        bend.SetRotationKey("Hand", 0f, Rig.Pitch(40f));
+        bend.SetRotationKey("Hand", 1f, Rig.Pitch(40f));
+        rig.Animator.Controller = Rig.Single(bend, "Bend");
+        EngineLoop.Frame(Dt);
+        Assert.True(Quaternion.Dot(Rig.Pitch(40f), rig.Hand.LocalRotation) > 0.9999f, "the hand is posed");
+
+        // The old hand is renamed and a new "Hand" hangs from the upper bone.
+        rig.Hand.SceneObject.Name = "OldHand";
+        rig.Hand.LocalRotation = Quaternion.Identity;
+        var hand = new SceneObject("Hand", rig.Upper).Transform;
+        rig.Animator.Rebind();
+        EngineLoop.Frame(Dt);
+
+        Assert.True(Quaternion.Dot(Rig.Pitch(40f), hand.LocalRotation) > 0.9999f, "the new hand is posed");
+        Assert.Equal(Quaternion.Identity, rig.Hand.LocalRotation);
+    }
 }
