@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object, relative to its parent. World values are derived
-/// through the parent chain on every read, so there is no cached state to go stale.
+/// Position, rotation and scale of a scene object, relative to its parent. The world position and rotation of a
+/// transform under a parent are worked out through the parent chain and kept until a local value of it or of one of
+/// its parents changes; a change marks the kept values of the transform and of everything below it stale.
 /// Conventions: y is up, +z is forward, +x is right; a yaw of θ turns +z toward +x.
 /// </summary>
 public sealed class Transform
@@ -13,6 +14,14 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // The world pose as the parent chain last gave it. A stale transform has only stale ones below it, so a change
+    // marks down the tree until it meets one that is stale already. A transform cut out of its parent's children
+    // while keeping the parent (a destroyed one), and all below it, keeps nothing: no change up there reaches it.
+    private bool worldStale = true;
+    private bool unkept;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
 
     internal Transform(SceneObject owner)
     {
@@ -65,7 +74,25 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent == null)
+            {
+                return localPosition;
+            }
+
+            if (unkept)
+            {
+                return Parent.TransformPoint(localPosition);
+            }
+
+            if (worldStale)
+            {
+                RefreshWorld();
+            }
+
+            return worldPosition;
+        }
         set
         {
             localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
@@ -75,7 +102,25 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent == null)
+            {
+                return localRotation;
+            }
+
+            if (unkept)
+            {
+                return Parent.Rotation * localRotation;
+            }
+
+            if (worldStale)
+            {
+                RefreshWorld();
+            }
+
+            return worldRotation;
+        }
         set
         {
             localRotation = Normalize(Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value);
@@ -147,6 +192,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        SetUnkept(parent != null && parent.unkept);
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -266,12 +312,62 @@ public sealed class Transform
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up) => QuaternionUtil.LookRotation(forward, up);
 
-    internal void DetachChild(Transform child) => children.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        if (children.Remove(child))
+        {
+            child.SetUnkept(true);
+        }
+    }
 
     private void Changed()
     {
         Version++;
+        MarkStale();
         OnChanged?.Invoke();
+    }
+
+    private void MarkStale()
+    {
+        if (worldStale)
+        {
+            return;
+        }
+
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
+
+    private void SetUnkept(bool value)
+    {
+        unkept = value;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SetUnkept(value);
+        }
+    }
+
+    // The same arithmetic as through the chain (the parent's point transform of the local position, the parent's world
+    // rotation times the local one), with the parent's kept values made fresh first.
+    private void RefreshWorld()
+    {
+        var parent = Parent!;
+        if (parent.Parent == null)
+        {
+            parent.worldStale = false;
+        }
+        else if (parent.worldStale)
+        {
+            parent.RefreshWorld();
+        }
+
+        worldPosition = parent.TransformPoint(localPosition);
+        worldRotation = (parent.Parent == null ? parent.localRotation : parent.worldRotation) * localRotation;
+        worldStale = false;
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

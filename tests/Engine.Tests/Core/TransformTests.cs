@@ -60,6 +60,69 @@ public class TransformTests : EngineTest
         Assert.Equal(before, t.Rotation);
     }
 
+    // A chain root → mid → leaf, with a second root; each change is made after the leaf's world pose was read.
+    public static TheoryData<string> ChangesUpTheChain => new()
+    {
+        "root moved", "root turned", "root scaled", "mid moved", "mid turned", "leaf moved", "leaf turned",
+        "leaf under the other root", "mid under the other root", "mid made a root", "mid destroyed, then root moved",
+        "mid destroyed, then a new child made under it, then root moved",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesUpTheChain))]
+    public void A_read_world_pose_follows_every_later_change_up_the_chain(string change)
+    {
+        var root = new SceneObject("root").Transform;
+        var other = new SceneObject("other").Transform;
+        root.Position = new Vector3(1, 2, 3);
+        root.Rotation = Yaw(30);
+        other.Position = new Vector3(-4, 0, 7);
+        other.Rotation = Yaw(-70);
+        var mid = new SceneObject("mid", root).Transform;
+        mid.LocalPosition = new Vector3(0.5f, 1, -2);
+        mid.LocalRotation = Yaw(45);
+        var leaf = new SceneObject("leaf", mid).Transform;
+        leaf.LocalPosition = new Vector3(0.25f, 0, 1.5f);
+        leaf.LocalRotation = Yaw(10);
+        _ = leaf.Position;
+        _ = leaf.Rotation;
+        _ = mid.Position;
+
+        switch (change)
+        {
+            case "root moved": root.Position += new Vector3(3, 0, 1); break;
+            case "root turned": root.Rotation = Yaw(100); break;
+            case "root scaled": root.LocalScale = new Vector3(2, 1, 3); break;
+            case "mid moved": mid.LocalPosition = new Vector3(-1, 0, 4); break;
+            case "mid turned": mid.LocalRotation = Yaw(-20); break;
+            case "leaf moved": leaf.LocalPosition = new Vector3(2, 2, 2); break;
+            case "leaf turned": leaf.LocalRotation = Yaw(80); break;
+            case "leaf under the other root": leaf.SetParent(other, false); break;
+            case "mid under the other root": mid.SetParent(other, false); break;
+            case "mid made a root": mid.SetParent(null, false); break;
+            case "mid destroyed, then root moved":
+                EngineObject.Destroy(mid.SceneObject);
+                root.Position += new Vector3(0, 0, 5);
+                break;
+            case "mid destroyed, then a new child made under it, then root moved":
+                EngineObject.Destroy(mid.SceneObject);
+                leaf = new SceneObject("late", mid).Transform;
+                leaf.LocalPosition = new Vector3(1, 0, 0);
+                _ = leaf.Position;
+                root.Position += new Vector3(0, 0, 5);
+                break;
+        }
+
+        // What the chain gives when worked out afresh, to the bit.
+        Assert.Equal(ChainPosition(leaf), leaf.Position);
+        Assert.Equal(ChainRotation(leaf), leaf.Rotation);
+        Assert.Equal(ChainPosition(mid), mid.Position);
+    }
+
+    private static Vector3 ChainPosition(Transform t) => t.Parent == null ? t.LocalPosition : t.Parent.TransformPoint(t.LocalPosition);
+
+    private static Quaternion ChainRotation(Transform t) => t.Parent == null ? t.LocalRotation : ChainRotation(t.Parent) * t.LocalRotation;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
