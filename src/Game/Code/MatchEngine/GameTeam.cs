@@ -260,8 +260,7 @@ public class GameTeam : Behaviour
             }
 
             bool c = IsPlayerInputControlled(player);
-            var body = player.PlayerController;
-            bool physics = body != null && body.IsPhysicsEnabled;
+            bool physics = player.IsBodyPhysicsEnabled;
             if (!physics)
             {
                 player.Stop(deltaTime * 0.25f);
@@ -354,7 +353,7 @@ public class GameTeam : Behaviour
                 continue;
             }
 
-            if (o.PlayerController?.IsPhysicsEnabled == true)
+            if (o.IsBodyPhysicsEnabled)
             {
                 InsertAscending(targets, targetKeys, ref targetCount, o, -o.PlayerFieldProgress); // most advanced first
             }
@@ -364,7 +363,7 @@ public class GameTeam : Behaviour
         for (int i = 0; i < players.Length; i++)
         {
             var p = players[i];
-            if (p != null && p.PlayerController?.IsPhysicsEnabled == true)
+            if (p != null && p.IsBodyPhysicsEnabled)
             {
                 candidates[candidateCount++] = p;
             }

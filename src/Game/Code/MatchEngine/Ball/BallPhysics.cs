@@ -180,7 +180,7 @@ public partial class Ball
 
     private static float BodyHeight(PlayerBase player)
     {
-        var body = player.PlayerController?.BodyCollider;
+        var body = player.BodyCollider;
         return body != null && EngineObject.IsAlive(body) ? body.Height : 0f;
     }
 

@@ -154,7 +154,7 @@ public abstract partial class PlayerBase
         for (int r = 0; r < receiverCount; r++)
         {
             var receiver = passReceivers[r];
-            if (receiver == null || receiver.PlayerController?.IsPhysicsEnabled != true || receiver.IsInOffside || IsDivingKeeper(receiver))
+            if (receiver == null || !receiver.IsBodyPhysicsEnabled || receiver.IsInOffside || IsDivingKeeper(receiver))
             {
                 continue;
             }

@@ -134,7 +134,7 @@ public abstract partial class PlayerBase
         chaserTarget = null;
         foreach (var marker in Markers.Members)
         {
-            if (marker.PlayerController?.IsPhysicsEnabled != true)
+            if (!marker.IsBodyPhysicsEnabled)
             {
                 continue;
             }
@@ -173,7 +173,7 @@ public abstract partial class PlayerBase
         for (int i = 0; i < count; i++)
         {
             var b = array != null ? array[i] : targets[i];
-            if (b == null || b.IsGK || b.PlayerController?.IsPhysicsEnabled != true)
+            if (b == null || b.IsGK || !b.IsBodyPhysicsEnabled)
             {
                 continue;
             }
@@ -225,7 +225,7 @@ public abstract partial class PlayerBase
     }
 
     private static bool IsReachCandidate(PlayerBase? p, bool considerOffside) =>
-        p != null && p.PlayerController?.IsPhysicsEnabled == true && !(considerOffside && p.CaughtInOffside);
+        p != null && p.IsBodyPhysicsEnabled && !(considerOffside && p.CaughtInOffside);
 
     private static float ReachSpeed(PlayerBase p)
     {

@@ -255,19 +255,29 @@ public abstract partial class PlayerBase
     /// <summary>The base behaviours followed by the role's, composed on first use; the order is the priority order.</summary>
     public virtual IReadOnlyList<BaseBehaviour> Behaviours => m_behaviours ??= [.. baseBehaviours, .. PrivateBehaviours];
 
-    /// <summary>The player's position on the pitch (his body's position).</summary>
-    public virtual Vector3 Position => PlayerController?.Position ?? Vector3.Zero;
+    // His body when it is the match's own kind: the reads and orders of every step then call it directly rather than
+    // through the interface (the same members, so the same values).
+    private CodeBasedController? OwnBody => PlayerController as CodeBasedController;
 
-    public Quaternion Rotation => PlayerController?.Rotation ?? Quaternion.Identity;
+    /// <summary>The player's position on the pitch (his body's position).</summary>
+    public virtual Vector3 Position => OwnBody is { } own ? own.Position : PlayerController?.Position ?? Vector3.Zero;
+
+    public Quaternion Rotation => OwnBody is { } own ? own.Rotation : PlayerController?.Rotation ?? Quaternion.Identity;
 
     /// <summary>Unit run direction.</summary>
-    public Vector3 Direction => PlayerController?.Direction ?? Vector3.Zero;
+    public Vector3 Direction => OwnBody is { } own ? own.Direction : PlayerController?.Direction ?? Vector3.Zero;
 
     /// <summary>Current speed in metres per second.</summary>
-    public float MoveSpeed => PlayerController?.MoveSpeed ?? 0f;
+    public float MoveSpeed => OwnBody is { } own ? own.MoveSpeed : PlayerController?.MoveSpeed ?? 0f;
 
     /// <summary>Wanted share of the top speed.</summary>
-    public float TargetMoveSpeed => PlayerController?.TargetMoveSpeed ?? 0f;
+    public float TargetMoveSpeed => OwnBody is { } own ? own.TargetMoveSpeed : PlayerController?.TargetMoveSpeed ?? 0f;
+
+    /// <summary>He has a body and its physics is on (he is in play, not frozen).</summary>
+    public bool IsBodyPhysicsEnabled => OwnBody is { } own ? own.IsPhysicsEnabled : PlayerController?.IsPhysicsEnabled == true;
+
+    /// <summary>His body's capsule, if he has a body.</summary>
+    public CapsuleCollider? BodyCollider => OwnBody is { } own ? own.BodyCollider : PlayerController?.BodyCollider;
 
     /// <summary>The run direction times the current speed.</summary>
     public virtual Vector3 Velocity => Direction * MoveSpeed;
@@ -313,7 +323,7 @@ public abstract partial class PlayerBase
     {
         if (!IsHoldingBall && PlayerController != null)
         {
-            PlayerController.TurnTo(deltaTime, ball.Transform.Position - Position);
+            TurnTo(deltaTime, ball.Transform.Position - Position);
         }
     }
 
@@ -641,19 +651,49 @@ public abstract partial class PlayerBase
 
     /// <summary>One movement order for this step; true when arrived.</summary>
     public bool MoveTo(float dT, Vector3 to, bool faceTowards = true, MovementType movementType = MovementType.BestHeCanDo) =>
-        PlayerController?.MoveTo(dT, to, faceTowards, movementType) ?? false;
+        OwnBody is { } own ? own.MoveTo(dT, to, faceTowards, movementType) : PlayerController?.MoveTo(dT, to, faceTowards, movementType) ?? false;
 
     /// <summary>One turning order toward the direction <paramref name="to"/>; true when facing it.</summary>
-    public bool LookTo(float dT, Vector3 to) => PlayerController?.LookTo(dT, to) ?? false;
+    public bool LookTo(float dT, Vector3 to) => OwnBody is { } own ? own.LookTo(dT, to) : PlayerController?.LookTo(dT, to) ?? false;
 
     /// <summary>The same turning order, when whether he faces it does not matter.</summary>
-    public void TurnTo(float dT, Vector3 to) => PlayerController?.TurnTo(dT, to);
+    public void TurnTo(float dT, Vector3 to)
+    {
+        if (OwnBody is { } own)
+        {
+            own.TurnTo(dT, to);
+        }
+        else
+        {
+            PlayerController?.TurnTo(dT, to);
+        }
+    }
 
     /// <summary>One braking order.</summary>
-    public void Stop(float dT) => PlayerController?.Stop(dT);
+    public void Stop(float dT)
+    {
+        if (OwnBody is { } own)
+        {
+            own.Stop(dT);
+        }
+        else
+        {
+            PlayerController?.Stop(dT);
+        }
+    }
 
     /// <summary>Applies the previous step's move order.</summary>
-    public void ProcessMovement(float time, float dT) => PlayerController?.ProcessMovement(time, dT);
+    public void ProcessMovement(float time, float dT)
+    {
+        if (OwnBody is { } own)
+        {
+            own.ProcessMovement(time, dT);
+        }
+        else
+        {
+            PlayerController?.ProcessMovement(time, dT);
+        }
+    }
 
     /// <summary>Brakes at once and zeroes the run animation.</summary>
     public void InstantStop()

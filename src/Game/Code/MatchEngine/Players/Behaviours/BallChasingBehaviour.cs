@@ -78,7 +78,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         float height = 0f;
         if (reusable)
         {
-            var collider = target.PlayerController?.BodyCollider;
+            var collider = target.BodyCollider;
             height = collider != null && EngineObject.IsAlive(collider) ? collider.Height : 0f;
             if (memo.Matches(view.Frame, ball, settings, ballAt, view.Velocity, p, height))
             {
@@ -371,7 +371,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         for (int i = 0; i < teammates.Length; i++)
         {
             var t = teammates[i];
-            if (t == null || t.PlayerController?.IsPhysicsEnabled != true || t.CaughtInOffside)
+            if (t == null || !t.IsBodyPhysicsEnabled || t.CaughtInOffside)
             {
                 continue;
             }

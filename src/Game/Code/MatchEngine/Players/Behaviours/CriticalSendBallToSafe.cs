@@ -37,7 +37,7 @@ public class CriticalSendBallToSafe : BallChasingBehaviour
             for (int i = 0; i < opponents.Length; i++)
             {
                 var o = opponents[i];
-                if (o != null && o.PlayerController?.IsPhysicsEnabled == true && Vector3.Distance(o.Position, p) < RISK_AREA)
+                if (o != null && o.IsBodyPhysicsEnabled && Vector3.Distance(o.Position, p) < RISK_AREA)
                 {
                     pressed = true;
                     break;

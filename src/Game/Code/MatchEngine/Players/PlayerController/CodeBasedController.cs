@@ -17,7 +17,7 @@ namespace Vandrel.MatchEngine.Players.PlayerController;
 /// within its capsule radius. With physics off it is frozen and passable. It poses the held ball, reacts to the
 /// pitch's goal, throw-in and out volumes, and hands the kick animation's contact to its player.
 /// </summary>
-public class CodeBasedController : Behaviour, IPlayerController
+public sealed class CodeBasedController : Behaviour, IPlayerController
 {
     private const float EqualEpsilon = 1e-10f;
     private const float BrakeRate = 3f;
