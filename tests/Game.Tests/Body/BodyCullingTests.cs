@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Vandrel.MatchEngine.Enums;
+using Vandrel.MatchEngine.Players;
 using Vandrel.MatchEngine.Players.PlayerController;
+using Vandrel.MatchEngine.Tactics;
 using Vandrel.MatchEngine.Utilities;
 
 namespace Game.Tests.Body;
@@ -68,6 +71,29 @@ public sealed class BodyCullingTests : BodyTest
         Assert.Equal(1, culled.Contacts);
         Assert.Equal(footBefore, b.footLBone.LocalRotation);
         Assert.NotEqual(footBefore, a.footLBone!.LocalRotation);
+    }
+
+    [Fact]
+    public void A_footballers_step_aims_a_posed_bodys_head_at_the_ball_and_leaves_a_culled_ones_look_alone()
+    {
+        LoadPitch();
+        var posed = AddBody(Manager.GameTeam1!, new Vector3(30f, 0f, 20f), number: 7);
+        var culled = AddBody(Manager.GameTeam1!, new Vector3(30f, 0f, 24f), number: 8);
+        posed.Body.Animator!.animator!.CullingMode = AnimatorCullingMode.AlwaysAnimate;
+        RenderSettings.Drawn = false;
+        Ball.ResetBall(new Vector3(40f, 0f, 22f));
+        var posedLook = posed.Body.Animator!.headLook!;
+        var culledLook = culled.Body.Animator!.headLook!;
+        var posedBefore = posedLook.target;
+        var culledBefore = culledLook.target;
+
+        foreach (var p in new PlayerBase[] { posed, culled })
+        {
+            p.Behave(false, 1f, FrameDelta, 100, 60, MatchStatus.Playing, TeamBehaviour.Defending, 50f, Ball, null, null, [], []);
+        }
+
+        Assert.NotEqual(posedBefore, posedLook.target);
+        Assert.Equal(culledBefore, culledLook.target);
     }
 
     private static void SameBallPoints(PlayerAnimator a, PlayerAnimator b, int frame)

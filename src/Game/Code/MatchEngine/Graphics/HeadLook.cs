@@ -24,10 +24,12 @@ public class HeadLook : Behaviour, IAnimatorIKReceiver
 
     private Transform? head;
 
+    /// <summary>A culled model runs no IK pass: a look point would go unused, and <see cref="SetTarget"/> ignores it.</summary>
+    public bool IsIdle => animator is { IsCulled: true };
+
     public void SetTarget(float deltaTime, Vector3 targetWorldPosition, float weight)
     {
-        // A culled model runs no IK pass: the look point would go unused.
-        if (animator is { IsCulled: true })
+        if (IsIdle)
         {
             return;
         }

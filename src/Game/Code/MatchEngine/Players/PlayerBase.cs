@@ -365,6 +365,13 @@ public abstract partial class PlayerBase
                 body.Up(deltaTime, matchStatus, ball);
             }
 
+            if (body.IsHeadLookIdle)
+            {
+                // The look target would go unused: working it out only reads positions.
+                chaserTarget = null;
+                return;
+            }
+
             Vector3 target;
             if (IsHoldingBall)
             {

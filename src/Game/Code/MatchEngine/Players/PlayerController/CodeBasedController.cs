@@ -307,6 +307,8 @@ public sealed class CodeBasedController : Behaviour, IPlayerController
 
     public void SetHeadLook(in float dT, Vector3 target, float weight) => playerAnimator?.SetLook(dT, target, weight);
 
+    public bool IsHeadLookIdle => playerAnimator == null || playerAnimator.IsLookIdle;
+
     public bool HitBall(in Vector3 targetVelocity, PlayerAnimatorVariable animatorVariable, out PlayerAnimatorVariable result, in float ballHoldTime, bool disableVolley = false)
     {
         if (playerAnimator == null)
@@ -346,10 +348,11 @@ public sealed class CodeBasedController : Behaviour, IPlayerController
         var manager = MatchManager.Current;
         bool live = Enabled && manager != null && (manager.MatchFlags & (MatchStatus.Playing | MatchStatus.Special)) != 0;
 
-        var anim = playerAnimator;
-        anim?.SetFloat(PlayerAnimatorVariable.MoveSpeed, MathF.Max(m_moveSpeed, 0.5f));
-        CalculateAnimatorDirection();
-        if (!live)
+        if (live)
+        {
+            CalculateAnimatorDirection();
+        }
+        else
         {
             targetAnimatorDirection = Vector3.Zero;
         }
@@ -357,14 +360,7 @@ public sealed class CodeBasedController : Behaviour, IPlayerController
         float x = MathF.Abs(targetAnimatorDirection.X) < 0.001f ? 0f : targetAnimatorDirection.X;
         float y = MathF.Abs(targetAnimatorDirection.Y) < 0.001f ? 0f : targetAnimatorDirection.Y;
         targetAnimatorDirection = new Vector3(x * m_targetMoveSpeed, y * m_targetMoveSpeed, 0f);
-
-        if (anim != null)
-        {
-            float k = MathUtil.Clamp01(4f * dT);
-            anim.SetFloat(PlayerAnimatorVariable.Horizontal, MathUtil.Lerp(anim.GetFloat(PlayerAnimatorVariable.Horizontal), targetAnimatorDirection.Y, k));
-            anim.SetFloat(PlayerAnimatorVariable.Vertical, MathUtil.Lerp(anim.GetFloat(PlayerAnimatorVariable.Vertical), targetAnimatorDirection.X, k));
-            anim.SetBool(PlayerAnimatorVariable.IsHoldingBall, holding);
-        }
+        playerAnimator?.WriteRun(MathF.Max(m_moveSpeed, 0.5f), targetAnimatorDirection.Y, targetAnimatorDirection.X, MathUtil.Clamp01(4f * dT), holding);
 
         if (live && (wanted > before || m_moveSpeed > 0.5f))
         {

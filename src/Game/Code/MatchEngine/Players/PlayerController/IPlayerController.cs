@@ -92,6 +92,9 @@ public interface IPlayerController
     /// <summary>Head-look target and weight.</summary>
     void SetHeadLook(in float dT, Vector3 target, float weight);
 
+    /// <summary>True while a head-look target would go unused (no head look, or its model is not posed now).</summary>
+    bool IsHeadLookIdle => false;
+
     /// <summary>
     /// Starts a kick animation: false while a blocking clip plays (nothing started), else true with the animation
     /// actually chosen in <paramref name="result"/>. The ball is struck later, at the animation's contact event.

@@ -153,6 +153,31 @@ public class PlayerAnimator : Behaviour
 
     public float GetFloat(PlayerAnimatorVariable variable) => CanAnimate ? animator!.GetFloat(ref slots[(int)variable]) : 0f;
 
+    /// <summary>
+    /// The run's writes of one step at once: the speed, the run direction (sideways, forward) each eased from its
+    /// current value by <paramref name="ease"/>, and whether he holds the ball. The same as writing them one by one.
+    /// </summary>
+    public void WriteRun(float moveSpeed, float sideways, float forward, float ease, bool holding)
+    {
+        if (!CanAnimate)
+        {
+            return;
+        }
+
+        var a = animator!;
+        a.SetFloat(ref slots[(int)PlayerAnimatorVariable.MoveSpeed], moveSpeed);
+        if (RenderSettings.Drawn)
+        {
+            playerGraphic?.MainMaterial?.SetFloat(FAKE_CLOTH_POWER, moveSpeed + 1f);
+        }
+
+        ref var h = ref slots[(int)PlayerAnimatorVariable.Horizontal];
+        a.SetFloat(ref h, MathUtil.Lerp(a.GetFloat(ref h), sideways, ease));
+        ref var v = ref slots[(int)PlayerAnimatorVariable.Vertical];
+        a.SetFloat(ref v, MathUtil.Lerp(a.GetFloat(ref v), forward, ease));
+        a.SetBool(ref slots[(int)PlayerAnimatorVariable.IsHoldingBall], holding);
+    }
+
     public void SetBool(PlayerAnimatorVariable variable, bool value)
     {
         if (CanAnimate)
@@ -203,6 +228,9 @@ public class PlayerAnimator : Behaviour
 
     /// <summary>Passes the head-look target and weight to the head look-at, when the model has one.</summary>
     public void SetLook(float deltaTime, Vector3 worldPosition, float weight) => headLook?.SetTarget(deltaTime, worldPosition, weight);
+
+    /// <summary>True while <see cref="SetLook"/> would change nothing: no head look, or it is idle.</summary>
+    public bool IsLookIdle => headLook == null || headLook.IsIdle;
 
     /// <summary>
     /// Chooses and fires the kick animation. False (with <paramref name="result"/> the default and nothing fired)
