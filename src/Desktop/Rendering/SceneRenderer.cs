@@ -1086,9 +1086,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 : ((ulong)BitConverter.SingleToUInt32Bits(item.Key) << 32) | (uint)i;
         }
 
-        Array.Sort(order, 0, n);
+        // Sorted through a comparison: the default-comparer sort of the native build makes a delegate every call.
+        order.AsSpan(0, n).Sort(AscendingOrder);
         return n;
     }
+
+    private static readonly Comparison<ulong> AscendingOrder = static (a, b) => a.CompareTo(b);
 
     // A flat item's entry: a top byte above every finite key's, its height (highest first), its index in 24 bits.
     private const ulong FlatEntry = 0xFFUL << 56;

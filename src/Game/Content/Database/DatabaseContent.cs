@@ -482,7 +482,7 @@ public static class DatabaseContent
     private static class Members<T> where T : struct, Enum
     {
         public static readonly string[] Names = Enum.GetNames(typeof(T));
-        public static readonly T[] Values = (T[])Enum.GetValues(typeof(T));
+        public static readonly T[] Values = Enum.GetValues<T>();
     }
 
     private static string Shown(JsonElement value) => value.ValueKind == JsonValueKind.String ? "'" + value.GetString() + "'" : value.GetRawText();

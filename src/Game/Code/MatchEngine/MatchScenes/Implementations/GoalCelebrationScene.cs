@@ -44,10 +44,6 @@ public sealed class GoalCelebrationScene : IMatchScene
     private readonly Action whistle;
     private readonly List<PlayerBase> candidates = new(11);
 
-    // The followers' sort origin and its comparison, kept so a goal makes no garbage (main thread only).
-    private static Vector3 sortOrigin;
-    private static readonly Comparison<PlayerBase> ByDistanceToOrigin =
-        static (a, b) => Vector3.Distance(a.Position, sortOrigin).CompareTo(Vector3.Distance(b.Position, sortOrigin));
     private TimelineController? timeline;
 
     public GoalCelebrationScene()
@@ -196,8 +192,7 @@ public sealed class GoalCelebrationScene : IMatchScene
             }
         }
 
-        sortOrigin = celebrationPoint != null ? celebrationPoint.Position : scorer.Position;
-        candidates.Sort(ByDistanceToOrigin);
+        NearestFirst.Sort(candidates, celebrationPoint != null ? celebrationPoint.Position : scorer.Position);
         int n = Rand.Range(3, 6);
         for (int i = 0; i < candidates.Count && i < n; i++)
         {

@@ -48,11 +48,6 @@ public class ThrowInBehaviour : BaseBehaviour
         return true;
     }
 
-    // The sort's origin and its comparison, kept so a pick makes no garbage (main thread only).
-    private static Vector3 sortOrigin;
-    private static readonly Comparison<PlayerBase> ByDistanceToOrigin =
-        static (a, b) => Vector3.Distance(a.Position, sortOrigin).CompareTo(Vector3.Distance(b.Position, sortOrigin));
-
     /// <summary>
     /// One of the <paramref name="count"/> team-mates nearest to <paramref name="player"/> (himself and, when asked,
     /// keepers left out), chosen at random: the nearest ones are shuffled and the first is taken. None without any.
@@ -73,8 +68,7 @@ public class ThrowInBehaviour : BaseBehaviour
             return null;
         }
 
-        sortOrigin = player.Position;
-        buffer.Sort(ByDistanceToOrigin);
+        NearestFirst.Sort(buffer, player.Position);
         if (buffer.Count > count)
         {
             buffer.RemoveRange(count, buffer.Count - count);
