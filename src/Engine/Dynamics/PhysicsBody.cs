@@ -425,6 +425,10 @@ public sealed class PhysicsBody
         {
             return;
         }
+        if (_type == PhysicsBodyType.Static)
+        {
+            World.OnStaticPoseWritten();
+        }
 
         bool moved = Rigid.Position != _pendingPosition;
         bool turned = Rigid.Orientation != _pendingOrientation;

@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, ++_lastBodyId, type, position, rotation ?? Quaternion.Identity);
         body.Rigid.BeginCollide += _beginCollide;
         _bodies.Add(body);
+        OnBodyListChanged();
         // Every body takes an island of its own: keep spare ones for the splits and contacts of play.
         JitterPools.Reserve(Jitter, ReservedPairs, SpareIslands);
         return body;
@@ -96,6 +97,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.MarkRemoved();
         Jitter.Remove(body.Rigid);
         _bodies.Remove(body);
+        OnBodyListChanged();
     }
 
     /// <summary>
@@ -126,9 +128,12 @@ public sealed partial class PhysicsWorld : IDisposable
                     bodies[i].ApplyDamping(dt);
                 }
             }
-            for (int i = 0; i < bodies.Count; i++)
+            // A static body's step state only changes when code writes it: static bodies take part only then.
+            var stepped = _staticsChanged ? bodies : MovingBodies();
+            _staticsChanged = false;
+            for (int i = 0; i < stepped.Count; i++)
             {
-                bodies[i].PrepareStep(dt);
+                stepped[i].PrepareStep(dt);
             }
             if (TrimsPairTable)
             {
@@ -136,9 +141,9 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             Jitter.Step(dt, multiThread: false);
             _broadPhaseDelta = dt;
-            for (int i = 0; i < bodies.Count; i++)
+            for (int i = 0; i < stepped.Count; i++)
             {
-                bodies[i].FinishStep();
+                stepped[i].FinishStep();
             }
             StepCount++;
             CollectContacts();
@@ -369,8 +374,12 @@ public sealed partial class PhysicsWorld : IDisposable
         RefreshPairs(collider);
     }
 
+    /// <summary>A static body's pose was handed to the solver: the next step prepares and checks it again.</summary>
+    internal void OnStaticPoseWritten() => _staticsChanged = true;
+
     internal void OnBodyTypeChanged(PhysicsBody body)
     {
+        OnBodyListChanged();
         var colliders = body.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -385,6 +394,30 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static long PairKey(int a, int b) =>
         a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void OnBodyListChanged()
+    {
+        _movingListed = false;
+        _staticsChanged = true;
+    }
+
+    /// <summary>The dynamic and kinematic bodies, in creation order.</summary>
+    private List<PhysicsBody> MovingBodies()
+    {
+        if (!_movingListed)
+        {
+            _movingBodies.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].BodyType != PhysicsBodyType.Static)
+                {
+                    _movingBodies.Add(_bodies[i]);
+                }
+            }
+            _movingListed = true;
+        }
+        return _movingBodies;
+    }
 
     private void InsertTrigger(PhysicsCollider collider)
     {
@@ -460,6 +493,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _pendingPoses = new();
+    private readonly List<PhysicsBody> _movingBodies = new();
+    private bool _movingListed;
+    private bool _staticsChanged = true;
     private readonly Dictionary<ulong, PhysicsCollider> _shapeToCollider = new();
     private readonly List<PhysicsCollider> _triggers = new();
     private readonly HashSet<long> _ignoredPairs = new();

@@ -41,6 +41,43 @@ public sealed class ContactReportingTests
         Assert.InRange(ball.Body.Position.Y, 1.095f, 1.12f);
     }
 
+    [Theory]
+    [InlineData(PhysicsBodyType.Static)]
+    [InlineData(PhysicsBodyType.Kinematic)]
+    public void A_platform_moved_by_code_reports_the_ball_on_it_where_both_now_are(PhysicsBodyType becomes)
+    {
+        // The platform starts kinematic and moving, then (as the case says) stays so or turns static; code carries it
+        // and the ball resting on it 3 m on every 20 steps.
+        using var world = new PhysicsWorld();
+        var platform = world.CreateBody(PhysicsBodyType.Kinematic, new Vector3(0f, 0.9f, 0f)).AddBox(new Vector3(2f, 0.2f, 2f));
+        var ball = AddBall(world, new Vector3(0f, 1.12f, 0f), bounciness: 0f);
+        var log = new RecordingListener(world);
+        ball.Body.ContactListener = log;
+        platform.Body.MovePosition(new Vector3(0.05f, 0.9f, 0f));
+        world.Step();
+        platform.Body.BodyType = becomes;
+        int changedAt = world.StepCount;
+        Steps(world, 5);
+        Assert.All(log.Events.Where(e => e.Other == platform && e.Step > changedAt),
+            touch => Assert.True(touch.RelativeVelocity.Length() < 1f, $"after the change, step {touch.Step}: relative velocity {touch.RelativeVelocity}"));
+        for (int move = 1; move <= 4; move++)
+        {
+            var at = new Vector3(3f * move, 0f, 0f);
+            platform.Body.Position = at + new Vector3(0f, 0.9f, 0f);
+            ball.Body.Position = at + new Vector3(0f, 1.12f, 0f);
+            ball.Body.Velocity = Vector3.Zero;
+            int movedAt = world.StepCount;
+            Steps(world, 20);
+            var touches = log.Events.Where(e => e.Other == platform && e.Step > movedAt && e.ContactCount > 0).ToList();
+            Assert.NotEmpty(touches);
+            foreach (var touch in touches)
+            {
+                Assert.True(Vector3.Distance(touch.Point, at + new Vector3(0f, 1f, 0f)) < 0.1f, $"move {move}, step {touch.Step}: touched at {touch.Point}");
+                Assert.True(touch.RelativeVelocity.Length() < 1f, $"move {move}, step {touch.Step}: relative velocity {touch.RelativeVelocity}");
+            }
+        }
+    }
+
     [Fact]
     public void Ignored_layer_pairs_pass_through_while_other_layers_still_collide()
     {
