@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // bodies, a trigger, layers that ignore each other) cost no step anything. Loosening a filter hands the
         // colliders concerned to the broad phase again (RefreshPairs).
         Jitter.DynamicTree.Filter = TrackPair;
+        // The library re-inserts one leaf from the root every step to keep its tree tidy. Moving bodies are
+        // re-inserted anyway when they leave their boxes and the rest stand still, so it only cost each step time;
+        // the shape of the tree decides no pair and no query result.
+        Jitter.DynamicTree.EnableAutomaticOptimization = false;
         JitterPools.Reserve(Jitter, ReservedPairs, SpareIslands);
         JitterPools.ReserveContacts(Jitter, ReservedPairs);
         Array.Fill(_layerMasks, -1);
