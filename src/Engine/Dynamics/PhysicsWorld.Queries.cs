@@ -33,6 +33,15 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
+        // Colliders met at exactly the nearest distance: the lowest collider id wins, not whichever the broad
+        // phase's tree happened to visit first.
+        _tieLambda = lambda;
+        _tieBest = tagged;
+        _tieNormal = normal;
+        Jitter.DynamicTree.RayCast(ray.Origin, ray.Direction, MathF.BitIncrement(lambda), _rayPre, _rayTie, out _, out _, out _);
+        tagged = _tieBest;
+        normal = _tieNormal;
+        _tieBest = null;
         hit = new PhysicsRaycastHit(tagged.Collider, ray.GetPoint(lambda), normal, lambda);
         return true;
     }
@@ -143,6 +152,18 @@ public sealed partial class PhysicsWorld
     // A ray that starts inside a shape reports a zero normal: such colliders are not hit.
     private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
+    /// <summary>Notes a hit at the nearest distance by a lower collider id; takes none, so every such hit is seen.</summary>
+    private bool RayTieFilter(DynamicTree.RayCastResult result)
+    {
+        if (result.Normal != JVector.Zero && result.Lambda == _tieLambda && result.Entity is ITaggedShape tagged
+            && tagged.Collider.Id < _tieBest!.Collider.Id)
+        {
+            _tieBest = tagged;
+            _tieNormal = result.Normal;
+        }
+        return false;
+    }
+
     private void CheckQuery()
     {
         ObjectDisposedException.ThrowIf(Jitter.IsDisposed, this);
@@ -160,6 +181,10 @@ public sealed partial class PhysicsWorld
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.RayCastFilterPost _rayTie;
+    private ITaggedShape? _tieBest;
+    private JVector _tieNormal;
+    private float _tieLambda;
     private readonly List<PhysicsRaycastHit> _hitScratch = new();
     private readonly List<PhysicsCollider> _colliderScratch = new();
     private int _rayMask;

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _beginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
+        _rayTie = RayTieFilter;
     }
 
     /// <summary>Gravity in m/s²; default (0, −9.81, 0).</summary>

@@ -7,6 +7,36 @@ namespace Engine.Tests.Dynamics;
 public sealed class QueryTests
 {
     [Fact]
+    public void A_ray_meeting_two_colliders_at_one_distance_hits_the_older_whatever_the_tree_looks_like()
+    {
+        // Two boxes side by side, their tops level; a ray straight down the seam meets both at the same distance.
+        // Far-off boxes made first (0 to 11 of them) give the broad phase's tree another shape each time.
+        for (int padding = 0; padding < 12; padding++)
+        {
+            using var world = new PhysicsWorld();
+            for (int i = 0; i < padding; i++)
+            {
+                world.CreateBody(PhysicsBodyType.Static, new Vector3(40f + 3f * i, 0f, -20f)).AddBox(Vector3.One);
+            }
+            var first = world.CreateBody(PhysicsBodyType.Static, new Vector3(0.5f, 0f, 0f)).AddBox(Vector3.One);
+            var second = world.CreateBody(PhysicsBodyType.Static, new Vector3(-0.5f, 0f, 0f)).AddBox(Vector3.One);
+            for (int i = 0; i < padding; i++)
+            {
+                world.CreateBody(PhysicsBodyType.Static, new Vector3(-40f - 3f * i, 0f, 20f)).AddBox(Vector3.One);
+            }
+
+            Assert.True(world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), $"padding {padding}");
+            Assert.Same(first, hit.Collider);
+            Assert.Equal(4.5f, hit.Distance);
+            Assert.Equal(Vector3.UnitY, hit.Normal);
+            Assert.True(world.Raycast(new Vector3(0.2f, 5f, 0f), -Vector3.UnitY, out hit), $"padding {padding}");
+            Assert.Same(first, hit.Collider);
+            Assert.True(world.Raycast(new Vector3(-0.2f, 5f, 0f), -Vector3.UnitY, out hit), $"padding {padding}");
+            Assert.Same(second, hit.Collider);
+        }
+    }
+
+    [Fact]
     public void Overlap_box_finds_the_enabled_capsules_of_one_layer_in_id_order()
     {
         using var world = new PhysicsWorld();
