@@ -95,6 +95,9 @@ public abstract class Behaviour : Component
 
     internal List<Routine>? Routines { get; set; }
 
+    /// <summary>Routines made ahead by <see cref="KeepRoutine"/>: the routine list keeps room for all of them running at once.</summary>
+    internal int KeptRoutines { get; set; }
+
     public bool Enabled
     {
         get => enabled;
@@ -196,6 +199,14 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine, Routine? reuse) => RoutineScheduler.Start(this, routine, reuse);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>
+    /// An ended routine of this behaviour that the scheduler does not hold, made ahead of play for
+    /// <see cref="StartRoutine(IEnumerator, Routine?)"/> to run a body on: a caller that keeps its routines (timers
+    /// started again and again) then makes nothing at their first start either. The behaviour keeps room for it
+    /// among its running routines.
+    /// </summary>
+    public Routine KeepRoutine() => RoutineScheduler.Keep(this);
 
     /// <summary>
     /// Calls the parameterless method of that name on this behaviour after <paramref name="delay"/> seconds of

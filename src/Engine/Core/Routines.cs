@@ -231,6 +231,30 @@ internal static class RoutineScheduler
 {
     private static readonly List<Routine> Active = new();
 
+    public static Routine Keep(Behaviour host)
+    {
+        var routine = new Routine(host, Ended.Instance);
+        routine.Stop();
+        var running = host.Routines ??= new List<Routine>();
+        host.KeptRoutines++;
+        running.EnsureCapacity(running.Count + host.KeptRoutines);
+        return routine;
+    }
+
+    /// <summary>The body of a kept routine until its first start: it has already ended.</summary>
+    private sealed class Ended : IEnumerator
+    {
+        public static readonly Ended Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
+    }
+
     public static Routine Start(Behaviour host, IEnumerator body, Routine? reuse = null)
     {
         Routine routine;

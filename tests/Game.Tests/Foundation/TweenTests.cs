@@ -203,6 +203,63 @@ public class TweenTests : EngineTest
         Assert.Equal(0, warm);
     }
 
+    /// <summary>
+    /// Kept timers and eases of the match are prepared when they are made: their first start in play, a start from
+    /// their own completion and a start in the frame a run was stopped all run on what was made ahead.
+    /// </summary>
+    [Fact]
+    public void A_prepared_query_allocates_nothing_at_its_first_start_nor_restarted_from_its_completion_or_after_a_stop()
+    {
+        // The first round warms what the process makes once; the second, on a fresh query, is measured.
+        for (int round = 0; round < 2; round++)
+        {
+            var timer = new TimerAction(0.25f);
+            var query = timer.GetQuery();
+            query.Prepare(host);
+            int completions = 0;
+            Action? again = null;
+            Action done = () =>
+            {
+                completions++;
+                if (completions == 1)
+                {
+                    timer.Rewind();
+                    query.Start(host, again);
+                }
+            };
+            again = done;
+            Action stopAndStart = () =>
+            {
+                timer.Rewind();
+                query.Start(host, done);
+                query.Stop();
+                timer.Rewind();
+                query.Start(host, done);
+            };
+            Func<bool> twice = () => completions >= 2;
+            Func<bool> thrice = () => completions >= 3;
+
+            Action start = () => query.Start(host, done);
+
+            long before = SteadyAllocation.Baseline();
+            host.InNextUpdate = start;
+            EngineLoop.Frame(0.125f);
+            int restarted = FramesUntil(twice, 0.125f);
+            EngineLoop.Frame(0.125f);
+            host.InNextUpdate = stopAndStart;
+            EngineLoop.Frame(0.125f);
+            int stopped = FramesUntil(thrice, 0.125f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(restarted > 0 && stopped > 0, $"the restarted run took {restarted} frames, the one after the stop {stopped}");
+            Assert.Equal(3, completions);
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
+
     /// <summary>Kept timers pick an idle query: one whose run is still calling its completion would need a second run.</summary>
     [Fact]
     public void A_query_is_idle_before_its_first_start_and_again_once_the_scheduler_lets_its_ended_run_go()

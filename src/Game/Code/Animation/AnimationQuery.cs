@@ -88,6 +88,20 @@ public sealed class AnimationQuery
     }
 
     /// <summary>
+    /// Makes two runs ahead of play, each with a kept routine of <paramref name="host"/>, so that the first start makes
+    /// nothing, nor does a start from a run's own completion or in the frame a run was stopped (the two take turns
+    /// then). Kept timers and eases that start in play call this when they are made.
+    /// </summary>
+    public void Prepare(Behaviour host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        while (runs.Count < 2)
+        {
+            runs.Add(new RunState(this) { Routine = host.KeepRoutine() });
+        }
+    }
+
+    /// <summary>
     /// A run that is over and that the scheduler has let go of, with its routine, or a new one: a query started again
     /// and again makes its runs once.
     /// </summary>

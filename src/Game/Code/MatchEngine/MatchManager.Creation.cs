@@ -45,7 +45,7 @@ public partial class MatchManager
         onKickOff = KickOff;
         onThrowIn = OnThrowIn;
         onOut = OnCorner;
-        Kept.Reserve(momentTimers, this, KeptMomentTimers, static _ => NewMomentTimer());
+        Kept.Reserve(momentTimers, this, KeptMomentTimers, NewMomentTimer);
     }
 
     /// <summary>Real-time waits made with the match: about as many as run at once (tackles, freezes, restarts).</summary>

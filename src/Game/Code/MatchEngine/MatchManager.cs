@@ -540,15 +540,17 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
         // A kept timer that is idle serves again (not one whose completion is calling this); the timers running at once are made once.
-        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => t.Query.IsIdle, static _ => NewMomentTimer());
+        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => t.Query.IsIdle, NewMomentTimer);
         timer.Rewind(seconds);
         query.Start(this, onCompleted);
     }
 
-    private static (TimerAction Timer, AnimationQuery Query) NewMomentTimer()
+    private static (TimerAction Timer, AnimationQuery Query) NewMomentTimer(MatchManager manager)
     {
         var timer = new TimerAction(1f);
-        return (timer, timer.GetQuery());
+        var query = timer.GetQuery();
+        query.Prepare(manager);
+        return (timer, query);
     }
 
     private static void StopRunAnimations(GameTeam? team)

@@ -77,7 +77,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
 
     private AnimationQuery? holdBlocker;
     private readonly TimerAction holdBlockTimer = new(BALL_COLLIDE_DELAY);
-    private AnimationQuery? holdBlockQuery;
+    private readonly AnimationQuery holdBlockQuery;
     private bool isOnGoal;
 
     /// <summary>Optional hook, called with the kicker's side after every kick.</summary>
@@ -97,6 +97,11 @@ public partial class Ball : SceneObjectSingleton<Ball>
         onHoldBlockerEnded = () => holdBlocker = null;
         onGoal = OnGoal;
         Kept.Reserve(keptIgnoreTimers, this, KeptIgnoreTimers, NewIgnoreTimer);
+        // The hold blocker and the goal flag run again and again in play: their runs are made with the ball.
+        holdBlockQuery = holdBlockTimer.GetQuery();
+        holdBlockQuery.Prepare(this);
+        goalFlag = new GoalFlag(this);
+        goalFlagRoutine = KeepRoutine();
     }
 
     /// <summary>Collision-ignore timers made with the ball: about as many as release players at once in a match.</summary>
@@ -196,7 +201,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
 
         holdBlocker?.Stop();
         holdBlockTimer.Rewind();
-        holdBlocker = holdBlockQuery ??= holdBlockTimer.GetQuery();
+        holdBlocker = holdBlockQuery;
         holdBlocker.Start(this, onHoldBlockerEnded);
     }
 
@@ -305,9 +310,8 @@ public partial class Ball : SceneObjectSingleton<Ball>
         isOnGoal = true;
 
         // The kept wait serves again once its last run has ended and left the scheduler (a goal makes no garbage).
-        if (goalFlagRoutine == null || (goalFlagRoutine.IsDone && !goalFlagRoutine.IsScheduled))
+        if (goalFlagRoutine.IsDone && !goalFlagRoutine.IsScheduled)
         {
-            goalFlag ??= new GoalFlag(this);
             goalFlag.Rewind();
             goalFlagRoutine = StartRoutine(goalFlag, goalFlagRoutine);
         }
@@ -317,8 +321,8 @@ public partial class Ball : SceneObjectSingleton<Ball>
         }
     }
 
-    private GoalFlag? goalFlag;
-    private Routine? goalFlagRoutine;
+    private readonly GoalFlag goalFlag;
+    private Routine goalFlagRoutine;
 
     /// <summary>The body of <see cref="GoalFlagWait"/> as a kept enumerator.</summary>
     private sealed class GoalFlag : IEnumerator
@@ -392,6 +396,7 @@ public partial class Ball : SceneObjectSingleton<Ball>
         {
             this.ball = ball;
             query = wait.GetQuery();
+            query.Prepare(ball);
             lift = OnLift;
         }
 

@@ -28,43 +28,41 @@ public class IKController : Behaviour, IDynamicFloat, IAnimatorIKReceiver
     /// <summary>Hand IK weight, 0 to 1.</summary>
     public float weight;
 
-    private DynamicFloatAction? ease;
-    private AnimationQuery? easeQuery;
-    private Action? onEaseEnded;
+    // One kept ease serves every call (an ease is stopped before the next one starts); its runs are made with it.
+    private readonly DynamicFloatAction ease;
+    private readonly AnimationQuery easeQuery;
+    private readonly Action onEaseEnded;
     private AnimationCurve? evaluatedCurve;
     private Func<float, float>? evaluate;
+
+    public IKController()
+    {
+        ease = new DynamicFloatAction(this, 0f, 0f, curveSpeed, null);
+        easeQuery = ease.GetQuery();
+        easeQuery.Prepare(this);
+        onEaseEnded = () =>
+        {
+            if (ReferenceEquals(currentAnimation, easeQuery))
+            {
+                currentAnimation = null;
+            }
+        };
+    }
 
     /// <summary>Stops a running ease and eases the weight from where it is to <paramref name="target"/>.</summary>
     public void LerpTo(float target)
     {
         currentAnimation?.Stop();
 
-        // One kept ease serves every call (an ease is stopped before the next one starts).
         if (evaluatedCurve != weightCurve)
         {
             evaluatedCurve = weightCurve;
             evaluate = weightCurve.Evaluate;
         }
 
-        if (ease == null)
-        {
-            ease = new DynamicFloatAction(this, weight, target, curveSpeed, evaluate);
-            easeQuery = ease.GetQuery();
-            onEaseEnded = () =>
-            {
-                if (ReferenceEquals(currentAnimation, easeQuery))
-                {
-                    currentAnimation = null;
-                }
-            };
-        }
-        else
-        {
-            ease.Rewind(weight, target, curveSpeed, evaluate);
-        }
-
+        ease.Rewind(weight, target, curveSpeed, evaluate);
         currentAnimation = easeQuery;
-        easeQuery!.Start(this, onEaseEnded);
+        easeQuery.Start(this, onEaseEnded);
     }
 
     public float GetFloat() => weight;
