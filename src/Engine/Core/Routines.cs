@@ -229,7 +229,8 @@ public sealed class Routine : RoutineWait
 
 internal static class RoutineScheduler
 {
-    private static readonly List<Routine> Active = new();
+    // Room for the routines of a busy scene at once, so the first crowded frame of a match does not grow the list.
+    private static readonly List<Routine> Active = new(64);
 
     public static Routine Keep(Behaviour host)
     {

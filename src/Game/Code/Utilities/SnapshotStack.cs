@@ -6,8 +6,18 @@ namespace Shared;
 /// </summary>
 public sealed class SnapshotStack<T> where T : class
 {
-    private T[]?[] buffers = new T[4][];
+    private T[]?[] buffers;
     private int depth;
+
+    /// <summary>Buffers for the first <paramref name="depths"/> nesting depths of up to <paramref name="size"/> entries are made now, not at the first dispatch that reaches them.</summary>
+    public SnapshotStack(int depths = 8, int size = 32)
+    {
+        buffers = new T[depths][];
+        for (int i = 0; i < depths; i++)
+        {
+            buffers[i] = new T[size];
+        }
+    }
 
     /// <summary>Copies the list into the buffer of the next depth and returns it; give it back with <see cref="Return"/>.</summary>
     public T[] Take(List<T> list)

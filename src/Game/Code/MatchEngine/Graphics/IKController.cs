@@ -49,20 +49,26 @@ public class IKController : Behaviour, IDynamicFloat, IAnimatorIKReceiver
         };
     }
 
+    // The curve content gave the keeper is read once before play, not at his first ease.
+    protected override void Start() => BindCurve();
+
     /// <summary>Stops a running ease and eases the weight from where it is to <paramref name="target"/>.</summary>
     public void LerpTo(float target)
     {
         currentAnimation?.Stop();
+        BindCurve();
+        ease.Rewind(weight, target, curveSpeed, evaluate);
+        currentAnimation = easeQuery;
+        easeQuery.Start(this, onEaseEnded);
+    }
 
+    private void BindCurve()
+    {
         if (evaluatedCurve != weightCurve)
         {
             evaluatedCurve = weightCurve;
             evaluate = weightCurve.Evaluate;
         }
-
-        ease.Rewind(weight, target, curveSpeed, evaluate);
-        currentAnimation = easeQuery;
-        easeQuery.Start(this, onEaseEnded);
     }
 
     public float GetFloat() => weight;
