@@ -6,7 +6,11 @@ namespace Game.Tests.Players;
 /// <summary>A chasing distance asked for several times in one frame, as every ranking of a side does.</summary>
 public sealed class ChasingDistanceTests : OnBallTest
 {
-    public static TheoryData<string> Changes => new() { "he moves", "the ball moves", "the ball rolls" };
+    public static TheoryData<string> Changes => new()
+    {
+        "he moves", "the ball moves", "the ball rolls",
+        "he moves during a cross", "he runs during a cross", "the cross climbs higher",
+    };
 
     /// <summary>
     /// A player asked for before something moved gets the distance of one standing on the same spot who is asked only
@@ -20,8 +24,19 @@ public sealed class ChasingDistanceTests : OnBallTest
         Pitch();
         Vector3 ball = new(30f, 0f, 20f);
         BallAt(ball);
-        var asked = Home(ball + new Vector3(0f, 0f, 6f));
+        bool cross = change.EndsWith("during a cross", StringComparison.Ordinal) || change == "the cross climbs higher";
+
+        // For a cross, he waits beyond where it comes down, in its line.
+        var asked = Home(ball + (cross ? new Vector3(20f, 0f, 7f) : new Vector3(0f, 0f, 6f)));
         Step();
+        if (cross)
+        {
+            // A cross's prediction reads the cross and his own velocity as well.
+            Ball.Cross(ball + new Vector3(15f, 0f, 5f), Home(ball - Vector3.UnitX), true);
+            Ball.Body.Velocity = new Vector3(9f, 3f, 3f);
+            Assert.True(Ball.IsOnCrossMode);
+        }
+
         float before = BallChasingDistance(asked);
         Assert.Equal(before, BallChasingDistance(asked));
 
@@ -29,8 +44,15 @@ public sealed class ChasingDistanceTests : OnBallTest
         switch (change)
         {
             case "he moves":
+            case "he moves during a cross":
                 spot = ball + new Vector3(4f, 0f, -3f);
                 asked.Body.SetInstantPosition(spot);
+                break;
+            case "he runs during a cross":
+                Running(asked, new Vector3(1f, 0f, 1f), 5f);
+                break;
+            case "the cross climbs higher":
+                Ball.crossHeight += 2f;
                 break;
             case "the ball moves":
                 Ball.Transform.Position = ball + new Vector3(-5f, 0.11f, 2f);
@@ -41,6 +63,11 @@ public sealed class ChasingDistanceTests : OnBallTest
         }
 
         var fresh = Home(spot);
+        if (change == "he runs during a cross")
+        {
+            Running(fresh, new Vector3(1f, 0f, 1f), 5f);
+        }
+
         float after = BallChasingDistance(asked);
         Assert.Equal(BallChasingDistance(fresh), after);
         Assert.NotEqual(before, after);

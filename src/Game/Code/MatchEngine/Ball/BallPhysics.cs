@@ -293,9 +293,13 @@ public partial class Ball
         return ground + o + (Unit(o) * pp * q);
     }
 
+    /// <summary>The tuning of the cross prediction (its code defaults while no asset is registered).</summary>
+    internal static EngineOptions_BallDropPredictionForCrosses CrossPrediction =>
+        EngineOptions_BallDropPredictionForCrosses.Current ?? (fallbackCrossPrediction ??= new EngineOptions_BallDropPredictionForCrosses());
+
     private Vector3 CrossModePredicter(PlayerBase requester)
     {
-        var s = EngineOptions_BallDropPredictionForCrosses.Current ?? (fallbackCrossPrediction ??= new EngineOptions_BallDropPredictionForCrosses());
+        var s = CrossPrediction;
         Vector3 t = CrossTarget;
         Vector3 p = requester.Position;
         Vector3 u = Unit(Body.Velocity);

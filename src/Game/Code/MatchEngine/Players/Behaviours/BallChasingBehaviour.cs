@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Vandrel.MatchEngine.Balls;
+using Vandrel.MatchEngine.EngineOptions;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.Players.PlayerController;
 using Vandrel.MatchEngine.Tactics;
@@ -74,27 +75,21 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         Vector3 ballAt = view.Position;
         Vector3 p = target.Position;
         ref var memo = ref target.chasingDistanceMemo;
-        bool reusable = !view.OnCross;
-        float height = 0f;
-        if (reusable)
+        var collider = target.BodyCollider;
+        float height = collider != null && EngineObject.IsAlive(collider) ? collider.Height : 0f;
+
+        // A cross's prediction also reads his own velocity; the ordinary one does not.
+        Vector3 ownVelocity = view.OnCross ? target.Velocity : default;
+        if (memo.Matches(view, ballAt, p, height, ownVelocity))
         {
-            var collider = target.BodyCollider;
-            height = collider != null && EngineObject.IsAlive(collider) ? collider.Height : 0f;
-            if (memo.Matches(view.Frame, ball, settings, ballAt, view.Velocity, p, height))
-            {
-                return WithKeeperAddition(memo.Distance, target, settings);
-            }
+            return WithKeeperAddition(memo.Distance, target, settings);
         }
 
         Vector3 q = ball.BallPosition(target, 0f);
         Vector3 b = ballAt;
         b.Y = 0f;
         float d = Vector3.Distance(q, b) + Vector3.Distance(q, p) + settings.BallChasingChaserToBallDistanceAdditionCurve.Evaluate(Vector3.Distance(b, p));
-        if (reusable)
-        {
-            memo = new ChasingDistanceMemo(view.Frame, ball, settings, ballAt, view.Velocity, p, height, d);
-        }
-
+        memo = new ChasingDistanceMemo(view, p, height, ownVelocity, d);
         return WithKeeperAddition(d, target, settings);
     }
 
@@ -102,7 +97,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     /// What a chasing distance reads of the ball and the tuning, taken once for a whole ranking: working a distance
     /// out moves nothing, so every player of the ranking would read the same.
     /// </summary>
-    private readonly struct BallView
+    internal readonly struct BallView
     {
         public readonly Ball Ball;
         public readonly EngineSettings Settings;
@@ -111,14 +106,25 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         public readonly bool OnCross;
         public readonly int Frame;
 
+        // What a cross's prediction reads besides (its target, launch height and tuning); defaults otherwise.
+        public readonly Vector3 CrossTarget;
+        public readonly float CrossHeight;
+        public readonly EngineOptions_BallDropPredictionForCrosses? CrossTuning;
+
         public BallView(Ball ball, EngineSettings settings)
         {
             Ball = ball;
             Settings = settings;
             Position = ball.Transform.Position;
             OnCross = ball.IsOnCrossMode;
-            Velocity = OnCross ? default : ball.Velocity;
+            Velocity = ball.Velocity;
             Frame = Time.FrameCount;
+            if (OnCross)
+            {
+                CrossTarget = ball.CrossTarget;
+                CrossHeight = ball.crossHeight;
+                CrossTuning = Ball.CrossPrediction;
+            }
         }
     }
 
@@ -136,27 +142,33 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     /// A player's last chasing distance (without the keeper's addition) and everything it was worked out from: while
     /// the ball and he stand as they did in the same frame, the side's rankings read it instead of predicting again.
     /// </summary>
-    internal readonly struct ChasingDistanceMemo(int frame, Ball ball, EngineSettings settings, Vector3 ballPosition, Vector3 ballVelocity,
-        Vector3 playerPosition, float playerHeight, float distance)
+    internal readonly struct ChasingDistanceMemo(in BallView view, Vector3 playerPosition, float playerHeight, Vector3 playerVelocity, float distance)
     {
         public readonly float Distance = distance;
-        private readonly int frame = frame;
-        private readonly Ball? ball = ball;
-        private readonly EngineSettings? settings = settings;
-        private readonly Vector3 ballPosition = ballPosition;
-        private readonly Vector3 ballVelocity = ballVelocity;
+        private readonly int frame = view.Frame;
+        private readonly Ball? ball = view.Ball;
+        private readonly EngineSettings? settings = view.Settings;
+        private readonly Vector3 ballPosition = view.Position;
+        private readonly Vector3 ballVelocity = view.Velocity;
+        private readonly bool onCross = view.OnCross;
+        private readonly Vector3 crossTarget = view.CrossTarget;
+        private readonly float crossHeight = view.CrossHeight;
+        private readonly EngineOptions_BallDropPredictionForCrosses? crossTuning = view.CrossTuning;
         private readonly Vector3 playerPosition = playerPosition;
         private readonly float playerHeight = playerHeight;
+        private readonly Vector3 playerVelocity = playerVelocity;
 
-        public bool Matches(int frame, Ball ball, EngineSettings settings, Vector3 ballPosition, Vector3 ballVelocity, Vector3 playerPosition, float playerHeight)
-            => this.ball != null && this.frame == frame && ReferenceEquals(this.ball, ball) && ReferenceEquals(this.settings, settings)
-                && Same(this.ballPosition, ballPosition) && Same(this.ballVelocity, ballVelocity) && Same(this.playerPosition, playerPosition)
-                && BitConverter.SingleToInt32Bits(this.playerHeight) == BitConverter.SingleToInt32Bits(playerHeight);
+        public bool Matches(in BallView view, Vector3 ballPosition, Vector3 playerPosition, float playerHeight, Vector3 playerVelocity)
+            => ball != null && frame == view.Frame && ReferenceEquals(ball, view.Ball) && ReferenceEquals(settings, view.Settings)
+                && onCross == view.OnCross && Same(this.ballPosition, ballPosition) && Same(ballVelocity, view.Velocity)
+                && Same(this.playerPosition, playerPosition) && Same(this.playerHeight, playerHeight)
+                && (!onCross || (Same(crossTarget, view.CrossTarget) && Same(crossHeight, view.CrossHeight)
+                    && ReferenceEquals(crossTuning, view.CrossTuning) && Same(this.playerVelocity, playerVelocity)));
 
         // Bit-for-bit equality, so a reused distance is always the one a new prediction would give.
-        private static bool Same(Vector3 a, Vector3 b) => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+        private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 
     /// <summary>Whether this player is one of his side's chasers now, and how much slack he has on the nearest opponent chaser.</summary>
