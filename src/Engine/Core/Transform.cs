@@ -74,25 +74,7 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get
-        {
-            if (Parent == null)
-            {
-                return localPosition;
-            }
-
-            if (unkept)
-            {
-                return Parent.TransformPoint(localPosition);
-            }
-
-            if (worldStale)
-            {
-                RefreshWorld();
-            }
-
-            return worldPosition;
-        }
+        get => Parent == null ? localPosition : WorldPosition();
         set
         {
             localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
@@ -102,25 +84,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get
-        {
-            if (Parent == null)
-            {
-                return localRotation;
-            }
-
-            if (unkept)
-            {
-                return Parent.Rotation * localRotation;
-            }
-
-            if (worldStale)
-            {
-                RefreshWorld();
-            }
-
-            return worldRotation;
-        }
+        get => Parent == null ? localRotation : WorldRotation();
         set
         {
             localRotation = Normalize(Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value);
@@ -323,7 +287,11 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
-        MarkStale();
+        if (!worldStale)
+        {
+            MarkStale();
+        }
+
         OnChanged?.Invoke();
     }
 
@@ -349,6 +317,36 @@ public sealed class Transform
         {
             children[i].SetUnkept(value);
         }
+    }
+
+    private Vector3 WorldPosition()
+    {
+        if (unkept)
+        {
+            return Parent!.TransformPoint(localPosition);
+        }
+
+        if (worldStale)
+        {
+            RefreshWorld();
+        }
+
+        return worldPosition;
+    }
+
+    private Quaternion WorldRotation()
+    {
+        if (unkept)
+        {
+            return Parent!.Rotation * localRotation;
+        }
+
+        if (worldStale)
+        {
+            RefreshWorld();
+        }
+
+        return worldRotation;
     }
 
     // The same arithmetic as through the chain (the parent's point transform of the local position, the parent's world
