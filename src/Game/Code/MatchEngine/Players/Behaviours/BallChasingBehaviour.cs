@@ -41,6 +41,9 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     /// <summary>The last decision, reused while the behaviour stays active.</summary>
     public (BallChasingResult result, float relaxation) chasingAct;
 
+    /// <summary>How many decisions (<see cref="AmITheChaser"/>) this behaviour has made.</summary>
+    protected int Decisions { get; private set; }
+
     // The ranking as places in the side's list (plain numbers: moving them costs no reference store).
     private int[] candidates = new int[11];
     private float[] candidateDistances = new float[11];
@@ -174,6 +177,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
     /// <summary>Whether this player is one of his side's chasers now, and how much slack he has on the nearest opponent chaser.</summary>
     public (BallChasingResult, float relaxation) AmITheChaser()
     {
+        Decisions++;
         var me = Player;
         var side = me.GameTeam;
         float ballProgress = side?.BallProgress ?? 0f;
@@ -306,7 +310,13 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
         return true;
     }
 
-    public override bool Behave(bool isAlreadyActive)
+    public override bool Behave(bool isAlreadyActive) => Chase(isAlreadyActive, null);
+
+    /// <summary>
+    /// The chase. <paramref name="decided"/>, when given, is the decision <see cref="AmITheChaser"/> made a moment ago
+    /// in this same step with nothing moved since (it would decide the same again); it stands in for a new one.
+    /// </summary>
+    protected bool Chase(bool isAlreadyActive, (BallChasingResult, float relaxation)? decided)
     {
         var me = Player;
         if (ball == null || ball.HolderPlayer != null || !IsRoughValidated() || me.CaughtInOffside)
@@ -316,7 +326,7 @@ public class BallChasingBehaviour : BaseBehaviour, IBallChasing
 
         if (!isAlreadyActive)
         {
-            chasingAct = AmITheChaser();
+            chasingAct = decided ?? AmITheChaser();
             if (chasingAct.result == BallChasingResult.None)
             {
                 return false;

@@ -110,9 +110,21 @@ public class GKShieldBehaviour : BallChasingBehaviour
 
         Vector3 ballAt = ball.Transform.Position;
         Vector3 velocity = ball.Velocity;
-        if (velocity.Length() < MIN_VEL_TO_CHASE_INSTEAD_OF_KEEP && base.Behave(false))
+
+        // A decision the chase below makes holds for the rest of this step: nothing moves until he acts.
+        (BallChasingResult, float relaxation)? decided = null;
+        if (velocity.Length() < MIN_VEL_TO_CHASE_INSTEAD_OF_KEEP)
         {
-            return true;
+            int before = Decisions;
+            if (Chase(false, null))
+            {
+                return true;
+            }
+
+            if (Decisions != before)
+            {
+                decided = chasingAct;
+            }
         }
 
         Vector3 dir = goalNet.Direction;
@@ -140,9 +152,9 @@ public class GKShieldBehaviour : BallChasingBehaviour
 
             target = p;
         }
-        else if (AmITheChaser().Item1 != BallChasingResult.None)
+        else if ((decided ??= AmITheChaser()).Item1 != BallChasingResult.None)
         {
-            base.Behave(isAlreadyActive);
+            Chase(isAlreadyActive, decided);
             return true;
         }
         else
