@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
     {
         int step = StepCount;
         var tree = Jitter.DynamicTree;
-        bool listed = false;
+        int moving = -1;
         for (int t = 0; t < _triggers.Count; t++)
         {
             PhysicsCollider trigger = _triggers[t];
@@ -131,17 +131,16 @@ public sealed partial class PhysicsWorld
             {
                 // A static trigger only ever overlaps moving bodies anew, and there are few of those: test their
                 // boxes directly rather than walk the tree, which a large volume covers nearly whole.
-                if (!listed)
+                if (moving < 0)
                 {
-                    ListMovingColliders();
-                    listed = true;
+                    moving = ListMovingBoxes();
                 }
-                for (int i = 0; i < _movingScratch.Count; i++)
+                var boxes = _movingBoxes;
+                for (int i = 0; i < moving; i++)
                 {
-                    PhysicsCollider other = _movingScratch[i];
-                    if (!JBoundingBox.Disjoint(other.Shape.WorldBoundingBox, box))
+                    if (Meet(boxes[i], box))
                     {
-                        CheckOverlap(trigger, other, step);
+                        CheckOverlap(trigger, _movingColliders[i], step);
                     }
                 }
                 continue;
@@ -157,31 +156,49 @@ public sealed partial class PhysicsWorld
             }
         }
         _proxyScratch.Clear();
-        _movingScratch.Clear();
         CollectEnded(_activeTriggers, _triggerPairs, trigger: true);
     }
 
-    /// <summary>The live colliders of every dynamic or kinematic body, into <see cref="_movingScratch"/>.</summary>
-    private void ListMovingColliders()
+    /// <summary>
+    /// The live colliders of every dynamic or kinematic body (<see cref="_movingColliders"/>, listed again only after
+    /// a body or collider changed) and their boxes of now (<see cref="_movingBoxes"/>); returns their number.
+    /// </summary>
+    private int ListMovingBoxes()
     {
-        _movingScratch.Clear();
-        for (int b = 0; b < _bodies.Count; b++)
+        if (!_movingCollidersListed)
         {
-            PhysicsBody body = _bodies[b];
-            if (body.BodyType == PhysicsBodyType.Static)
+            _movingColliders.Clear();
+            var bodies = MovingBodies();
+            for (int b = 0; b < bodies.Count; b++)
             {
-                continue;
-            }
-            var colliders = body.Colliders;
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                if (colliders[c].IsLive)
+                var colliders = bodies[b].Colliders;
+                for (int c = 0; c < colliders.Count; c++)
                 {
-                    _movingScratch.Add(colliders[c]);
+                    if (colliders[c].IsLive)
+                    {
+                        _movingColliders.Add(colliders[c]);
+                    }
                 }
             }
+            if (_movingBoxes.Length < _movingColliders.Count)
+            {
+                _movingBoxes = new JBoundingBox[_movingColliders.Count * 2];
+            }
+            _movingCollidersListed = true;
         }
+        int count = _movingColliders.Count;
+        for (int i = 0; i < count; i++)
+        {
+            _movingBoxes[i] = _movingColliders[i].Shape.WorldBoundingBox;
+        }
+        return count;
     }
+
+    /// <summary>Whether two boxes meet: the library's box test, written out so the trigger scan need not call it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Meet(in JBoundingBox a, in JBoundingBox b) =>
+        !(a.Max.X < b.Min.X) && !(a.Min.X > b.Max.X) && !(a.Max.Y < b.Min.Y) && !(a.Min.Y > b.Max.Y)
+        && !(a.Max.Z < b.Min.Z) && !(a.Min.Z > b.Max.Z);
 
     /// <summary>Records an Enter or Stay when a trigger and a collider whose boxes meet really overlap.</summary>
     private void CheckOverlap(PhysicsCollider trigger, PhysicsCollider other, int step)
@@ -495,6 +512,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TrackedPair> _pairPool = NewPairPool();
     private readonly List<PairEvent> _events = new(2 * ReservedPairs);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
-    private readonly List<PhysicsCollider> _movingScratch = new();
+    private readonly List<PhysicsCollider> _movingColliders = new();
+    private JBoundingBox[] _movingBoxes = new JBoundingBox[64];
+    private bool _movingCollidersListed;
     private readonly PhysicsCollision _collision = new();
 }

@@ -321,6 +321,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnShapeAttached(PhysicsCollider collider)
     {
+        _movingCollidersListed = false;
         _shapeToCollider[collider.Shape.ShapeId] = collider;
         if (collider.IsTrigger && collider.Enabled)
         {
@@ -335,6 +336,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void OnColliderEnabledChanged(PhysicsCollider collider)
     {
         CheckNotStepping();
+        _movingCollidersListed = false;
         if (!collider.IsAttached)
         {
             return;
@@ -354,12 +356,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnShapeDetached(PhysicsCollider collider, RigidBodyShape shape)
     {
+        _movingCollidersListed = false;
         _shapeToCollider.Remove(shape.ShapeId);
         _triggers.Remove(collider);
     }
 
     internal void OnColliderRemoved(PhysicsCollider collider)
     {
+        _movingCollidersListed = false;
         _triggers.Remove(collider);
     }
 
@@ -403,6 +407,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void OnBodyListChanged()
     {
         _movingListed = false;
+        _movingCollidersListed = false;
         _staticsChanged = true;
     }
 

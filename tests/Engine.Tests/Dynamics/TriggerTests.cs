@@ -124,5 +124,15 @@ public sealed class TriggerTests
         Steps(world, 1);
         Assert.Single(log.Of("TriggerExit", crate));
         Assert.Empty(log.Of("TriggerExit", hull));
+
+        // Switched off and on again (another body made meanwhile), the moving collider leaves and enters again.
+        hull.Enabled = false;
+        Steps(world, 1);
+        Assert.Single(log.Of("TriggerExit", hull));
+        world.CreateBody(PhysicsBodyType.Dynamic, new Vector3(30f, 0f, 0f)).AddSphere(0.3f);
+        Steps(world, 1);
+        hull.Enabled = true;
+        Steps(world, 1);
+        Assert.Equal(2, log.Of("TriggerEnter", hull).Count());
     }
 }
