@@ -18,8 +18,12 @@ namespace Engine.Dynamics;
 /// </remarks>
 internal static class PairTable
 {
-    /// <summary>Fewest slots kept: room for 128 pairs at a quarter load, a 4 KiB walk a step.</summary>
-    internal const int MinimumSlots = 512;
+    /// <summary>
+    /// Fewest slots kept: room for 32 pairs at a quarter load (a simulated match holds fewer than 30 at its busiest),
+    /// a 1 KiB walk a step. The library grows the table back to its own size only past 64 pairs, and the next trim
+    /// takes it down again.
+    /// </summary>
+    internal const int MinimumSlots = 128;
 
     private const string SetType = "Jitter2.Collision.PairHashSet, Jitter2";
 
