@@ -93,34 +93,20 @@ public static class DatabaseContent
     /// <summary>A database file as parsed: its document, or why there is none (no fault and no document: the file is missing).</summary>
     private sealed record ParsedFile(JsonDocument? Document, string? Fault);
 
-    private static ParsedFile Parse(string? json)
-    {
-        if (json == null)
-        {
-            return new ParsedFile(null, null);
-        }
-
-        try
-        {
-            return new ParsedFile(JsonDocument.Parse(json, ParseOptions), null);
-        }
-        catch (JsonException e)
-        {
-            return new ParsedFile(null, e.Message);
-        }
-    }
+    private static ParsedFile Parse(string? json) => json == null ? new ParsedFile(null, null) : Guarded(() => JsonDocument.Parse(json, ParseOptions));
 
     private static ParsedFile ParseEmbedded()
     {
         using var stream = OpenEmbedded();
-        if (stream == null)
-        {
-            return new ParsedFile(null, null);
-        }
+        return stream == null ? new ParsedFile(null, null) : Guarded(() => JsonDocument.Parse(stream, ParseOptions));
+    }
 
+    // A document, or the reason the text is not one.
+    private static ParsedFile Guarded(Func<JsonDocument> parse)
+    {
         try
         {
-            return new ParsedFile(JsonDocument.Parse(stream, ParseOptions), null);
+            return new ParsedFile(parse(), null);
         }
         catch (JsonException e)
         {
