@@ -8,9 +8,14 @@ public abstract class Component : EngineObject
     private SceneObject? sceneObject;
     private bool destroyRan;
 
-    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The failure is raised out of line, so that this getter, read all over every frame, stays small enough to inline.
+    public SceneObject SceneObject => sceneObject ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public override string Name
     {
