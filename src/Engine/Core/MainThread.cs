@@ -120,7 +120,7 @@ public static class EngineTask
 {
     private static readonly List<TimedWait> Waits = new();
     private static readonly List<TimedWait> EndOfFrameWaits = new();
-    private static readonly Stack<TimedWait> FreeCallbackWaits = new();
+    private static readonly Stack<TimedWait> FreeCallbackWaits = KeptCallbackWaits(8);
 
     /// <summary>Completes at the next frame.</summary>
     public static Task NextFrame() => Add(WaitKind.Frames, 1);
@@ -180,8 +180,12 @@ public static class EngineTask
             return;
         }
 
-        task.ContinueWith(t => Report(t, context), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        ReportWhenDone(task, context);
     }
+
+    // Apart, so that a task already done (most of them) does not make the continuation's closure.
+    private static void ReportWhenDone(Task task, string? context) =>
+        task.ContinueWith(t => Report(t, context), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     internal static void Tick()
     {
@@ -288,6 +292,18 @@ public static class EngineTask
         Scaled,
         Real,
         Condition,
+    }
+
+    /// <summary>Callback waits made with the type, so the first ones a match starts in play make nothing.</summary>
+    private static Stack<TimedWait> KeptCallbackWaits(int count)
+    {
+        var kept = new Stack<TimedWait>(count);
+        for (int i = 0; i < count; i++)
+        {
+            kept.Push(new TimedWait());
+        }
+
+        return kept;
     }
 
     private sealed class TimedWait

@@ -510,7 +510,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsCollider> _triggers = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly int[] _layerMasks = new int[PhysicsLayers.Count];
-    private readonly List<ArbiterKey> _purgeKeys = new();
+    private readonly List<ArbiterKey> _purgeKeys = new(ReservedPairs);
     private readonly Action<Arbiter> _beginCollide;
     private float _broadPhaseDelta;
     private int _lastBodyId;
