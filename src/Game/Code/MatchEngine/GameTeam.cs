@@ -67,8 +67,9 @@ public class GameTeam : Behaviour
     private float[] placedKeys = [];
     private FieldPosition[] slotOrder = [];
     private float[] slotKeys = [];
-    private readonly List<FieldPosition> cornerHead = new();
-    private readonly List<FieldPosition> cornerRest = new();
+    // Room for a corner table's slots (two dozen), so the first corner of a match does not grow them.
+    private readonly List<FieldPosition> cornerHead = new(32);
+    private readonly List<FieldPosition> cornerRest = new(32);
 
     public GameTeam()
     {

@@ -1,10 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using MatchEngine.MatchScenes;
+using MatchEngine.MatchScenes.Implementations;
+using Vandrel.Animation;
 using Vandrel.Data;
 using Vandrel.Database;
 using Vandrel.Events;
 using Vandrel.MatchEngine.Cameras;
+using Vandrel.MatchEngine.EngineOptions;
 using Vandrel.MatchEngine.Enums;
 using Vandrel.MatchEngine.Events;
 using Vandrel.MatchEngine.FieldPositions;
@@ -45,8 +49,22 @@ public partial class MatchManager
         onKickOff = KickOff;
         onThrowIn = OnThrowIn;
         onOut = OnCorner;
-        Kept.Reserve(momentTimers, this, KeptMomentTimers, NewMomentTimer);
+        Kept.Reserve(momentTimers, this, KeptMomentTimers, MakeMomentTimer);
+        Kept.Reserve(restartSequences, this, KeptRestarts, MakeRestart);
+        Kept.Reserve(cornerSequences, this, KeptRestarts, MakeCorner);
     }
+
+    // The kept objects' tests and makers, made with the type: a lambda is otherwise cached at its first run, which
+    // for a first corner or a first throw-in comes in the middle of play.
+    private static readonly Func<(TimerAction Timer, AnimationQuery Query), bool> TimerIsIdle = static t => t.Query.IsIdle;
+    private static readonly Func<MatchManager, (TimerAction Timer, AnimationQuery Query)> MakeMomentTimer = NewMomentTimer;
+    private static readonly Func<RestartSequence, bool> RestartIsFree = static q => !q.InUse;
+    private static readonly Func<MatchManager, RestartSequence> MakeRestart = static m => new RestartSequence(m);
+    private static readonly Func<CornerSequence, bool> CornerIsFree = static q => !q.InUse;
+    private static readonly Func<MatchManager, CornerSequence> MakeCorner = static m => new CornerSequence(m);
+
+    /// <summary>Throw-in/goal-kick and corner sequences made with the match, so its first restarts make none.</summary>
+    private const int KeptRestarts = 2;
 
     /// <summary>Real-time waits made with the match: about as many as run at once (tackles, freezes, restarts).</summary>
     private const int KeptMomentTimers = 8;
@@ -164,9 +182,18 @@ public partial class MatchManager
         matchSceneManager?.Dispose();
         matchSceneManager = new MatchSceneManager();
 
-        // The corner placement tables are read at the first corner: loaded with the match, not in the middle of play.
+        // The corner placement tables are read at the first corner, the cross and drop settings at the first cross:
+        // loaded with the match, not in the middle of play.
         _ = AttackerCornerPositioning.Current;
         _ = DefenderCornerPositioning.Current;
+        _ = EngineOptions_CrossBallSettings.Current;
+        _ = EngineOptions_BallDropPrediction.Current;
+        _ = EngineOptions_BallDropPredictionForCrosses.Current;
+        // A type's statics are made at its first use: those of what only a goal uses (the celebration's kept delegates,
+        // the info board's event, the nearest-first sort) are made with the match, not at its first goal.
+        RuntimeHelpers.RunClassConstructor(typeof(GoalCelebrationScene).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(InfoboardEvent).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(NearestFirst).TypeHandle);
         EventManager.Trigger(new MatchInitializationCompletedEvent());
         PrePositionTeamsForKickOff();
         CameraSystem.Current?.FocusToBall();

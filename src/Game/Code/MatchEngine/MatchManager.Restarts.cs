@@ -74,7 +74,7 @@ public partial class MatchManager
         MatchFlags = MatchStatus.Freeze;
         ResetOffsides();
         SetOutColliders(true);
-        var sequence = Kept.FreeOrNew(cornerSequences, this, static q => !q.InUse, static m => new CornerSequence(m));
+        var sequence = Kept.FreeOrNew(cornerSequences, this, CornerIsFree, MakeCorner);
         sequence.Begin(cornerIndex, matchGeneration);
         WaitForMoment(1f, sequence.AfterWhistle);
     }
@@ -211,7 +211,7 @@ public partial class MatchManager
 
         EventManager.Trigger(new RefereeShortWhistleEvent());
         ResetOffsides();
-        var sequence = Kept.FreeOrNew(restartSequences, this, static q => !q.InUse, static m => new RestartSequence(m));
+        var sequence = Kept.FreeOrNew(restartSequences, this, RestartIsFree, MakeRestart);
         sequence.Begin(foulType, position, gameTeam, excludeKickerPosition, onCameraTransition, matchGeneration);
         WaitForMoment(1f, sequence.AfterWhistle);
     }

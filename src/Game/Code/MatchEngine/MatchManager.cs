@@ -540,7 +540,7 @@ public partial class MatchManager : SceneObjectSingleton<MatchManager>
     public void WaitForMoment(float seconds, Action? onCompleted)
     {
         // A kept timer that is idle serves again (not one whose completion is calling this); the timers running at once are made once.
-        var (timer, query) = Kept.FreeOrNew(momentTimers, this, static t => t.Query.IsIdle, NewMomentTimer);
+        var (timer, query) = Kept.FreeOrNew(momentTimers, this, TimerIsIdle, MakeMomentTimer);
         timer.Rewind(seconds);
         query.Start(this, onCompleted);
     }

@@ -15,7 +15,8 @@ public partial class Ball
     private const float MinLength = 0.00001f;
 
     private static EngineSettings? fallbackSettings;
-    private static EngineOptions_CrossBallSettings? fallbackCrossSettings;
+    // Made with the type, not at the first cross of a match played without the editor's values.
+    private static readonly EngineOptions_CrossBallSettings fallbackCrossSettings = new();
     private static EngineOptions_BallDropPredictionForCrosses? fallbackCrossPrediction;
 
     private static EngineSettings Settings => EngineSettings.Current ?? (fallbackSettings ??= new EngineSettings());
@@ -106,7 +107,7 @@ public partial class Ball
     {
         ArgumentNullException.ThrowIfNull(playerBase);
         var settings = Settings;
-        var crossSettings = EngineOptions_CrossBallSettings.Current ?? (fallbackCrossSettings ??= new EngineOptions_CrossBallSettings());
+        var crossSettings = EngineOptions_CrossBallSettings.Current ?? fallbackCrossSettings;
         ApplyError(ref target, playerBase.MatchPlayer?.GetLongBall() ?? 0f);
         Vector3 start = playerBase.Position;
         target = crossSettings.CrossPoint(start, target);

@@ -925,7 +925,7 @@ public abstract partial class PlayerBase
         var list = Behaviours;
         for (int i = 0; i < list.Count; i++)
         {
-            if (NameOf(list[i]) == behaviourName)
+            if (list[i].TypeName == behaviourName)
             {
                 ActiveBehaviour = list[i];
                 NextBehaviour = -1f;
@@ -937,21 +937,6 @@ public abstract partial class PlayerBase
         {
             Log.Info("Activate behaviour " + behaviourName + " but not found in behaviour list.");
         }
-    }
-
-    // Behaviour type names, kept: the runtime may rebuild a type's name after a collection, which allocates.
-    private static readonly Dictionary<Type, string> BehaviourNames = new();
-
-    private static string NameOf(BaseBehaviour behaviour)
-    {
-        var type = behaviour.GetType();
-        if (!BehaviourNames.TryGetValue(type, out var name))
-        {
-            name = type.Name;
-            BehaviourNames[type] = name;
-        }
-
-        return name;
     }
 
     /// <summary>Every forced flag cleared, no active behaviour, a scan at the next arbitration.</summary>

@@ -24,7 +24,7 @@ public sealed class GoalCelebrationScene : IMatchScene
     public const float CELEBRATION_TIME = 6f;
     public const int INFOBOARD_MILLISECONDS = 4000;
 
-    public readonly List<PlayerBase> celebrators = new();
+    public readonly List<PlayerBase> celebrators = new(11);
     public Transform? celebrationPoint;
     public GameTeam? scorerTeam;
     public GameTeam? concedeTeam;
@@ -166,7 +166,7 @@ public sealed class GoalCelebrationScene : IMatchScene
             CameraSystem.Current?.SetTarget(body.Transform);
         }
 
-        manager.WaitForMoment(1f, static () => Zoom(CELEBRATION_ZOOM_MULTIPLIER));
+        manager.WaitForMoment(1f, ZoomIn);
         if (Log.Writes())
         {
             Log.Info(string.Format("[MatchManager] OnGoal {0}", goal.HomeOrAway));
@@ -200,11 +200,25 @@ public sealed class GoalCelebrationScene : IMatchScene
         }
     }
 
+    // By reference: a list's Contains makes the type's default comparer at its first use, here the first goal.
+    private bool IsCelebrator(PlayerBase p)
+    {
+        for (int i = 0; i < celebrators.Count; i++)
+        {
+            if (ReferenceEquals(celebrators[i], p))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void FreezeOthers(MatchManager manager)
     {
         foreach (var p in MatchManager.AllPlayers)
         {
-            if (p != celebrator && !celebrators.Contains(p) && p.PlayerController != null)
+            if (p != celebrator && !IsCelebrator(p) && p.PlayerController != null)
             {
                 p.PlayerController.IsPhysicsEnabled = false;
             }
@@ -344,6 +358,9 @@ public sealed class GoalCelebrationScene : IMatchScene
         EventManager.Trigger(InfoboardEvent.Shown);
         EngineTask.AfterReal(INFOBOARD_MILLISECONDS / 1000f, HideInfoboard, null, "[GoalCelebration] Info board");
     }
+
+    // Made with the type: a lambda cached at its first use would be made at the first goal of a match.
+    private static readonly Action ZoomIn = static () => Zoom(CELEBRATION_ZOOM_MULTIPLIER);
 
     private static readonly Action<object?> HideInfoboard = static _ => EventManager.Trigger<InfoboardEvent>(null!);
 

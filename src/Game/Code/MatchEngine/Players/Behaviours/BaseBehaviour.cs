@@ -12,6 +12,14 @@ namespace Vandrel.MatchEngine.Players.Behaviours;
 /// </summary>
 public abstract class BaseBehaviour
 {
+    protected BaseBehaviour() => TypeName = GetType().Name;
+
+    /// <summary>
+    /// The behaviour's type name, by which a player is asked to take it up; read when it is made, because the runtime
+    /// may build a type's name again after a collection, which allocates in play.
+    /// </summary>
+    public string TypeName { get; }
+
     /// <summary>
     /// The step's match context of one player, shared by all his behaviours: the side's step writes it once per player
     /// and step instead of into each behaviour. A behaviour not yet bound to a player keeps one of its own.
