@@ -220,5 +220,25 @@ public sealed partial class Animator : Behaviour, IAnimationPassMember, IBlendPa
         }
 
         layers = newLayers;
+
+        // Each transition's parameter slots are worked out now, not the first time it is tested (in the middle of play).
+        for (int i = 0; i < ls.Count; i++)
+        {
+            var machine = ls[i].StateMachine;
+            ResolveSlots(machine.AnyStateTransitionList);
+            var states = machine.States;
+            for (int s = 0; s < states.Count; s++)
+            {
+                ResolveSlots(states[s].TransitionList);
+            }
+        }
+    }
+
+    private void ResolveSlots(List<AnimatorStateTransition> transitions)
+    {
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            _ = SlotsOf(transitions[i]);
+        }
     }
 }

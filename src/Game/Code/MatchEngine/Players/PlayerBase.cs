@@ -909,7 +909,11 @@ public abstract partial class PlayerBase
 
             if (wasActive)
             {
-                Log.Info(string.Format("[ProcessBehaviours] Active behaviour reset (was => {0})", b));
+                if (Log.Writes())
+                {
+                    Log.Info(string.Format("[ProcessBehaviours] Active behaviour reset (was => {0})", b));
+                }
+
                 ActiveBehaviour = null;
             }
         }
