@@ -52,9 +52,9 @@ public static class SimulateHost
                 var home = Find(teams, options.Home, 0);
                 var away = Find(teams, options.Away, 1);
 
-                long warmStart = 0;
                 long lastFrameEnd = 0;
-                long end;
+                long processAtLast = 0;
+                long playBytes = 0;
                 SimulatedMatch match;
                 int skipped = SkipInputStage(idle);
                 try
@@ -62,19 +62,34 @@ public static class SimulateHost
                     wall.Start();
                     match = MatchSimulation.Play(home, away, level, MaxFrames, f =>
                     {
+                        if (f < WarmFrames)
+                        {
+                            return;
+                        }
+
                         long now = GC.GetAllocatedBytesForCurrentThread();
                         if (f == WarmFrames)
                         {
-                            warmStart = now;
+                            processAtLast = GC.GetTotalAllocatedBytes(precise: true);
                         }
-                        else if (f > WarmFrames && now > lastFrameEnd)
+                        else if (now > lastFrameEnd)
                         {
-                            allocatingFrames++;
+                            // The thread's count takes its allocation block as used from the start and drops the
+                            // unused rest only when the block is retired; a block retired while the thread allocates
+                            // nothing reads as ~25 KB made in that frame. The process's exact count (read only in such
+                            // frames) bounds what the frame can have made: a real allocation always passes it.
+                            long process = GC.GetTotalAllocatedBytes(precise: true);
+                            long made = Math.Min(now - lastFrameEnd, process - processAtLast);
+                            processAtLast = process;
+                            if (made > 0)
+                            {
+                                allocatingFrames++;
+                                playBytes += made;
+                            }
                         }
 
                         lastFrameEnd = now;
                     });
-                    end = GC.GetAllocatedBytesForCurrentThread();
                     wall.Stop();
                 }
                 finally
@@ -86,7 +101,7 @@ public static class SimulateHost
                 if (match.Frames > WarmFrames)
                 {
                     warmFrames += match.Frames - WarmFrames;
-                    warmBytes += end - warmStart;
+                    warmBytes += playBytes;
                 }
 
                 if (match.Finished)

@@ -511,7 +511,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TrackedPair> _begunContacts = new(ReservedPairs);
     private readonly Stack<TrackedPair> _pairPool = NewPairPool();
     private readonly List<PairEvent> _events = new(2 * ReservedPairs);
-    private readonly List<IDynamicTreeProxy> _proxyScratch = new();
+    private readonly List<IDynamicTreeProxy> _proxyScratch = new(ReservedPairs);
     private readonly List<PhysicsCollider> _movingColliders = new();
     private JBoundingBox[] _movingBoxes = new JBoundingBox[64];
     private bool _movingCollidersListed;

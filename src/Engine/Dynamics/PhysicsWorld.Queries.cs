@@ -185,8 +185,9 @@ public sealed partial class PhysicsWorld
     private ITaggedShape? _tieBest;
     private JVector _tieNormal;
     private float _tieLambda;
-    private readonly List<PhysicsRaycastHit> _hitScratch = new();
-    private readonly List<PhysicsCollider> _colliderScratch = new();
+    // Room for a crowded query (a box over a goalmouth), so the first one of a match does not grow them.
+    private readonly List<PhysicsRaycastHit> _hitScratch = new(ReservedPairs);
+    private readonly List<PhysicsCollider> _colliderScratch = new(ReservedPairs);
     private int _rayMask;
     private bool _rayHitsTriggers;
 }

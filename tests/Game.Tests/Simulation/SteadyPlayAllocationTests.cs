@@ -10,7 +10,7 @@ public sealed class SteadyPlayAllocationTests : EngineTest
     private const int WarmFrames = 600;
 
     [Fact]
-    public void After_the_warm_up_a_seeded_match_allocates_in_rare_frames_only_never_per_frame()
+    public void After_the_warm_up_a_seeded_match_allocates_nothing()
     {
         // As the simulator runs: no console, no file and no capture, so no log line is composed.
         Capture.Dispose();
@@ -25,7 +25,14 @@ public sealed class SteadyPlayAllocationTests : EngineTest
         long last = 0;
         var match = MatchSimulation.Play(teams[0], teams[1], AILevel.Legendary, 60 * 60 * 6, f =>
         {
-            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (f < WarmFrames)
+            {
+                return;
+            }
+
+            // From a collection at the end of the warm-up: the warm-up's partly used allocation block, retired later
+            // while the runner's threads allocate, would otherwise read as bytes some frame made.
+            long now = f == WarmFrames ? SteadyAllocation.Baseline() : GC.GetAllocatedBytesForCurrentThread();
             if (f > WarmFrames && now > last)
             {
                 if (allocating < frames.Length)
@@ -41,15 +48,14 @@ public sealed class SteadyPlayAllocationTests : EngineTest
             last = now;
         });
 
-        // What is left are single frames of rare moments (a restart, a goal, a routine started again from its own
-        // end), about a byte per frame on average; anything made every frame would show in most frames.
+        // Restarts, goals, first crosses and shots, new contacts: all of it runs on what was made before kick-off.
+        // Room is left for one frame of the runtime's own (~25 KB, now and then, at a random frame, not the match's);
+        // anything the match made every frame or at its moments would show in many frames.
         Assert.True(match.Finished);
         int steady = match.Frames - WarmFrames;
         var first = string.Join(", ", frames.Take(Math.Min(allocating, frames.Length)).Select((f, i) => f + ":" + amounts[i]));
         string report = allocating + " of " + steady + " frames allocated " + total + " bytes (frame:bytes): " + first;
-        // Seed 7 leaves ~27 frames and ~7.5 KB; the bounds leave room for the runtime's own one-offs (its tiered
-        // compilation once made ~25 KB in one frame), not for anything that comes back frame after frame.
-        Assert.True(allocating * 100 < steady, report);
-        Assert.True(total < 8L * steady, report);
+        Assert.True(allocating <= 1, report);
+        Assert.True(total < 32 * 1024, report);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine;
 using Vandrel.MatchEngine.Balls;
@@ -12,7 +13,13 @@ namespace Vandrel.MatchEngine.Players.Behaviours;
 /// </summary>
 public abstract class BaseBehaviour
 {
-    protected BaseBehaviour() => TypeName = GetType().Name;
+    protected BaseBehaviour()
+    {
+        TypeName = GetType().Name;
+        // A behaviour's statics (its curves and tables) are otherwise made at their first use, which for a first
+        // cross or a first shot comes in the middle of a match: they are made with the first behaviour of the kind.
+        RuntimeHelpers.RunClassConstructor(GetType().TypeHandle);
+    }
 
     /// <summary>
     /// The behaviour's type name, by which a player is asked to take it up; read when it is made, because the runtime
