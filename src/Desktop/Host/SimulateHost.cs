@@ -48,9 +48,6 @@ public static class SimulateHost
                 EngineLoop.Reset();
                 Rand.InitState(unchecked(options.Seed + i));
                 MatchSimulation.RegisterContent();
-                var teams = MatchSimulation.Teams();
-                var home = Find(teams, options.Home, 0);
-                var away = Find(teams, options.Away, 1);
 
                 long lastFrameEnd = 0;
                 long processAtLast = 0;
@@ -60,7 +57,16 @@ public static class SimulateHost
                 try
                 {
                     wall.Start();
-                    match = MatchSimulation.Play(home, away, level, MaxFrames, f =>
+                    // The sides are read once the pitch stands (the database's file is parsed meanwhile); reading
+                    // them is not part of the match's time.
+                    match = MatchSimulation.Play(() =>
+                    {
+                        wall.Stop();
+                        var teams = MatchSimulation.Teams();
+                        var sides = (Find(teams, options.Home, 0), Find(teams, options.Away, 1));
+                        wall.Start();
+                        return sides;
+                    }, level, MaxFrames, f =>
                     {
                         if (f < WarmFrames)
                         {

@@ -20,12 +20,12 @@ public readonly record struct SimulatedGoal(bool Away, string Scorer, int Minute
 /// <summary>What a simulated match ended with, and what was watched on the way.</summary>
 public sealed class SimulatedMatch
 {
-    public string Home { get; init; } = string.Empty;
-    public string Away { get; init; } = string.Empty;
+    public string Home { get; set; } = string.Empty;
+    public string Away { get; set; } = string.Empty;
 
     /// <summary>The two teams' overall ratings.</summary>
-    public int HomeOverall { get; init; }
-    public int AwayOverall { get; init; }
+    public int HomeOverall { get; set; }
+    public int AwayOverall { get; set; }
     public int HomeGoals { get; set; }
     public int AwayGoals { get; set; }
     public List<SimulatedGoal> Goals { get; } = new(16);
@@ -132,8 +132,20 @@ public sealed class MatchSimulation
     {
         ArgumentNullException.ThrowIfNull(home);
         ArgumentNullException.ThrowIfNull(away);
+        return Play(() => (home, away), level, maxFrames, onFrame);
+    }
+
+    /// <summary>
+    /// As <see cref="Play(TeamEntry, TeamEntry, AILevel, int, Action{int})"/>, with the two sides asked of
+    /// <paramref name="sides"/> once the pitch is built and has run its first frame: a caller that reads them from
+    /// the database lets the database file's parse, started when the content registered, run beside the pitch's
+    /// build instead of ahead of it.
+    /// </summary>
+    public static SimulatedMatch Play(Func<(TeamEntry Home, TeamEntry Away)> sides, AILevel level, int maxFrames, Action<int>? onFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(sides);
         EngineLoop.UseMainThreadContext();
-        var result = new SimulatedMatch { Home = home.TeamName, Away = away.TeamName, HomeOverall = home.Overall, AwayOverall = away.Overall };
+        var result = new SimulatedMatch();
         bool whistle = false;
         Action<GoalScoredEvent> onGoal = e => result.Goals.Add(new SimulatedGoal(e.Side, e.Scorer?.Name ?? "?", e.Minute));
         Action<FinalWhistleEvent> onFinal = _ => whistle = true;
@@ -152,6 +164,13 @@ public sealed class MatchSimulation
             SceneManager.LoadScene(SceneName);
             EngineLoop.Frame(Step);
             var manager = MatchManager.Current ?? throw new InvalidOperationException("[MatchSimulation] The pitch has no match controller.");
+            var (home, away) = sides();
+            ArgumentNullException.ThrowIfNull(home);
+            ArgumentNullException.ThrowIfNull(away);
+            result.Home = home.TeamName;
+            result.Away = away.TeamName;
+            result.HomeOverall = home.Overall;
+            result.AwayOverall = away.Overall;
             Time.TimeScale = 1.5f;
             var request = new MatchCreateRequest(home, away) { userTeam = MatchCreateRequest.UserTeam.None, aiLevel = level };
             var create = MatchManager.CreateMatch(new MatchManager.MatchDetails(new UpcomingMatchEvent(request), false, true));
