@@ -12,13 +12,17 @@ public abstract class SceneObjectSingleton<T> : Behaviour where T : SceneObjectS
     {
         get
         {
-            if (!EngineObject.IsAlive(_Current))
-            {
-                _Current = SceneManager.FindFirst<T>();
-            }
-
-            return _Current;
+            // The search is out of line, so that the read, made many times a step, inlines where the type is known.
+            var current = _Current;
+            return EngineObject.IsAlive(current) ? current : Find();
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T? Find()
+    {
+        _Current = SceneManager.FindFirst<T>();
+        return _Current;
     }
 
     protected override void OnEnable()

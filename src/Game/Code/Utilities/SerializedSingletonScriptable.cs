@@ -27,13 +27,17 @@ public abstract class SerializedSingletonScriptable<T> : ScriptableAsset where T
     {
         get
         {
-            if (!EngineObject.IsAlive(_Current))
-            {
-                _Current = Resources.Load<T>("Singletons/" + ObjectName);
-            }
-
-            return _Current;
+            // The load is out of line, so that the read, made many times a step, inlines where the type is known.
+            var current = _Current;
+            return EngineObject.IsAlive(current) ? current : Load();
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static T? Load()
+    {
+        _Current = Resources.Load<T>("Singletons/" + ObjectName);
+        return _Current;
     }
 
     /// <summary>The resource path the asset is loaded from.</summary>
