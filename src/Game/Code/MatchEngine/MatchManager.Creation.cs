@@ -182,11 +182,15 @@ public partial class MatchManager
         matchSceneManager?.Dispose();
         matchSceneManager = new MatchSceneManager();
 
-        // The corner placement tables are read at the first corner, the cross and drop settings at the first cross:
-        // loaded with the match, not in the middle of play.
+        // The corner placement tables are read at the first corner, the cross, drop and shooting settings at the first
+        // cross or shot, the keeper's at his first save: loaded with the match, not in the middle of play.
         _ = AttackerCornerPositioning.Current;
         _ = DefenderCornerPositioning.Current;
         _ = EngineOptions_CrossBallSettings.Current;
+        _ = EngineOptions_ShootingSettings.Current;
+        _ = EngineOptions_BallHitAnimations.Current;
+        _ = GKSettings.Current;
+        _ = EngineSettings.Current;
         _ = EngineOptions_BallDropPrediction.Current;
         _ = EngineOptions_BallDropPredictionForCrosses.Current;
         // A type's statics are made at its first use: those of what only a goal uses (the celebration's kept delegates,

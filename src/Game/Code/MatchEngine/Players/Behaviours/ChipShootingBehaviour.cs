@@ -107,7 +107,11 @@ public class ChipShootingBehaviour : AbstractShootingBehaviour
 
         me.GameTeam?.KeepPlayerBehavioursForAShortTime();
         me.CurrentAct = Acts.Shoot;
-        Engine.Log.Info("Chip Shoot => " + Describe(shootingTarget));
+        if (Engine.Log.Writes())
+        {
+            Engine.Log.Info("Chip Shoot => " + Describe(shootingTarget));
+        }
+
         me.Stop(deltaTime);
         if (!me.LookTo(deltaTime, shootingDir))
         {

@@ -47,7 +47,10 @@ public class InputShootBehaviour : AbstractShootingBehaviour, IInputBehaviour
             }
 
             shootingDir = shootingTarget.point.Position - me.Position;
-            Engine.Log.Info(string.Format("[SHOULD SHOOT] {0}", Describe(shootingTarget)));
+            if (Engine.Log.Writes())
+            {
+                Engine.Log.Info(string.Format("[SHOULD SHOOT] {0}", Describe(shootingTarget)));
+            }
         }
         else if (!isAlreadyActive)
         {
@@ -62,7 +65,11 @@ public class InputShootBehaviour : AbstractShootingBehaviour, IInputBehaviour
             return true;
         }
 
-        Engine.Log.Info(string.Format("Shooting => {0}", Describe(shootingTarget)));
+        if (Engine.Log.Writes())
+        {
+            Engine.Log.Info(string.Format("Shooting => {0}", Describe(shootingTarget)));
+        }
+
         float k = ShootPowerModByAngleFree(shootingTarget.angle);
         me.Shoot(k * targetGoalNet!.GetShootingVectorFromPoint(me, shootingTarget.point));
         shootingTarget = default;
