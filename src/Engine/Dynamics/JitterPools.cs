@@ -30,7 +30,7 @@ internal static class JitterPools
             Stack<Arbiter> arbiterPool = ArbiterPool(world);
             for (int i = arbiterPool.Count; i < arbiters; i++)
             {
-                arbiterPool.Push(new Arbiter());
+                arbiterPool.Push(Prepared(new Arbiter()));
             }
             Stack<Island> islandPool = IslandPool(world);
             for (int i = islandPool.Count; i < islands; i++)
@@ -98,11 +98,40 @@ internal static class JitterPools
     private static readonly FieldInfo? s_ccdHits = s_ccdQueryType?.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Calls the collection's own EnsureCapacity(int), public or not; a collection without one is left as it is.</summary>
+    /// <summary>
+    /// Calls the collection's own EnsureCapacity(int), public or not; a collection without one is left as it is.
+    /// The collections of public types are called directly: the native build compiles no reflection entry for a
+    /// framework method the program never calls, so it would find none (for the library's private element types,
+    /// src/Desktop/NativeReflection.xml asks for them).
+    /// </summary>
     private static void EnsureCapacity(object? collection, int capacity)
     {
+        switch (collection)
+        {
+            case Dictionary<ArbiterKey, Arbiter> pairs:
+                pairs.EnsureCapacity(capacity);
+                return;
+            case List<Arbiter> list:
+                list.EnsureCapacity(capacity);
+                return;
+        }
         MethodInfo? grow = collection?.GetType().GetMethod("EnsureCapacity", Any, [typeof(int)]);
         grow?.Invoke(collection, [capacity]);
+    }
+
+    /// <summary>
+    /// The library locks an arbiter while it adds a contact, and keeps arbiters in hash sets, which store an
+    /// object's identity hash in its header; a lock on such an object needs a lock record of its own, which the
+    /// native runtime makes as an object at the first lock. Hashing and locking a kept arbiter once here makes that
+    /// record with the pool instead of at the arbiter's first contact in play.
+    /// </summary>
+    private static Arbiter Prepared(Arbiter arbiter)
+    {
+        RuntimeHelpers.GetHashCode(arbiter);
+        lock (arbiter)
+        {
+        }
+        return arbiter;
     }
 
     /// <summary>Contacts a body keeps room for from the start (a footballer among others, a ball at a post).</summary>
