@@ -1,5 +1,5 @@
-using System.Runtime.ExceptionServices;
 using Engine.Animation;
+using Vandrel.Utilities;
 
 namespace Vandrel.Content.Animation;
 
@@ -112,9 +112,7 @@ public sealed class FootballerAnimation
 {
     private static readonly object Gate = new();
     private static FootballerAnimation? shared;
-    private static Thread? clipBuilder;
-    private static Dictionary<string, AnimationClip>? builtClips;
-    private static ExceptionDispatchInfo? clipFault;
+    private static BackgroundWork<Dictionary<string, AnimationClip>>? clipBuilder;
 
     private FootballerAnimation(Dictionary<string, AnimationClip> clips)
     {
@@ -151,42 +149,18 @@ public sealed class FootballerAnimation
                 return;
             }
 
-            clipBuilder = new Thread(BuildClips) { IsBackground = true, Name = "Footballer clips" };
-            clipBuilder.Start();
+            clipBuilder = new BackgroundWork<Dictionary<string, AnimationClip>>("Footballer clips", FootballerClips.CreateAll);
         }
     }
 
     /// <summary>A private set of clips and a controller over them.</summary>
     public static FootballerAnimation Create() => new(FootballerClips.CreateAll());
 
-    private static void BuildClips()
-    {
-        try
-        {
-            builtClips = FootballerClips.CreateAll();
-        }
-        catch (Exception e)
-        {
-            clipFault = ExceptionDispatchInfo.Capture(e);
-        }
-    }
-
     // Under the gate: the worker's clips once it is done (its fault, if it failed, is thrown here), else new ones.
     private static Dictionary<string, AnimationClip> TakeClips()
     {
         var worker = clipBuilder;
-        if (worker == null)
-        {
-            return FootballerClips.CreateAll();
-        }
-
-        worker.Join();
         clipBuilder = null;
-        var clips = builtClips;
-        var fault = clipFault;
-        builtClips = null;
-        clipFault = null;
-        fault?.Throw();
-        return clips!;
+        return worker != null ? worker.Take() : FootballerClips.CreateAll();
     }
 }

@@ -1,11 +1,11 @@
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Engine;
 using Vandrel.Data;
 using Vandrel.Database;
 using Vandrel.Database.Rules;
 using Vandrel.Scriptables;
+using Vandrel.Utilities;
 
 namespace Vandrel.Content.Database;
 
@@ -27,9 +27,8 @@ public static class DatabaseContent
     // The embedded file is read and parsed once a process, on a worker thread that the first registration starts,
     // and kept: it never changes, and each load makes its records afresh from it.
     private static readonly object EmbeddedGate = new();
-    private static Thread? embeddedParser;
+    private static BackgroundWork<ParsedFile>? embeddedParser;
     private static ParsedFile? embedded;
-    private static ExceptionDispatchInfo? embeddedFault;
 
     /// <summary>
     /// Registers "Database" from the embedded file and the rating schemas. The file is parsed meanwhile, on a worker
@@ -123,19 +122,7 @@ public static class DatabaseContent
                 return;
             }
 
-            embeddedParser = new Thread(static () =>
-            {
-                try
-                {
-                    embedded = ParseEmbedded();
-                }
-                catch (Exception e)
-                {
-                    embeddedFault = ExceptionDispatchInfo.Capture(e);
-                }
-            })
-            { IsBackground = true, Name = "Database parse" };
-            embeddedParser.Start();
+            embeddedParser = new BackgroundWork<ParsedFile>("Database parse", ParseEmbedded);
         }
     }
 
@@ -147,11 +134,9 @@ public static class DatabaseContent
         {
             if (embeddedParser != null)
             {
-                embeddedParser.Join();
+                var parser = embeddedParser;
                 embeddedParser = null;
-                var fault = embeddedFault;
-                embeddedFault = null;
-                fault?.Throw();
+                embedded = parser.Take();
             }
 
             embedded ??= ParseEmbedded();
